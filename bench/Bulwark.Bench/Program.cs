@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Bulwark.Bench;
+
+/// <summary>Runs benchmark suites and prints one line per figure: "suite.figure: value unit".</summary>
+public static class Program
+{
+    static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
+    {
+        ["core"] = CoreSuite.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length > 0 ? args : suites.Keys.ToArray();
+        foreach (var n in names)
+        {
+            if (!suites.TryGetValue(n, out var run))
+            {
+                Console.Error.WriteLine($"unknown suite '{n}'; suites: {string.Join(", ", suites.Keys)}");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+
+    public static void Figure(string suite, string figure, double value, string unit) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{suite}.{figure}: {value:0.###} {unit}"));
+}

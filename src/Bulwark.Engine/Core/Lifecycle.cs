@@ -1,0 +1,312 @@
+namespace Bulwark.Engine.Core;
+
+/// <summary>
+/// Runs the component life cycle: creation and enabling (synchronous), deferred starts, the three
+/// update lists ordered by execution order then start order, disabling and end-of-frame destruction.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly World world;
+    readonly List<Component> pendingStarts = new(256);
+    readonly List<Component> starting = new(256);
+    internal readonly UpdateList updates = new(), fixedUpdates = new(), lateUpdates = new();
+    readonly List<EngineObject> destroyQueue = new(64);
+    readonly List<EngineObject> destroying = new(64);
+    readonly List<(EngineObject target, double due)> delayedDestroys = new(16);
+    long startSeq;
+
+    static readonly Comparison<Component> byOrder = (a, b) =>
+    {
+        int c = a.Info.executionOrder.CompareTo(b.Info.executionOrder);
+        return c != 0 ? c : a.creationSeq.CompareTo(b.creationSeq);
+    };
+
+    public Lifecycle(World world) { this.world = world; }
+
+    // ---- creation, enabling, disabling ----
+
+    /// <summary>Creation of one component of an active object, then its enabling if it is enabled.</summary>
+    public void Create(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        Guard(c, "Awake", static x => x.CallAwake());
+        if (c.destroyed || !c.owner.activeInHierarchyFlag) return;
+        if (c.enabledFlag && !c.liveEnabled) Enable(c);
+    }
+
+    void Enable(Component c)
+    {
+        c.liveEnabled = true;
+        Guard(c, "OnEnable", static x => x.CallOnEnable());
+        if (!c.started && !c.startQueued && c.liveEnabled && !c.destroyed)
+        {
+            c.startQueued = true;
+            pendingStarts.Add(c);
+        }
+    }
+
+    void Disable(Component c)
+    {
+        c.liveEnabled = false;
+        Guard(c, "OnDisable", static x => x.CallOnDisable());
+    }
+
+    /// <summary>Shows an object whose parent chain is active: creates and enables its subtree.</summary>
+    public void Activate(SceneObject o)
+    {
+        if (o.destroyed || !o.activeSelf || o.activeInHierarchyFlag) return;
+        var p = o.transform.parent;
+        if (p != null && !p.sceneObject.activeInHierarchyFlag) return;
+        o.activeInHierarchyFlag = true;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count && o.activeInHierarchyFlag; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (!c.awoken) Create(c);
+            else if (c.enabledFlag && !c.liveEnabled) Enable(c);
+        }
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count && o.activeInHierarchyFlag; i++) Activate(children[i].sceneObject);
+    }
+
+    /// <summary>Hides an object: disables its live components and ends their sequences, children included.</summary>
+    public void Deactivate(SceneObject o)
+    {
+        if (!o.activeInHierarchyFlag) return;
+        o.activeInHierarchyFlag = false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.liveEnabled) Disable(c);
+            if (c.sequences != null) world.sequences.StopAll(c);
+        }
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count; i++) Deactivate(children[i].sceneObject);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (c.destroyed || !c.owner.activeInHierarchyFlag) return;
+        if (c.enabledFlag && !c.liveEnabled)
+        {
+            if (!c.awoken) Create(c);
+            else Enable(c);
+        }
+        else if (!c.enabledFlag && c.liveEnabled) Disable(c);
+    }
+
+    /// <summary>Creates every active root of a scene that has just become live, in content order.</summary>
+    public void ActivateScene(Scene s)
+    {
+        for (int i = 0; i < s.roots.Count; i++) Activate(s.roots[i]);
+    }
+
+    // ---- starts and updates ----
+
+    public bool HasPendingStarts => pendingStarts.Count > 0;
+
+    public void ProcessStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            starting.Clear();
+            starting.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            starting.Sort(byOrder);
+            for (int i = 0; i < starting.Count; i++)
+            {
+                var c = starting[i];
+                c.startQueued = false;
+                if (c.destroyed || c.started || QueuedForDestroy(c)) continue;
+                if (!c.liveEnabled) continue; // starts when next enabled
+                c.started = true;
+                Guard(c, "Start", static x => x.CallStart());
+                if (c.destroyed) continue;
+                var info = c.Info;
+                long seq = ++startSeq;
+                if (info.hasUpdate) updates.Add(c, seq);
+                if (info.hasFixedUpdate) fixedUpdates.Add(c, seq);
+                if (info.hasLateUpdate) lateUpdates.Add(c, seq);
+            }
+        }
+        starting.Clear();
+    }
+
+    static bool QueuedForDestroy(Component c)
+    {
+        if (c.destroyQueued) return true;
+        for (var t = c.owner.transform; t != null; t = t.parent) if (t.sceneObject.destroyQueued) return true;
+        return false;
+    }
+
+    public void RunUpdates()
+    {
+        var items = updates.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i].component;
+            if (!c.liveEnabled || c.destroyed) continue;
+            try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        var items = fixedUpdates.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i].component;
+            if (!c.liveEnabled || c.destroyed) continue;
+            try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var items = lateUpdates.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i].component;
+            if (!c.liveEnabled || c.destroyed) continue;
+            try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
+        }
+    }
+
+    // ---- destruction ----
+
+    public void QueueDestroy(EngineObject target, float delay)
+    {
+        if (target is Transform)
+        {
+            Log.Warning("A Transform cannot be destroyed on its own; destroy its object instead.");
+            return;
+        }
+        if (delay > 0f && float.IsFinite(delay))
+        {
+            delayedDestroys.Add((target, world.clock.time + delay));
+            return;
+        }
+        if (target.destroyQueued) return;
+        target.destroyQueued = true;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>End of frame: objects due are destroyed (children first get their OnDisable, then all OnDestroy).</summary>
+    public void ProcessDestroys()
+    {
+        double now = world.clock.time;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (t, due) = delayedDestroys[i];
+            if (t.destroyed) { delayedDestroys.RemoveAt(i); continue; }
+            if (now >= due)
+            {
+                delayedDestroys.RemoveAt(i);
+                if (!t.destroyQueued) { t.destroyQueued = true; destroyQueue.Add(t); }
+            }
+        }
+        bool any = false;
+        while (destroyQueue.Count > 0)
+        {
+            any = true;
+            destroying.Clear();
+            destroying.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            for (int i = 0; i < destroying.Count; i++)
+            {
+                switch (destroying[i])
+                {
+                    case SceneObject o: DestroyObjectNow(o); break;
+                    case Component c: DestroyComponentNow(c); break;
+                }
+            }
+        }
+        destroying.Clear();
+        if (any) Compact();
+    }
+
+    public void DestroyObjectNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        if (o.activeInHierarchyFlag) Deactivate(o);
+        MarkDestroyed(o);
+        var p = o.transform.parent;
+        if (p != null) p.children.Remove(o.transform);
+        else o.scene?.roots.Remove(o);
+    }
+
+    void MarkDestroyed(SceneObject o)
+    {
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].sceneObject);
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c.awoken) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+            c.destroyed = true;
+            if (c.sequences != null) world.sequences.StopAll(c);
+        }
+        o.destroyed = true;
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.liveEnabled) Disable(c);
+        if (c.awoken) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+        c.destroyed = true;
+        if (c.sequences != null) world.sequences.StopAll(c);
+        c.owner.components.Remove(c);
+    }
+
+    void Compact()
+    {
+        updates.RemoveDestroyed();
+        fixedUpdates.RemoveDestroyed();
+        lateUpdates.RemoveDestroyed();
+        pendingStarts.RemoveAll(static c => c.destroyed);
+        world.timedCalls.RemoveDestroyed();
+    }
+
+    /// <summary>Runs a life-cycle callback; an exception is logged and the game goes on.</summary>
+    static void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e, c + " " + what); }
+    }
+
+    internal void Clear()
+    {
+        pendingStarts.Clear();
+        destroyQueue.Clear();
+        delayedDestroys.Clear();
+    }
+}
+
+/// <summary>Components ordered by (execution order, start order); removal is lazy, at compaction.</summary>
+internal sealed class UpdateList
+{
+    internal readonly List<(Component component, int order, long seq)> items = new(256);
+
+    public void Add(Component c, long seq)
+    {
+        int order = c.Info.executionOrder;
+        // Binary search for the first item that must come after (order, seq).
+        int lo = 0, hi = items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var it = items[mid];
+            if (it.order < order || (it.order == order && it.seq < seq)) lo = mid + 1; else hi = mid;
+        }
+        items.Insert(lo, (c, order, seq));
+    }
+
+    public void RemoveDestroyed() => items.RemoveAll(static x => x.component.destroyed);
+    public int Count => items.Count;
+}

@@ -1,0 +1,12 @@
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Game.Content.Scenes;
+
+/// <summary>The build list: every scene the game can load, by name and build index.</summary>
+public static class GameScenes
+{
+    public static void Register()
+    {
+        SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
+    }
+}

@@ -1,0 +1,50 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Host;
+using Bulwark.Game.Content.Scenes;
+
+namespace Bulwark;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Bulwark: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        using var world = new World(options.seed);
+        EngineSetup.Install(world, options);
+        GameScenes.Register();
+
+        string? first = options.scene ?? SceneManager.NameOfIndex(0) ?? FirstRegistered();
+        if (first == null || !SceneManager.HasScene(first))
+        {
+            Console.Error.WriteLine($"Bulwark: there is no scene named '{first}'.");
+            return 2;
+        }
+        var host = HostFactory.Create(options, out error);
+        if (host == null)
+        {
+            Console.Error.WriteLine("Bulwark: " + error);
+            return 2;
+        }
+        world.LoadFirstScene(first);
+        return host.Run(world, options);
+    }
+
+    static string? FirstRegistered()
+    {
+        for (int i = 0; i < 1000; i++)
+            if (SceneManager.NameOfIndex(i) is { } n) return n;
+        return null;
+    }
+}
