@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Rendering;
+
+public enum BlendMode { Opaque, Cutout, Alpha, Additive }
+
+/// <summary>How a surface looks: colour, an optional texture tiled by world size, emission and blending.</summary>
+public sealed class Material
+{
+    public string name = "";
+    public Color color = Color.white;
+    public Texture? texture;
+    /// <summary>Texture repeats per unit of UV (generated meshes give UVs in metres, so this is repeats per metre).</summary>
+    public Vector2 tiling = Vector2.One;
+    public Vector2 offset;
+    public Color emission = Color.black;
+    public BlendMode blend = BlendMode.Opaque;
+    /// <summary>Multiply the vertex colours in (decals, skid marks, painted meshes).</summary>
+    public bool useVertexColors;
+    /// <summary>Draw without light (sky, UI-like world icons, muzzle flashes).</summary>
+    public bool unlit;
+    public bool doubleSided;
+    /// <summary>0 = matte, 1 = glossy; a small specular term, not a full PBR model.</summary>
+    public float smoothness = 0.2f;
+    /// <summary>The surface tag impacts and footsteps read ("Metal", "Wood", ...), copied to the objects that use it.</summary>
+    public string surfaceTag = "";
+    /// <summary>Draw order among transparent materials (higher later).</summary>
+    public int renderQueue;
+
+    public Material() { }
+    public Material(string name, Color color, Texture? texture = null) { this.name = name; this.color = color; this.texture = texture; }
+
+    /// <summary>A copy that can be changed without affecting others (a flashing light, a fading decal).</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+}
