@@ -1,0 +1,29 @@
+namespace Bulwark.Engine.Core;
+
+/// <summary>
+/// The window's drawable size in pixels and the pointer capture the game asks for. The window host
+/// writes the size each frame and applies the capture; headless runs keep the size they were given.
+/// </summary>
+public static class Screen
+{
+    static int w = 1280, h = 720;
+
+    public static int width => w;
+    public static int height => h;
+    public static bool fullScreen { get; internal set; }
+    /// <summary>False while the window is not focused (reported, nothing is paused by it).</summary>
+    public static bool hasFocus { get; internal set; } = true;
+
+    /// <summary>Capture and hide the pointer for mouse look (play); release it in menus and pauses.</summary>
+    public static bool cursorLocked { get; set; }
+
+    /// <summary>Set by the host; a minimised window reports at least 1×1 so layouts never divide by zero.</summary>
+    public static void SetSize(int width, int height)
+    {
+        w = System.Math.Max(1, width);
+        h = System.Math.Max(1, height);
+    }
+
+    public static void SetFullScreen(bool value) => fullScreen = value;
+    public static void SetFocus(bool value) => hasFocus = value;
+}
