@@ -13,8 +13,10 @@ public sealed partial class PhysicsSystem
     sealed class Pair
     {
         public Collider a = null!, b = null!;
+        public SceneObject? rootA, rootB;
         public bool trigger, entered;
-        public int stamp;
+        public int stamp, touchStamp;
+        public Vector3 approachA, approachB;
         public readonly Collision forA = new(), forB = new();
     }
 
@@ -23,6 +25,29 @@ public sealed partial class PhysicsSystem
     readonly Stack<Pair> pairPool = new();
     readonly List<IDynamicTreeProxy> triggerCandidates = new(32);
     int eventStamp;
+    // Velocities of body pairs when their first contact was predicted (the solver may stop a fast
+    // body before its contact points become valid, so this is the speed the impact reports).
+    readonly Dictionary<ulong, (Vector3 v1, Vector3 v2, ulong id1, int stamp)> approach = new(64);
+    Action<Arbiter>? beginCollide;
+
+    void OnBeginCollide(Arbiter a)
+    {
+        var b1 = a.Body1; var b2 = a.Body2;
+        ulong key = PairKey(b1, b2);
+        Vector3 v1 = JitterMath.N(b1.Velocity), v2 = JitterMath.N(b2.Velocity);
+        // A slow re-touch just after a stopped impact must not hide the impact's speed.
+        if (approach.TryGetValue(key, out var old) && eventStamp - old.stamp <= 8 && (old.v1 - old.v2).LengthSquared() > (v1 - v2).LengthSquared()) return;
+        approach[key] = (v1, v2, b1.RigidBodyId, eventStamp);
+    }
+
+    internal Action<Arbiter> BeginCollideHandler => beginCollide ??= OnBeginCollide;
+
+    Vector3 ApproachVelocity(Collider c, Collider other)
+    {
+        if (c.jbody != null && other.jbody != null && approach.TryGetValue(PairKey(c.jbody, other.jbody), out var rec) && eventStamp - rec.stamp <= 8)
+            return rec.id1 == c.jbody.RigidBodyId ? rec.v1 : rec.v2;
+        return Velocity(c);
+    }
 
     const int MaxContactsPerPair = 8;
 
@@ -34,6 +59,8 @@ public sealed partial class PhysicsSystem
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
             p.a = a; p.b = b; p.trigger = trigger; p.entered = false; p.stamp = 0;
+            p.rootA = a.body?.sceneObject; p.rootB = b.body?.sceneObject;
+            p.approachA = ApproachVelocity(a, b); p.approachB = ApproachVelocity(b, a);
             pairs.Add(key, p);
             pairList.Add(p);
         }
@@ -88,7 +115,7 @@ public sealed partial class PhysicsSystem
                     var ob = os.RigidBody;
                     var tsRef = ts;
                     if (!NarrowPhase.Overlap(in tsRef, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
-                    Touch(trig, other, true);
+                    Touch(trig, other, true).touchStamp = eventStamp;
                 }
             }
         }
@@ -105,21 +132,26 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // A pair is seen from its first predicted contact (a fast impact is stopped before its
+            // points become valid, so the approach speed is taken then) and touches once a point is valid.
+            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            uint used = (valid | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var x) || !byShapeId.TryGetValue(cd.Key.Key2, out var y)) continue;
             if (x == y || !Live(x) || !Live(y)) continue;
             if (x.body == null && y.body == null) continue;
             var p = Touch(x, y, false);
+            if (valid != 0) p.touchStamp = eventStamp;
             // Which of our colliders is the library's first body decides the normal's sign.
             bool xIsBody1 = x.jbody != null && cd.Body1 == x.jbody.Handle;
             Collider c1 = xIsBody1 ? x : y;
             Vector3 b1 = JitterMath.N(c1.jbody!.Position);
             Collision on1 = c1 == p.a ? p.forA : p.forB;
             Collision on2 = c1 == p.a ? p.forB : p.forA;
-            AddContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, b1, on1, on2);
-            AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, b1, on1, on2);
-            AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, b1, on1, on2);
-            AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, b1, on1, on2);
+            AddContact(ref cd.Contact0, used & ContactData.MaskContact0, b1, on1, on2);
+            AddContact(ref cd.Contact1, used & ContactData.MaskContact1, b1, on1, on2);
+            AddContact(ref cd.Contact2, used & ContactData.MaskContact2, b1, on1, on2);
+            AddContact(ref cd.Contact3, used & ContactData.MaskContact3, b1, on1, on2);
         }
     }
 
@@ -150,16 +182,17 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < n; i++)
         {
             var p = pairList[i];
-            bool current = p.stamp == eventStamp && Live(p.a) && Live(p.b);
+            bool live = Live(p.a) && Live(p.b);
+            bool current = p.touchStamp == eventStamp && live;
             if (current)
             {
+                bool enter = !p.entered;
                 if (!p.trigger)
                 {
-                    Vector3 va = Velocity(p.a), vb = Velocity(p.b);
+                    Vector3 va = enter ? p.approachA : Velocity(p.a), vb = enter ? p.approachB : Velocity(p.b);
                     p.forA.relativeVelocity = vb - va;
                     p.forB.relativeVelocity = va - vb;
                 }
-                bool enter = !p.entered;
                 p.entered = true;
                 Send(p, enter ? 0 : 1);
             }
@@ -167,9 +200,11 @@ public sealed partial class PhysicsSystem
             {
                 if (p.entered) Send(p, 2);
                 p.entered = false;
-                p.stamp = -1;
+                if (p.stamp != eventStamp || !live) p.stamp = -1;
+                else { p.approachA = Velocity(p.a); p.approachB = Velocity(p.b); }
             }
         }
+        if (approach.Count > 128) approach.Clear();
         // Drop finished pairs (swap-remove keeps this allocation-free).
         for (int i = pairList.Count - 1; i >= 0; i--)
         {
@@ -179,40 +214,42 @@ public sealed partial class PhysicsSystem
             pairs.Remove(key);
             pairList[i] = pairList[^1];
             pairList.RemoveAt(pairList.Count - 1);
-            p.a = null!; p.b = null!;
+            p.a = null!; p.b = null!; p.rootA = null; p.rootB = null;
             p.forA.Reset(null); p.forB.Reset(null);
             pairPool.Push(p);
         }
     }
 
-    static Vector3 Velocity(Collider c) => c.body != null && c.body.jbody != null ? JitterMath.N(c.body.jbody.Velocity) : Vector3.Zero;
+    // Velocities from before the step: an impact reports how fast the bodies met, not the rebound.
+    static Vector3 Velocity(Collider c) => c.body != null ? c.body.preStepVelocity : Vector3.Zero;
 
     static void Send(Pair p, int phase)
     {
         Collider a = p.a, b = p.b;
         if (p.trigger)
         {
-            SendTrigger(a, b, phase);
-            SendTrigger(b, a, phase);
+            SendTrigger(a, p.rootA, b, phase);
+            SendTrigger(b, p.rootB, a, phase);
         }
         else
         {
-            SendCollision(a, p.forA, phase);
-            SendCollision(b, p.forB, phase);
+            SendCollision(a, p.rootA, p.forA, phase);
+            SendCollision(b, p.rootB, p.forB, phase);
         }
     }
 
-    static void SendTrigger(Collider receiver, Collider other, int phase)
+    static bool CanReceive(SceneObject o) => !o.destroyed && o.activeInHierarchy && !ObjectQueued(o);
+
+    static void SendTrigger(Collider receiver, SceneObject? root, Collider other, int phase)
     {
         var o = receiver.sceneObject;
         TriggerTo(o, other, phase);
-        var root = receiver.body != null ? receiver.body.sceneObject : null;
         if (root != null && root != o) TriggerTo(root, other, phase);
     }
 
     static void TriggerTo(SceneObject o, Collider other, int phase)
     {
-        if (o.destroyed || !o.activeInHierarchy) return;
+        if (!CanReceive(o)) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -225,21 +262,20 @@ public sealed partial class PhysicsSystem
                 else c.CallTriggerExit(other);
             }
             catch (Exception e) { Log.Exception(e, c + " trigger event"); }
-            if (o.destroyed || !o.activeInHierarchy) return;
+            if (!CanReceive(o)) return;
         }
     }
 
-    static void SendCollision(Collider receiver, Collision data, int phase)
+    static void SendCollision(Collider receiver, SceneObject? root, Collision data, int phase)
     {
         var o = receiver.sceneObject;
         CollisionTo(o, data, phase);
-        var root = receiver.body != null ? receiver.body.sceneObject : null;
         if (root != null && root != o) CollisionTo(root, data, phase);
     }
 
     static void CollisionTo(SceneObject o, Collision data, int phase)
     {
-        if (o.destroyed || !o.activeInHierarchy) return;
+        if (!CanReceive(o)) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -252,7 +288,7 @@ public sealed partial class PhysicsSystem
                 else c.CallCollisionExit(data);
             }
             catch (Exception e) { Log.Exception(e, c + " collision event"); }
-            if (o.destroyed || !o.activeInHierarchy) return;
+            if (!CanReceive(o)) return;
         }
     }
 }

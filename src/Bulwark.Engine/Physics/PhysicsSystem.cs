@@ -157,6 +157,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (rb.registered) return;
         var jb = jw.CreateRigidBody();
         jb.Tag = rb;
+        jb.BeginCollide += BeginCollideHandler;
         rb.jbody = jb;
         rb.registered = true;
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -425,6 +426,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (jb.EnableCcd != fast) jb.EnableCcd = fast;
         }
 
+        for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
         jw.Step(dt, false);
 
         WriteBack();

@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion kinTargetRot = Quaternion.Identity;
     [NonSerialized] internal readonly List<Collider> colliders = new(2);
     [NonSerialized] internal int wheelCount;
+    [NonSerialized] internal Vector3 preStepVelocity;
     [NonSerialized] Vector3 storedVelocity, storedAngular;
 
     // ---- settings ----

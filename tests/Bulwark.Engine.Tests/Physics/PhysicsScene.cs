@@ -67,4 +67,6 @@ public sealed class EventLog : Component
     }
 
     public int Count(string what) => journal.Count(j => j.Contains(what));
+
+    public EventLog Set(string name, List<string> shared) { id = name; journal = shared; return this; }
 }
