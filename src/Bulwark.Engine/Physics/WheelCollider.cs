@@ -16,6 +16,8 @@ public sealed class WheelCollider : Collider
 {
     /// <summary>Speeds below this count as this (m/s) when dividing into a slip.</summary>
     public const float SlipReferenceSpeed = 5f;
+    // The tyre force itself uses a much lower reference, so a car at rest grips hard instead of creeping.
+    const float ForceReferenceSpeed = 1f;
 
     /// <summary>Mount point in the object's local frame.</summary>
     public Vector3 center;
@@ -123,36 +125,34 @@ public sealed class WheelCollider : Collider
         float vLong = Vector3.Dot(vPoint, fwd);
         float vLat = Vector3.Dot(vPoint, side);
         float vRef = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
+        float fRef = MathF.Max(MathF.Abs(vLong), ForceReferenceSpeed);
         float load = System.Math.Clamp(fz / restLoad, 0f, 2f);
 
         // Sideways: curve force, never more than what stops the slide this step (no jitter at rest).
         float sideSlip = vLat / vRef;
-        float fLat = -MathF.Sign(sideSlip) * sidewaysFriction.Evaluate(sideSlip) * load;
+        float fLat = -MathF.Sign(vLat) * sidewaysFriction.Evaluate(vLat / fRef) * load;
         float latCap = shareMass * MathF.Abs(vLat) / dt;
         fLat = System.Math.Clamp(fLat, -latCap, latCap);
 
         // Forward: wheel spin solved implicitly on the curve's linear part (stiff at low speed), explicit when saturated.
         float k = forwardFriction.InitialSlope * load;
-        float w1 = (omega + dt / inertia * (motor + k * r * vLong / vRef)) / (1f + dt * k * r * r / (inertia * vRef));
-        float s1 = (w1 * r - vLong) / vRef;
-        float fLong;
-        if (MathF.Abs(s1) <= forwardFriction.extremumSlip)
+        float w1 = (omega + dt / inertia * (motor + k * r * vLong / fRef)) / (1f + dt * k * r * r / (inertia * fRef));
+        float s1 = (w1 * r - vLong) / fRef;
+        if (MathF.Abs(s1) > forwardFriction.extremumSlip)
         {
-            fLong = k * s1;
-            omega = w1;
+            float s0 = (omega * r - vLong) / fRef;
+            w1 = omega + dt / inertia * (motor - MathF.Sign(s0) * forwardFriction.Evaluate(s0) * load * r);
         }
-        else
-        {
-            fLong = MathF.Sign(s1) * forwardFriction.Evaluate(s1) * load;
-            omega += dt / inertia * (motor - fLong * r);
-        }
-        omega = ApplyBrake(omega, brake * dt / inertia);
+        // The brake acts on the spin first; the tyre force then follows from the final spin.
+        omega = ApplyBrake(w1, brake * dt / inertia);
         float forwardSlip = (omega * r - vLong) / vRef;
-        fLong = MathF.Sign(forwardSlip) * MathF.Min(MathF.Abs(fLong), forwardFriction.Evaluate(forwardSlip) * load);
+        float sF = (omega * r - vLong) / fRef;
+        float fLong = MathF.Sign(sF) * forwardFriction.Evaluate(sF) * load;
         float longCap = shareMass * MathF.Abs(omega * r - vLong) / dt;
         fLong = System.Math.Clamp(fLong, -longCap, longCap);
 
-        rb.AddForceAtPosition(up * fz, hit.point);
+        // The spring pushes along the ground normal: on flat ground it has no sideways part to creep on.
+        rb.AddForceAtPosition(n * fz, hit.point);
         rb.AddForceAtPosition(fwd * fLong + side * fLat, hit.point);
         spin += omega * dt;
 
