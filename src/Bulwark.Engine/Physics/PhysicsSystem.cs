@@ -459,8 +459,11 @@ public sealed partial class PhysicsSystem : EngineSystem
                         // Move over the step with the velocity that gets there, so contacts push properly.
                         jb.Position = JitterMath.J(rb.kinPrevPos);
                         jb.Orientation = JitterMath.J(rb.kinPrevRot);
-                        jb.Velocity = JitterMath.J((pos - rb.kinPrevPos) / dt);
-                        jb.AngularVelocity = JitterMath.J(AngularVelocity(rb.kinPrevRot, rot, dt));
+                        // A jump of more than a metre in one step is a teleport, not a push.
+                        bool jump = Vector3.DistanceSquared(pos, rb.kinPrevPos) > 1f;
+                        jb.Velocity = jump ? default : JitterMath.J((pos - rb.kinPrevPos) / dt);
+                        jb.AngularVelocity = jump ? default : JitterMath.J(AngularVelocity(rb.kinPrevRot, rot, dt));
+                        if (jump) { jb.Position = JitterMath.J(pos); jb.Orientation = JitterMath.J(rot); }
                         rb.kinTargetPos = pos; rb.kinTargetRot = rot;
                         rb.hasKinTarget = true;
                         rb.kinPrevPos = pos; rb.kinPrevRot = rot;

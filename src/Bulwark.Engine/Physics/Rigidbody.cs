@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int wheelCount;
     [NonSerialized] internal Vector3 preStepVelocity;
     [NonSerialized] Vector3 storedVelocity, storedAngular;
+    [NonSerialized] bool velocityWhileKinematic;
 
     // ---- settings ----
 
@@ -77,7 +78,9 @@ public sealed class Rigidbody : Component
             if (value) { jbody.Velocity = default; jbody.AngularVelocity = default; kinPrevPos = JitterMath.N(jbody.Position); kinPrevRot = JitterMath.N(jbody.Orientation); hasKinTarget = false; }
             else
             {
-                // Hand over with the velocity the body had while following its transform.
+                // Hand over with the velocity the body had while following its transform, unless a script set one.
+                if (velocityWhileKinematic) { v = JitterMath.J(storedVelocity); w = JitterMath.J(storedAngular); }
+                velocityWhileKinematic = false;
                 jbody.Velocity = v; jbody.AngularVelocity = w;
                 massDirty = true; system?.MarkDirty(this);
                 trackedVersion = transform.version;
@@ -127,24 +130,26 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity, m/s (world). Writes take effect at once.</summary>
     public Vector3 velocity
     {
-        get => jbody != null ? JitterMath.N(jbody.Velocity) : storedVelocity;
+        get => jbody != null && !velocityWhileKinematic ? JitterMath.N(jbody.Velocity) : storedVelocity;
         set
         {
             if (!Check(value, nameof(velocity))) return;
             storedVelocity = value;
-            if (jbody != null && !kinematicValue) { jbody.Velocity = JitterMath.J(value); Wake(); }
+            if (kinematicValue) { if (!velocityWhileKinematic) storedAngular = angularVelocity; velocityWhileKinematic = true; }
+            else if (jbody != null) { jbody.Velocity = JitterMath.J(value); Wake(); }
         }
     }
 
     /// <summary>Angular velocity, rad/s about world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => jbody != null ? JitterMath.N(jbody.AngularVelocity) : storedAngular;
+        get => jbody != null && !velocityWhileKinematic ? JitterMath.N(jbody.AngularVelocity) : storedAngular;
         set
         {
             if (!Check(value, nameof(angularVelocity))) return;
             storedAngular = value;
-            if (jbody != null && !kinematicValue) { jbody.AngularVelocity = JitterMath.J(value); Wake(); }
+            if (kinematicValue) { if (!velocityWhileKinematic) storedVelocity = velocity; velocityWhileKinematic = true; }
+            else if (jbody != null) { jbody.AngularVelocity = JitterMath.J(value); Wake(); }
         }
     }
 
