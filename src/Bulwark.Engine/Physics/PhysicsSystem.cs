@@ -127,6 +127,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         ColliderShape cs => cs.owner,
         MeshTriangle mt => mt.owner,
+        // A static collider's bare primitive: its own body carries the collider.
+        RigidBodyShape s => s.RigidBody?.Tag as Collider,
         _ => null,
     };
 
@@ -209,11 +211,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             var c = queue[i];
             c.queued = false;
             bool want = !c.destroyed && c.isActiveAndEnabled && c is not WheelCollider;
-            if (c.registered && want && c.shapeDirty && !(c is MeshCollider) && c.placed != null && c.body == c.FindBody()
-                && c.UpdateShape(c.placed.OriginalShape, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
+            if (c.registered && want && c.shapeDirty && !(c is MeshCollider) && c.primitive != null && c.body == c.FindBody()
+                && c.UpdateShape(c.primitive, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
             {
                 c.shapeDirty = false;
-                PlaceShape(c);
+                if (c.placed != null) PlaceShape(c);
+                else PoseStatic(c, c.shapeCenter, c.shapeRotation);
                 if (c.body != null) c.body.massDirty = true;
                 bool trig = triggers.Contains(c);
                 if (trig != c.isTrigger) { Unregister(c); Register(c); }
@@ -254,14 +257,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             jb = jw.CreateRigidBody();
             jb.MotionType = MotionType.Static;
-            jb.Position = JitterMath.J(c.transform.position);
-            jb.Orientation = JitterMath.J(c.transform.rotation);
+            jb.Tag = c;
         }
         c.body = rb;
         c.jbody = jb;
         c.ownsBody = rb == null;
         c.shapes.Clear();
         c.placed = null;
+        c.primitive = null;
+        if (rb == null) PoseStatic(c, Vector3.Zero, Quaternion.Identity);
         if (c is MeshCollider mc && !mc.convex)
         {
             if (rb != null)
@@ -294,12 +298,29 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var raw = c.CreateShape(scale, out c.shapeCenter, out c.shapeRotation);
         if (raw == null) return;
+        c.primitive = raw;
+        if (c.body == null)
+        {
+            // Static: the body takes the shape's pose, so the primitive keeps its exact ray and contact tests.
+            PoseStatic(c, c.shapeCenter, c.shapeRotation);
+            c.shapes.Add(raw);
+            c.jbody!.AddShape(raw, MassInertiaUpdateMode.Preserve);
+            return;
+        }
         ComputeOffset(c);
         var placed = new ColliderShape(c, raw, JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot)),
             JitterMath.Matrix(c.offsetRot * c.shapeRotation));
         c.placed = placed;
         c.shapes.Add(placed);
         c.jbody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
+    }
+
+    static void PoseStatic(Collider c, Vector3 center, Quaternion rot)
+    {
+        var t = c.transform;
+        Quaternion r = t.rotation;
+        c.jbody!.Position = JitterMath.J(t.position + Vector3.Transform(center, r));
+        c.jbody.Orientation = JitterMath.J(Quaternion.Normalize(r * rot));
     }
 
     void ComputeOffset(Collider c)
@@ -338,6 +359,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
         c.shapes.Clear();
         c.placed = null;
+        c.primitive = null;
         c.jbody = null;
         c.body = null;
         c.registered = false;
@@ -363,6 +385,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     void UpdateMass(Rigidbody rb)
     {
         rb.massDirty = false;
+        float thin = float.MaxValue;
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (!rb.colliders[i].isTrigger) thin = MathF.Min(thin, rb.colliders[i].MinExtent(rb.colliders[i].transform.lossyScale));
+        rb.minExtent = thin == float.MaxValue ? 0.1f : MathF.Max(0.01f, thin);
         if (!rb.centerOfMassExplicit)
         {
             Vector3 sum = Vector3.Zero; float total = 0f;
@@ -422,7 +448,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             float wl = w.Length();
             if (wl > rb.maxAngularVelocity && wl > 0f) jb.AngularVelocity = w * (rb.maxAngularVelocity / wl);
             // Fast movers get swept collision so thin walls stop them.
-            bool fast = jb.Velocity.LengthSquared() * dt * dt > 0.0025f;
+            float allowed = 0.5f * rb.minExtent;
+            bool fast = jb.Velocity.LengthSquared() * dt * dt > allowed * allowed;
             if (jb.EnableCcd != fast) jb.EnableCcd = fast;
         }
 
@@ -497,8 +524,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (c.ownsBody)
             {
                 c.trackedVersion = v;
-                c.jbody!.Position = JitterMath.J(c.transform.position);
-                c.jbody.Orientation = JitterMath.J(c.transform.rotation);
+                if (c.primitive != null) PoseStatic(c, c.shapeCenter, c.shapeRotation);
+                else PoseStatic(c, Vector3.Zero, Quaternion.Identity);
             }
             else if (c.body != null && c.transform != c.body.transform)
             {

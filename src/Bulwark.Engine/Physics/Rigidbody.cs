@@ -41,6 +41,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal readonly List<Collider> colliders = new(2);
     [NonSerialized] internal int wheelCount;
     [NonSerialized] internal Vector3 preStepVelocity;
+    [NonSerialized] internal float minExtent = 0.1f;
     [NonSerialized] Vector3 storedVelocity, storedAngular;
     [NonSerialized] bool velocityWhileKinematic;
 
