@@ -101,7 +101,9 @@ internal sealed class Lifecycle
     /// <summary>Creates every active root of a scene that has just become live, in content order.</summary>
     public void ActivateScene(Scene s)
     {
-        for (int i = 0; i < s.roots.Count; i++) Activate(s.roots[i]);
+        // A snapshot: objects that keep themselves alive leave the list during their creation.
+        var roots = s.roots.ToArray();
+        for (int i = 0; i < roots.Length; i++) Activate(roots[i]);
     }
 
     // ---- starts and updates ----
