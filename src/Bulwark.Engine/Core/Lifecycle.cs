@@ -144,36 +144,18 @@ internal sealed class Lifecycle
         return false;
     }
 
-    public void RunUpdates()
-    {
-        var items = updates.items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var c = items[i].component;
-            if (!c.liveEnabled || c.destroyed) continue;
-            try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
-        }
-    }
+    public void RunUpdates() => Run(updates, static c => c.CallUpdate(), "Update");
+    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.CallFixedUpdate(), "FixedUpdate");
+    public void RunLateUpdates() => Run(lateUpdates, static c => c.CallLateUpdate(), "LateUpdate");
 
-    public void RunFixedUpdates()
+    static void Run(UpdateList list, Action<Component> call, string what)
     {
-        var items = fixedUpdates.items;
+        var items = list.items;
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
-            try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
-        }
-    }
-
-    public void RunLateUpdates()
-    {
-        var items = lateUpdates.items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var c = items[i].component;
-            if (!c.liveEnabled || c.destroyed) continue;
-            try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
+            try { call(c); } catch (Exception e) { Log.Exception(e, c + " " + what); }
         }
     }
 
