@@ -61,7 +61,7 @@ public static class CoreSuite
         for (int i = 0; i < movers; i++) new SceneObject("m" + i).AddComponent<Mover>();
         for (int i = 0; i < callers; i++) new SceneObject("c" + i).AddComponent<Caller>();
         for (int i = 0; i < steppers; i++) new SceneObject("s" + i).AddComponent<Stepper>();
-        for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+        for (int i = 0; i < 3000; i++) world.Tick(1f / 60f); // past tiered compilation
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
