@@ -131,6 +131,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
                 Add(r.mesh, r.MaterialAt(m), world, r.receiveShadows, view, Vector3.Transform((r.mesh.boundsMin + r.mesh.boundsMax) * 0.5f, world));
         }
 
+        AddEffects(rs, cam, view);
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -146,6 +148,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             {
                 ref var it = ref transparent[i];
                 Raylib.BeginBlendMode(it.material.blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                Rlgl.EnableDepthMask();
+                if (it.material.isTransparent) Rlgl.DisableDepthMask();
                 DrawOne(it.mesh, it.material, it.world, it.receive, lit, true);
                 Raylib.EndBlendMode();
             }
@@ -162,12 +166,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
-    void Add(Mesh mesh, Material mat, Matrix4x4 world, bool receive, Matrix4x4 view, Vector3 centre)
+    /// <summary>Particles, lines and decals, built for this camera and queued with the transparent surfaces.</summary>
+    void AddEffects(RenderSystem rs, Camera cam, Matrix4x4 view)
+    {
+        var t = cam.transform;
+        Vector3 right = t.right, up = t.up, eye = t.position;
+        foreach (var p in rs.particleSystems)
+            if (cam.Sees(p.sceneObject.layer) && p.BuildBillboards(right, up))
+                Add(p.billboards!, p.material ?? ParticleSystem.DefaultMaterial, Matrix4x4.Identity, false, view, p.transform.position, true);
+        foreach (var l in rs.lines)
+            if (cam.Sees(l.sceneObject.layer) && l.BuildRibbon(eye))
+                Add(l.ribbon!, l.material ?? LineRenderer.DefaultMaterial, Matrix4x4.Identity, false, view, l.ribbon!.boundsMin, true);
+        foreach (var d in rs.decals)
+            if (cam.Sees(d.sceneObject.layer))
+                Add(d.Quad(), d.material ?? Decal.DefaultMaterial, d.transform.localToWorldMatrix, true, view, d.transform.position, true);
+    }
+
+    void Add(Mesh mesh, Material mat, Matrix4x4 world, bool receive, Matrix4x4 view, Vector3 centre, bool blended = false)
     {
         var item = new DrawItem { mesh = mesh, material = mat, world = world, receive = receive };
-        if (mat.isTransparent)
+        if (mat.isTransparent || blended)
         {
-            item.sortDepth = Vector3.Transform(centre, view).Z;
+            // Decals lie on surfaces: draw them before free-floating effects at the same distance.
+            item.sortDepth = Vector3.Transform(centre, view).Z + (mat.depthBias > 0f ? 1000f : 0f);
             if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
             transparent[transparentCount++] = item;
         }

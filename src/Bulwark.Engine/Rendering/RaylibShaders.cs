@@ -39,7 +39,7 @@ void main()
     fragPos = wp.xyz;
     fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
     // Texture rows run top to bottom; UV v runs up the surface.
-    fragUV = vec2(vertexTexCoord.x, -vertexTexCoord.y) * tiling + uvOffset;
+    fragUV = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * tiling + uvOffset;
     fragColor = vertexColor;
     fragShadow = lightVP * wp;
 #ifdef INSTANCED

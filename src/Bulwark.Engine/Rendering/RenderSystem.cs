@@ -24,6 +24,9 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<MeshRenderer> staticRenderers = new();
     internal readonly List<Light> lights = new();
     internal readonly List<StaticBatch> staticBatches = new();
+    internal readonly List<ParticleSystem> particleSystems = new();
+    internal readonly List<LineRenderer> lines = new();
+    internal readonly List<Decal> decals = new();
     bool staticDirty;
     int cameraSerial;
 
@@ -80,6 +83,13 @@ public sealed class RenderSystem : EngineSystem
     internal void Register(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Unregister(Light l) => lights.Remove(l);
 
+    internal void Register(ParticleSystem p) { if (!particleSystems.Contains(p)) particleSystems.Add(p); }
+    internal void Unregister(ParticleSystem p) => particleSystems.Remove(p);
+    internal void Register(LineRenderer l) { if (!lines.Contains(l)) lines.Add(l); }
+    internal void Unregister(LineRenderer l) => lines.Remove(l);
+    internal void Register(Decal d) { if (!decals.Contains(d)) decals.Add(d); }
+    internal void Unregister(Decal d) => decals.Remove(d);
+
     internal void StaticChanged() => staticDirty = true;
 
     // ---- queries ----
@@ -103,6 +113,13 @@ public sealed class RenderSystem : EngineSystem
     }
 
     // ---- the frame ----
+
+    /// <summary>Particles move after the late updates, on scaled time.</summary>
+    protected internal override void AfterLateUpdate()
+    {
+        float dt = world.clock.deltaTime;
+        for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Simulate(dt);
+    }
 
     protected internal override void Render()
     {
