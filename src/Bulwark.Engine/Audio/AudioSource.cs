@@ -146,7 +146,8 @@ public sealed class AudioSource : Behaviour
         var s = Ready(op);
         if (s == null) return;
         if (clip == null) { WarnNoClip(op); return; }
-        StopAll();
+        s.Stop(slot, generation); // one-shots play on
+        slot = -1;
         if (clip.frameCount == 0) return;
         double start = pendingStart >= 0.0 ? pendingStart : StartOf(clip);
         pendingStart = -1.0;
