@@ -103,6 +103,17 @@ public sealed class AudioSystem : EngineSystem
         capture?.Close();
         capture = c;
         mixer.sink = c;
+        AppDomain.CurrentDomain.ProcessExit -= CloseCaptureAtExit;
+        AppDomain.CurrentDomain.ProcessExit += CloseCaptureAtExit;
+    }
+
+    // A run ended from outside (a signal, an unhandled exception) still leaves a playable file.
+    void CloseCaptureAtExit(object? sender, EventArgs e)
+    {
+        var c = capture;
+        if (c == null) return;
+        mixer.sink = null;
+        c.Close();
     }
 
     // ---- the frame ----
@@ -166,6 +177,7 @@ public sealed class AudioSystem : EngineSystem
         shutDown = true;
         output.Stop();
         mixer.sink = null;
+        AppDomain.CurrentDomain.ProcessExit -= CloseCaptureAtExit;
         if (capture != null)
         {
             capture.Close();
@@ -262,9 +274,6 @@ public sealed class AudioSystem : EngineSystem
         (uint)slot < (uint)slots.Length && slots[slot].active && slots[slot].generation == generation;
 
     internal bool IsPaused(int slot, int generation) => IsActive(slot, generation) && slots[slot].paused;
-
-    internal bool HasStarted(int slot, int generation) =>
-        IsActive(slot, generation) && mixer.mixedFrames > slots[slot].startFrame && mixer.reportedGeneration[slot] == generation;
 
     internal void Stop(int slot, int generation)
     {

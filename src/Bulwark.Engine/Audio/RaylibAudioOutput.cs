@@ -1,22 +1,27 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Bulwark.Engine.Core;
 using Raylib_cs;
 
 namespace Bulwark.Engine.Audio;
 
 /// <summary>
-/// Feeds the mixer into one Raylib audio stream (16-bit stereo at the mixer's rate) from a thread of
-/// its own, so a long frame on the game thread never starves the sound card. The thread tops up each
-/// half of the stream's buffer as soon as the device has consumed it.
+/// Plays the mix through one Raylib audio stream (32-bit float stereo at the mixer's rate). The
+/// device's own thread pulls exactly the frames it needs and the mixer renders them there, so the
+/// game thread never feeds it and a long frame never starves the sound card. Pulling also avoids
+/// guessing the stream's sub-buffer size, which follows the device period and is not exposed:
+/// writing a block shorter than it leaves a gap of silence.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    /// <summary>Frames per stream half: about 21 ms, so scheduled sounds 0.1 s ahead are always in time.</summary>
-    public const int BlockFrames = 1024;
+    // Raylib calls back into a static function; there is one sound card output at a time.
+    static RaylibAudioOutput? current;
 
     AudioStream stream;
-    Thread? thread;
-    volatile bool running;
     AudioMixer? mixer;
-    bool open;
+    volatile bool running;
+    volatile bool failed;
+    bool reported, open;
 
     RaylibAudioOutput() { }
 
@@ -26,13 +31,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-            return null;
-        }
-        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-        var o = new RaylibAudioOutput { stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, 2), open = true };
+        if (!Raylib.IsAudioDeviceReady()) return null; // closing a device that never opened only prints a warning
+        var o = new RaylibAudioOutput { stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2), open = true };
         if (!Raylib.IsAudioStreamValid(o.stream))
         {
             Raylib.CloseAudioDevice();
@@ -44,37 +44,41 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void Start(AudioMixer m)
     {
         mixer = m;
+        current = this;
         running = true;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
-        thread = new Thread(Feed) { IsBackground = true, Name = "Audio mixer", Priority = ThreadPriority.AboveNormal };
-        thread.Start();
     }
 
-    public void EndFrame(double realSeconds) { }
-
-    void Feed()
+    public void EndFrame(double realSeconds)
     {
-        var mix = new float[BlockFrames * 2];
-        var pcm = new short[BlockFrames * 2];
-        var m = mixer!;
-        while (running)
+        if (failed && !reported)
         {
-            while (running && Raylib.IsAudioStreamProcessed(stream))
-            {
-                m.Render(mix, BlockFrames);
-                for (int i = 0; i < pcm.Length; i++)
-                    pcm[i] = (short)MathF.Round(System.Math.Clamp(mix[i], -1f, 1f) * 32767f);
-                fixed (short* p = pcm) Raylib.UpdateAudioStream(stream, p, BlockFrames);
-            }
-            Thread.Sleep(2);
+            reported = true;
+            Log.Error("The sound mixer failed on the audio thread; the game goes on without sound.");
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* data, uint frames)
+    {
+        var output = new Span<float>(data, (int)frames * 2);
+        var o = current;
+        if (o == null || !o.running || o.failed || o.mixer == null) { output.Clear(); return; }
+        try { o.mixer.Render(output, (int)frames); }
+        catch (Exception)
+        {
+            // An exception must not unwind into native code; go silent and report on the game thread.
+            o.failed = true;
+            output.Clear();
         }
     }
 
     public void Stop()
     {
+        if (!running) return;
         running = false;
-        thread?.Join();
-        thread = null;
+        Raylib.StopAudioStream(stream);
     }
 
     public void Dispose()
@@ -82,8 +86,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Stop();
         if (!open) return;
         open = false;
-        Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+        if (current == this) current = null;
     }
 }

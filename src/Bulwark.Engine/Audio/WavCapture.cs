@@ -56,14 +56,17 @@ public sealed class WavCapture : IAudioSink, IDisposable
     /// <summary>Fills in the header and closes the file. Further writes are ignored.</summary>
     public void Close()
     {
-        if (file == null) return;
-        Span<byte> h = stackalloc byte[44];
-        WriteHeader(h, dataBytes);
-        file.Position = 0;
-        file.Write(h);
-        file.Flush(true);
-        file.Dispose();
-        file = null;
+        lock (bytes)
+        {
+            if (file == null) return;
+            Span<byte> h = stackalloc byte[44];
+            WriteHeader(h, dataBytes);
+            file.Position = 0;
+            file.Write(h);
+            file.Flush(true);
+            file.Dispose();
+            file = null;
+        }
     }
 
     public void Dispose() => Close();

@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
+        SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
     }
 }
