@@ -158,7 +158,7 @@ public class MixerTests
         src.Play();
         AudioListener.volume = 0.5f;
         r.f.Frames(2);
-        Assert.Equal(0.25f, r.Left(r.frames - 1), Tol);
+        for (int i = 800; i < 1600; i++) Assert.Equal(0.25f, r.Left(i), Tol); // ramped within the first frame, steady after
 
         src.mute = true;
         r.f.Frames(2);
