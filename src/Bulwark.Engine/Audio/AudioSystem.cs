@@ -100,9 +100,10 @@ public sealed class AudioSystem : EngineSystem
     {
         var c = WavCapture.Open(path, out string? error);
         if (c == null) { Log.Warning($"Cannot write the sound capture '{path}': {error}"); return; }
-        capture?.Close();
+        var old = capture;
         capture = c;
         mixer.sink = c;
+        old?.Close();
         AppDomain.CurrentDomain.ProcessExit -= CloseCaptureAtExit;
         AppDomain.CurrentDomain.ProcessExit += CloseCaptureAtExit;
     }

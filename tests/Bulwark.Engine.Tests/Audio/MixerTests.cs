@@ -23,6 +23,26 @@ public class MixerTests
         }
     }
 
+    [Fact]
+    public void A_stereo_clip_keeps_its_sides_in_2D_and_is_folded_to_mono_in_3D()
+    {
+        using var r = new AudioRig();
+        var samples = new float[9600];
+        for (int i = 0; i < samples.Length; i += 2) { samples[i] = 0.5f; samples[i + 1] = -0.25f; }
+        var src = r.Source(new AudioClip("wide", samples, 2, AudioRig.Rate), new Vector3(0f, 0f, 0.5f));
+        src.Play();
+        r.f.Frames(1);
+        Assert.Equal(0.5f, r.Left(799), Tol);
+        Assert.Equal(-0.25f, r.Right(799), Tol);
+        src.spatialBlend = 1f;
+        r.f.Frames(2);
+        Assert.Equal(0.125f, r.Left(r.frames - 1), Tol);
+        Assert.Equal(0.125f, r.Right(r.frames - 1), Tol);
+        r.f.Frames(5);
+        Assert.False(src.isPlaying);
+        Assert.Equal(4800, r.SoundingFrames()); // a stereo frame is two samples: 0.1 s, not 0.2 s
+    }
+
     public static TheoryData<AudioRolloffMode, float, float> Rolloffs => new()
     {
         // min 1 m, max 10 m
@@ -96,6 +116,33 @@ public class MixerTests
         r.f.Seconds(seconds + 0.25);
         Assert.False(src.isPlaying);
         Assert.InRange(r.SoundingFrames(), seconds * AudioRig.Rate - 2, seconds * AudioRig.Rate + 2);
+    }
+
+    sealed class Glide : Behaviour
+    {
+        public Vector3 velocity;
+        protected override void Update() => transform.position += velocity * Time.deltaTime;
+    }
+
+    [Theory]
+    [InlineData(-34.3f, 1f, 0.9)]      // approaching at a tenth of the speed of sound: higher, so shorter
+    [InlineData(34.3f, 1f, 1.1)]       // receding: lower, so longer (343 / 377.3 of the speed)
+    [InlineData(-34.3f, 0f, 1.0)]      // no Doppler effect asked for
+    public void A_moving_source_is_pitched_by_the_Doppler_effect(float speedAway, float level, double seconds)
+    {
+        using var r = new AudioRig();
+        var src = r.Source(AudioRig.Constant(0.5f), new Vector3(0f, 0f, 200f), s =>
+        {
+            s.spatialBlend = 1f;
+            s.rolloffMode = AudioRolloffMode.Linear;
+            s.minDistance = 500f;
+            s.maxDistance = 1000f;
+            s.dopplerLevel = level;
+        });
+        src.sceneObject.AddComponent<Glide>().velocity = new Vector3(0f, 0f, speedAway);
+        src.Play();
+        r.f.Seconds(1.5);
+        Assert.InRange(r.SoundingFrames(), seconds * AudioRig.Rate - 40, seconds * AudioRig.Rate + 40);
     }
 
     [Fact]
