@@ -22,8 +22,6 @@ internal sealed class AudioCommandQueue
         writing[writeCount++] = c;
     }
 
-    public int pendingCount => writeCount;
-
     /// <summary>Game thread: make everything queued so far visible to the mixer.</summary>
     public void Publish()
     {

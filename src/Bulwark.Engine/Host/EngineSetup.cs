@@ -1,4 +1,3 @@
-using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
@@ -17,7 +16,7 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
-        world.AddSystem(AudioSystem.FromOptions(options));
+        world.AddSystem(Audio.AudioSystem.FromOptions(options));
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -26,6 +25,6 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
-        world.AddSystem(AudioSystem.ForTests());
+        world.AddSystem(Audio.AudioSystem.ForTests());
     }
 }
