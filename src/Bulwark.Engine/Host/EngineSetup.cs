@@ -18,6 +18,7 @@ public static class EngineSetup
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
         world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.FromOptions(options));
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -27,5 +28,6 @@ public static class EngineSetup
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
         world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.ForTests());
     }
 }
