@@ -19,6 +19,7 @@ public static class EngineSetup
         world.AddSystem(new TweenSystem());
         world.AddSystem(new RenderSystem());
         world.AddSystem(Audio.AudioSystem.FromOptions(options));
+        InputUiSetup.Install(world, options.headless);
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -29,5 +30,6 @@ public static class EngineSetup
         world.AddSystem(new TweenSystem());
         world.AddSystem(new RenderSystem());
         world.AddSystem(Audio.AudioSystem.ForTests());
+        InputUiSetup.InstallForTests(world);
     }
 }
