@@ -10,4 +10,7 @@ internal struct MixerVoice
     public double position, step;
     public float gain2D, gainLeft, gainRight;          // heard during the last block
     public float target2D, targetLeft, targetRight;    // asked for by the game thread
+    /// <summary>Frames left of a fade to silence, and what happens at its end (stop, or pause).</summary>
+    public int fadeLeft;
+    public bool fadeToPause;
 }
