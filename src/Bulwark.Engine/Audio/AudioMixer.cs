@@ -97,7 +97,9 @@ public sealed class AudioMixer
             for (int i = 0; i < voices.Length; i++)
             {
                 ref var v = ref voices[i];
-                if (v.active && !v.paused) MixVoice(ref v, i, blockStart, n);
+                if (!v.active || v.paused) continue;
+                if (v.stopFrame < blockStart + n && v.fadeLeft == 0 && !StopNow(ref v)) continue;
+                MixVoice(ref v, i, blockStart, n);
             }
         FinishBlock(buf, output, n, pausing ? 0f : masterTarget);
         if (pausing) { pausing = false; paused = true; }
@@ -258,6 +260,7 @@ public sealed class AudioMixer
                 v.active = c.clip != null && c.clip.frameCount > 0;
                 v.loop = c.loop;
                 v.startFrame = c.startFrame;
+                v.stopFrame = long.MaxValue;
                 v.position = ClampPosition(c.position, c.clip);
                 v.step = c.step;
                 v.target2D = c.gain2D; v.targetLeft = c.gainLeft; v.targetRight = c.gainRight;
@@ -268,8 +271,8 @@ public sealed class AudioMixer
             switch (c.kind)
             {
                 case AudioCommand.Kind.Stop:
-                    if (Sounding(in v)) { v.fadeLeft = FadeFrames; v.fadeToPause = false; }
-                    else { v.active = false; v.clip = null; }
+                    if (c.startFrame > framesMixed) v.stopFrame = c.startFrame;
+                    else StopNow(ref v);
                     break;
                 case AudioCommand.Kind.Pause:
                     if (Sounding(in v)) { v.fadeLeft = FadeFrames; v.fadeToPause = true; }
@@ -290,6 +293,16 @@ public sealed class AudioMixer
                     break;
             }
         }
+    }
+
+    /// <summary>Fades a sounding voice out, drops a silent one; false when it is gone at once.</summary>
+    bool StopNow(ref MixerVoice v)
+    {
+        v.stopFrame = long.MaxValue;
+        if (Sounding(in v)) { v.fadeLeft = FadeFrames; v.fadeToPause = false; return true; }
+        v.active = false;
+        v.clip = null;
+        return false;
     }
 
     /// <summary>Whether a voice is being heard now (so cutting it would click).</summary>

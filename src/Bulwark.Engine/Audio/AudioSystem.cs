@@ -25,6 +25,7 @@ public sealed class AudioSystem : EngineSystem
     float masterVolume = 1f;
     bool listenerPaused;
     bool shutDown;
+    int nextSlot;
     Vector3 listenerPosition;
     Quaternion listenerInverse = Quaternion.Identity;
 
@@ -254,11 +255,13 @@ public sealed class AudioSystem : EngineSystem
 
     int FindSlot(int priority, float loudness)
     {
+        // Searching on from the last slot handed out leaves a just-stopped voice its fade-out.
         int victim = -1;
-        for (int i = 0; i < slots.Length; i++)
+        for (int k = 0; k < slots.Length; k++)
         {
+            int i = (nextSlot + k) % slots.Length;
             ref var s = ref slots[i];
-            if (!s.active) return i;
+            if (!s.active) { nextSlot = i + 1; return i; }
             if (victim < 0 || Less(ref s, ref slots[victim])) victim = i;
         }
         // Higher numbers matter less; among equals the quieter sound goes.
@@ -276,18 +279,19 @@ public sealed class AudioSystem : EngineSystem
 
     internal bool IsPaused(int slot, int generation) => IsActive(slot, generation) && slots[slot].paused;
 
-    internal void Stop(int slot, int generation)
+    /// <summary>Stops a voice now, or at an output frame (a scheduled replacement lets it ring until then).</summary>
+    internal void Stop(int slot, int generation, long atFrame = -1)
     {
-        if (IsActive(slot, generation)) Stop(slot);
+        if (IsActive(slot, generation)) Stop(slot, atFrame);
     }
 
-    void Stop(int slot)
+    void Stop(int slot, long atFrame = -1)
     {
         ref var s = ref slots[slot];
         s.active = false;
         s.owner = null;
         s.clip = null;
-        mixer.commands.Push(new AudioCommand { kind = AudioCommand.Kind.Stop, slot = slot, generation = s.generation });
+        mixer.commands.Push(new AudioCommand { kind = AudioCommand.Kind.Stop, slot = slot, generation = s.generation, startFrame = atFrame });
     }
 
     /// <summary>Stops every voice of a source, its one-shots included.</summary>

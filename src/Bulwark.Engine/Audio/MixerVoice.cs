@@ -7,6 +7,8 @@ internal struct MixerVoice
     public int generation;
     public bool active, paused, loop, primed;
     public long startFrame;
+    /// <summary>Output frame at which the voice begins to fade out (long.MaxValue: not asked).</summary>
+    public long stopFrame;
     public double position, step;
     public float gain2D, gainLeft, gainRight;          // heard during the last block
     public float target2D, targetLeft, targetRight;    // asked for by the game thread
