@@ -17,7 +17,8 @@ public sealed class AudioSystem : EngineSystem
     public const float MaxPitch = 16f;
 
     public readonly AudioMixer mixer;
-    public readonly IAudioOutput output;
+    IAudioOutput outputField;
+    bool openDeviceAtFirstFrame;
     readonly VoiceSlot[] slots;
     readonly List<AudioListener> listeners = new();
     WavCapture? capture;
@@ -31,26 +32,27 @@ public sealed class AudioSystem : EngineSystem
 
     public AudioSystem(IAudioOutput output, int voiceLimit = DefaultVoiceLimit)
     {
-        this.output = output;
+        outputField = output;
         mixer = new AudioMixer(voiceLimit);
         slots = new VoiceSlot[voiceLimit];
     }
 
-    /// <summary>The system for a run: silent and frame-paced when headless, else the sound card if one is ready.</summary>
+    /// <summary>
+    /// The system for a run: silent and frame-paced when headless, else the sound card if one is ready
+    /// (opened with the first frame, so a run that never gets going never touches the device).
+    /// </summary>
     public static AudioSystem FromOptions(HostOptions options)
     {
-        IAudioOutput output;
-        if (options.headless) output = new NullAudioOutput(NullAudioOutput.Pace.FrameTime);
-        else if (RaylibAudioOutput.TryOpen() is { } device) output = device;
-        else
+        var system = new AudioSystem(new NullAudioOutput(NullAudioOutput.Pace.FrameTime))
         {
-            Log.Warning("No audio device is ready; the game runs with silent sound.");
-            output = new NullAudioOutput(NullAudioOutput.Pace.RealTime);
-        }
-        var system = new AudioSystem(output);
+            openDeviceAtFirstFrame = !options.headless,
+        };
         if (options.audioCapture != null) system.StartCapture(options.audioCapture);
         return system;
     }
+
+    /// <summary>Where the mix goes: the sound card, or the silent output.</summary>
+    public IAudioOutput output => outputField;
 
     /// <summary>A silent system whose clock advances by exactly the frame times the test passes.</summary>
     public static AudioSystem ForTests() => new(new NullAudioOutput(NullAudioOutput.Pace.FrameTime));
@@ -123,10 +125,27 @@ public sealed class AudioSystem : EngineSystem
     protected internal override void OnAttach()
     {
         attachRealtime = world.clock.realtime;
-        output.Start(mixer);
+        if (!openDeviceAtFirstFrame) outputField.Start(mixer);
     }
 
-    protected internal override void EarlyFrame() => CollectEnded();
+    protected internal override void EarlyFrame()
+    {
+        if (openDeviceAtFirstFrame) OpenDevice();
+        CollectEnded();
+    }
+
+    void OpenDevice()
+    {
+        openDeviceAtFirstFrame = false;
+        if (RaylibAudioOutput.TryOpen() is { } device) outputField = device;
+        else
+        {
+            Log.Warning("No audio device is ready; the game runs with silent sound.");
+            outputField = new NullAudioOutput(NullAudioOutput.Pace.RealTime);
+        }
+        attachRealtime = world.clock.realtime;
+        outputField.Start(mixer);
+    }
 
     protected internal override void AfterLateUpdate()
     {
