@@ -418,7 +418,11 @@ public sealed class AudioSystem : EngineSystem
             gl *= k;
             gr *= k;
             if (dt > 0f && s.hasDistance)
-                s.doppler = AudioSpatial.Doppler((d - s.lastDistance) / dt, doppler);
+            {
+                // Faster than anything in the game moves: a teleport or a camera cut, not a pitch bend.
+                float radial = (d - s.lastDistance) / dt;
+                if (MathF.Abs(radial) <= AudioSpatial.MaxRadialSpeed) s.doppler = AudioSpatial.Doppler(radial, doppler);
+            }
             if (dt > 0f || !s.hasDistance) { s.lastDistance = d; s.hasDistance = true; }
         }
         else s.doppler = 1f;

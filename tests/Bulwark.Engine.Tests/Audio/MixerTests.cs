@@ -146,6 +146,24 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_teleported_source_is_not_pitched_by_its_jump()
+    {
+        using var r = new AudioRig();
+        var src = r.Source(AudioRig.Constant(0.5f), new Vector3(0f, 0f, 200f), s =>
+        {
+            s.spatialBlend = 1f;
+            s.rolloffMode = AudioRolloffMode.Linear;
+            s.minDistance = 500f;
+            s.maxDistance = 1000f;
+        });
+        src.Play();
+        r.f.Frames(10);
+        src.transform.position = new Vector3(0f, 0f, 20f);
+        r.f.Seconds(1.2);
+        Assert.InRange(r.SoundingFrames(), AudioRig.Rate - 2, AudioRig.Rate + 2);
+    }
+
+    [Fact]
     public void Zero_pitch_holds_a_clip_silently_without_ending_it()
     {
         using var r = new AudioRig();
