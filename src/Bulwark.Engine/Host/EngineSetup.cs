@@ -1,5 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 
@@ -20,6 +21,7 @@ public static class EngineSetup
         world.AddSystem(new RenderSystem());
         world.AddSystem(Audio.AudioSystem.FromOptions(options));
         InputUiSetup.Install(world, options.headless);
+        world.AddSystem(new PhysicsSystem());
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -31,5 +33,6 @@ public static class EngineSetup
         world.AddSystem(new RenderSystem());
         world.AddSystem(Audio.AudioSystem.ForTests());
         InputUiSetup.InstallForTests(world);
+        world.AddSystem(new PhysicsSystem());
     }
 }
