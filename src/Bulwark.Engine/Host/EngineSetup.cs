@@ -1,3 +1,4 @@
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
@@ -16,6 +17,7 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new AnimationSystem());
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -24,5 +26,6 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new AnimationSystem());
     }
 }
