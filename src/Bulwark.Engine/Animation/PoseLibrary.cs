@@ -339,13 +339,16 @@ public static class PoseLibrary
             p.Euler(P.Spine, curl * sgn * 0.5f - 6f * rest, 0f, 0f);
             p.Euler(P.Chest, curl * sgn * 0.5f, -5f * down, 0f);
             p.Euler(P.Neck, -20f * down * sgn + (forward ? -10f : 12f) * rest, 25f * rest, 0f);
-            float knee = 70f * Ease(buckle) * (1f - 0.7f * Ease(down));
-            p.Euler(P.UpperLegL, -knee * 0.6f, 0f, -4f - 6f * rest);
-            p.Euler(P.UpperLegR, -knee * 0.5f + 10f * rest, 0f, 6f + 4f * rest);
-            p.Euler(P.LowerLegL, knee + 15f * rest, 0f, 0f);
-            p.Euler(P.LowerLegR, knee * 0.9f + 35f * rest, 0f, 0f);
-            p.Euler(P.FootL, 20f * down, 0f, 0f);
-            p.Euler(P.FootR, 20f * down, 0f, 0f);
+            // The feet stay near where they stood while the body pivots over them, the knees bending with the body.
+            float lay = Ease(down);
+            Vector3 footL = Vector3.Lerp(new Vector3(-0.12f, J.AnkleHeight, 0f), new Vector3(-0.16f, 0.09f, (0.82f - 0.86f) * sgn), lay);
+            Vector3 footR = Vector3.Lerp(new Vector3(0.12f, J.AnkleHeight, 0f), new Vector3(0.2f, 0.12f, (0.82f - 0.62f) * sgn), lay);
+            p.World(P.Hips, out _, out var hr);
+            Vector3 knee = Vector3.Transform(new Vector3(0f, 0f, 1f), hr);
+            p.Reach(P.UpperLegL, footL, knee + new Vector3(-0.2f, 0f, 0f), 1f);
+            p.Reach(P.UpperLegR, footR, knee + new Vector3(0.2f, 0f, 0f), 1f);
+            p.SetWorldRotation(P.FootL, Quaternion.Slerp(Quaternion.Identity, hr * MathX.Euler(30f, 0f, 0f), lay));
+            p.SetWorldRotation(P.FootR, Quaternion.Slerp(Quaternion.Identity, hr * MathX.Euler(50f, 0f, 0f), lay));
             // Arms fly out against the fall, then lie beside the body.
             float fling = MathF.Sin(MathF.PI * down);
             float armX = forward ? -70f * Ease(down) : 40f * fling + 100f * Ease(down) * 0.6f;
@@ -353,7 +356,22 @@ public static class PoseLibrary
             p.Euler(P.UpperArmR, armX - 10f * fling, 0f, 35f * fling + 20f * rest);
             p.Euler(P.LowerArmL, -20f - 40f * rest, 0f, 0f);
             p.Euler(P.LowerArmR, -35f * fling - 10f, 0f, 0f);
+            KeepLimbAboveFloor(p, P.UpperArmL, 0.09f, -1f);
+            KeepLimbAboveFloor(p, P.UpperArmR, 0.09f, -1f);
+            KeepLimbAboveFloor(p, P.UpperLegL, J.AnkleHeight, 1f);
+            KeepLimbAboveFloor(p, P.UpperLegR, J.AnkleHeight, 1f);
         });
+    }
+
+    /// <summary>A hand, foot, elbow or knee swung through the floor is brought back onto it, the middle joint bending upwards.</summary>
+    static void KeepLimbAboveFloor(SkeletonPose p, int upper, float floor, float axisSign)
+    {
+        Vector3 mid = p.Position(upper + 1), end = p.Position(upper + 2);
+        if (end.Y >= floor && mid.Y >= 0.06f) return;
+        Vector3 root = p.Position(upper);
+        Vector3 pole = mid - root;
+        pole.Y = MathF.Max(pole.Y, 0f) + 0.5f;
+        p.Reach(upper, new Vector3(end.X, MathF.Max(end.Y, floor), end.Z), pole, axisSign);
     }
 
     // ---- helpers ----
