@@ -387,33 +387,38 @@ public sealed class Animator : Behaviour
             for (int j = 0; j < nj; j++)
             {
                 if (!mask[j]) continue;
-                // Weight the layer's states did not cover on this joint holds the rest pose.
                 Quaternion q = accRot[j];
-                float missing = 1f - accW[j];
-                if (missing > 0f)
-                {
-                    if (q.W < 0f) q = -q;
-                    q.W += missing;
-                }
-                q = q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
-                Vector3 pos = accPos[j];
                 if (additive)
                 {
+                    // Weight the layer's states leave uncovered adds nothing (the identity offset).
+                    float missing = 1f - accW[j];
+                    if (missing > 0f)
+                    {
+                        if (q.W < 0f) q = -q;
+                        q.W += missing;
+                    }
+                    q = q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
                     poseRot[j] = poseRot[j] * (lw >= 1f ? q : Quaternion.Slerp(Quaternion.Identity, q, lw));
-                    posePos[j] += pos * lw;
+                    posePos[j] += accPos[j] * lw;
+                    continue;
                 }
-                else
+                // An override only replaces as much as its states cover, so a state without motion
+                // (an empty upper-body state) lets the pose below show through.
+                float cover = MathF.Min(accW[j], 1f) * lw;
+                if (cover > 1e-5f)
                 {
-                    poseRot[j] = lw >= 1f ? q : Quaternion.Slerp(poseRot[j], q, lw);
-                    if (accPW[j] > 0f || c.jointHasPosition[j]) posePos[j] = Vector3.Lerp(posePos[j], pos, lw);
+                    q = Quaternion.Normalize(q);
+                    poseRot[j] = cover >= 1f - 1e-5f ? q : Quaternion.Slerp(poseRot[j], q, cover);
                 }
+                float pcover = MathF.Min(accPW[j], 1f) * lw;
+                if (pcover > 1e-5f) posePos[j] = Vector3.Lerp(posePos[j], accPos[j] / accPW[j], pcover);
             }
             var fmask = c.layerFieldMask[l];
             for (int f = 0; f < nf; f++)
             {
-                if (!fmask[f]) continue;
-                Vector3 v = fieldAcc[f] + fieldRest[f] * (1f - fieldW[f]);
-                fieldPose[f] = additive ? fieldPose[f] + (v - fieldRest[f]) * lw : Vector3.Lerp(fieldPose[f], v, lw);
+                if (!fmask[f] || fieldW[f] <= 1e-5f) continue;
+                if (additive) fieldPose[f] += (fieldAcc[f] - fieldRest[f] * fieldW[f]) * lw;
+                else fieldPose[f] = Vector3.Lerp(fieldPose[f], fieldAcc[f] / fieldW[f], MathF.Min(fieldW[f], 1f) * lw);
             }
         }
 
