@@ -292,7 +292,7 @@ public static class PoseLibrary
     {
         var hand = new (float t, Vector3 pos)[]
         {
-            (0f, new(0.22f, -0.2f, 0.15f)), (0.35f, new(0.3f, 0.28f, -0.28f)), (0.55f, new(0.22f, 0.3f, 0.45f)),
+            (0f, new(0.22f, -0.2f, 0.15f)), (0.35f, new(0.3f, 0.44f, -0.22f)), (0.55f, new(0.22f, 0.42f, 0.42f)),
             (0.8f, new(0.0f, -0.15f, 0.4f)), (1.2f, new(0.2f, -0.25f, 0.15f)),
         };
         var other = new (float t, Vector3 pos)[]
@@ -322,14 +322,19 @@ public static class PoseLibrary
     /// <summary>Shot from the front: knees give, the body falls back onto its back and lies still. 1.6 s, ends on the ground.</summary>
     public static AnimationClip DeathBackward(string name = "DeathBackward") => Death(name, forward: false);
 
-    static AnimationClip Death(string name, bool forward)
+    /// <summary>Getting up from lying on the front (or the back): the matching fall run in reverse, slower. 2 s, ends standing.</summary>
+    public static AnimationClip GetUp(bool fromFront, string? name = null) =>
+        Death(name ?? (fromFront ? "GetUpFromFront" : "GetUpFromBack"), fromFront, reverse: true);
+
+    static AnimationClip Death(string name, bool forward, bool reverse = false)
     {
         float sgn = forward ? 1f : -1f;
         // Knees buckle (0–0.35 s), the body topples (to 1.0 s), strikes, rebounds slightly and settles.
         var hipsH = new (float t, Vector3 v)[] { (0f, new(0f, 0f, 0f)), (0.35f, new(0f, -0.3f, 0.05f * sgn)), (1.0f, new(0f, -0.86f, 0.75f * sgn)), (1.15f, new(0f, -0.83f, 0.8f * sgn)), (1.6f, new(0f, -0.87f, 0.82f * sgn)) };
         var hipsR = new (float t, float v)[] { (0f, 0f), (0.35f, 10f), (1.0f, 84f), (1.15f, 80f), (1.6f, 88f) };
-        return Make(name, 1.6f, false, 48, FullBody, true, (t, p) =>
+        return Make(name, reverse ? 2f : 1.6f, false, 48, FullBody, true, (t, p) =>
         {
+            if (reverse) t = 1.6f - t * 0.8f;
             Vector3 off = Path(hipsH, t);
             float fall = Path(hipsR, t);
             float buckle = MathX.Clamp01(t / 0.35f), down = MathX.Clamp01((t - 0.35f) / 0.65f), rest = MathX.Clamp01((t - 1.0f) / 0.6f);

@@ -51,12 +51,23 @@ public static class SoldierGraph
         crouch.AddTransition(stand).IfNot(Crouch).Fade(0.3f);
         l.AddAnyStateTransition(fallForward).If(IsDead).IsEqual(DeathKind, 0).Fade(0.12f);
         l.AddAnyStateTransition(fallBackward).If(IsDead).IsEqual(DeathKind, 1).Fade(0.12f);
+        // Cleared "IsDead" brings the figure back to its feet (cut-scenes, the demo).
+        var upFront = l.AddState("GetUpFromFront", PoseLibrary.GetUp(fromFront: true));
+        var upBack = l.AddState("GetUpFromBack", PoseLibrary.GetUp(fromFront: false));
+        fallForward.AddTransition(upFront).IfNot(IsDead).Fade(0.1f);
+        fallBackward.AddTransition(upBack).IfNot(IsDead).Fade(0.1f);
+        upFront.AddTransition(stand).ExitTime(0.95f).Fade(0.2f);
+        upBack.AddTransition(stand).ExitTime(0.95f).Fade(0.2f);
 
         // Arms hold the rifle to the chest; they go limp in death.
         var hold = c.AddLayer("Hold", LayerBlending.Override);
         var rifle = hold.AddState("Rifle", PoseLibrary.RifleHold());
         var limp = hold.AddState("Limp", null);
         rifle.AddTransition(limp).If(IsDead).Fade(0.1f);
+        // Back from the dead, the arms wait until the body is nearly up before taking the rifle again.
+        var rising = hold.AddState("Rising", null);
+        limp.AddTransition(rising).IfNot(IsDead).Fade(0f);
+        rising.AddTransition(rifle).ExitTime(1.5f).Fade(0.5f);
 
         // Aim bends spine, chest and neck on top of whatever the legs do; the held rifle follows the chest.
         var aim = c.AddLayer("Aim", LayerBlending.Additive);
@@ -64,7 +75,11 @@ public static class SoldierGraph
             (Vector2.Zero, PoseLibrary.AimPitch(0f)),
             (new Vector2(0f, -60f), PoseLibrary.AimPitch(-60f)), (new Vector2(0f, 60f), PoseLibrary.AimPitch(60f)),
             (new Vector2(-70f, 0f), PoseLibrary.AimYaw(-70f)), (new Vector2(70f, 0f), PoseLibrary.AimYaw(70f))));
-        aiming.AddTransition(aim.AddState("Slack", null)).If(IsDead).Fade(0.1f);
+        var slack = aim.AddState("Slack", null);
+        aiming.AddTransition(slack).If(IsDead).Fade(0.1f);
+        var straighten = aim.AddState("Rising", null);
+        slack.AddTransition(straighten).IfNot(IsDead).Fade(0f);
+        straighten.AddTransition(aiming).ExitTime(1.5f).Fade(0.5f);
 
         var reload = c.AddLayer("Reload", LayerBlending.Override);
         var ready = reload.AddState("Ready", null);

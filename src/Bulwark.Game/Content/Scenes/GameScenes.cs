@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
+        SceneManager.Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
     }
 }
