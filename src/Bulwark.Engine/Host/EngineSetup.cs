@@ -1,5 +1,6 @@
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 
@@ -17,6 +18,9 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.FromOptions(options));
+        InputUiSetup.Install(world, options.headless);
         world.AddSystem(new AnimationSystem());
     }
 
@@ -26,6 +30,9 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.ForTests());
+        InputUiSetup.InstallForTests(world);
         world.AddSystem(new AnimationSystem());
     }
 }
