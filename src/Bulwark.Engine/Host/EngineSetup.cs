@@ -1,3 +1,4 @@
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Physics;
@@ -22,6 +23,7 @@ public static class EngineSetup
         world.AddSystem(Audio.AudioSystem.FromOptions(options));
         InputUiSetup.Install(world, options.headless);
         world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new AnimationSystem());
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -34,5 +36,6 @@ public static class EngineSetup
         world.AddSystem(Audio.AudioSystem.ForTests());
         InputUiSetup.InstallForTests(world);
         world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new AnimationSystem());
     }
 }
