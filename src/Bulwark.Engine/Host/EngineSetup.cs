@@ -16,6 +16,7 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new Navigation.NavigationSystem());
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -24,5 +25,6 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new Navigation.NavigationSystem());
     }
 }
