@@ -24,6 +24,7 @@ public static class EngineSetup
         InputUiSetup.Install(world, options.headless);
         world.AddSystem(new PhysicsSystem());
         world.AddSystem(new AnimationSystem());
+        world.AddSystem(new Navigation.NavigationSystem());
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -37,5 +38,6 @@ public static class EngineSetup
         InputUiSetup.InstallForTests(world);
         world.AddSystem(new PhysicsSystem());
         world.AddSystem(new AnimationSystem());
+        world.AddSystem(new Navigation.NavigationSystem());
     }
 }
