@@ -84,6 +84,7 @@ public sealed partial class PhysicsSystem
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti, JBody? ignoreBody = null)
     {
         hit = default;
+        if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         Begin(mask, qti, ignoreBody);
         if (!jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
@@ -95,6 +96,7 @@ public sealed partial class PhysicsSystem
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti, List<RaycastHit> into)
     {
         into.Clear();
+        if (disposed) return 0;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return 0;
         Begin(mask, qti);
         qAll = into; qOrigin = origin; qDir = direction;
@@ -121,6 +123,7 @@ public sealed partial class PhysicsSystem
     internal bool RaycastOne(Collider c, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
     {
         hit = default;
+        if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         SyncForQuery();
         if (!c.registered) return false;
@@ -141,6 +144,7 @@ public sealed partial class PhysicsSystem
     internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti)
     {
         hit = default;
+        if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
         Begin(mask, qti);
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
@@ -153,6 +157,7 @@ public sealed partial class PhysicsSystem
     internal bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti)
     {
         hit = default;
+        if (disposed) return false;
         if (!JitterMath.Finite(point1) || !JitterMath.Finite(point2) || !Prepare(ref point1, ref direction, ref maxDistance) || !(radius > 0f)) return false;
         Begin(mask, qti);
         Vector3 center = (point1 + point2) * 0.5f;
@@ -194,6 +199,7 @@ public sealed partial class PhysicsSystem
     internal int OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction qti, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
+        if (disposed) return 0;
         if (!JitterMath.Finite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
         querySphere.Radius = radius;
@@ -205,6 +211,7 @@ public sealed partial class PhysicsSystem
     internal int OverlapCapsule(Vector3 p1, Vector3 p2, float radius, int mask, QueryTriggerInteraction qti, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
+        if (disposed) return 0;
         if (!JitterMath.Finite(p1) || !JitterMath.Finite(p2) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
         queryCapsule.Radius = radius;

@@ -136,6 +136,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void Queue(Collider c)
     {
+        if (disposed) return;
         c.system = this;
         if (c.queued) return;
         c.queued = true;
@@ -148,6 +149,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void QueueJoint(Joint j)
     {
+        if (disposed) return;
         if (j.queued) return;
         j.queued = true;
         jointQueue.Add(j);
@@ -155,6 +157,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void AddBody(Rigidbody rb)
     {
+        if (disposed) return;
         rb.system = this;
         if (rb.registered) return;
         var jb = jw.CreateRigidBody();
@@ -188,7 +191,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (!rb.registered) return;
+        if (!rb.registered || disposed) return;
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.colliders[i];
@@ -418,6 +421,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     protected internal override void FixedStep()
     {
+        if (disposed) return;
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
         SyncTransforms(true, dt);
@@ -544,6 +548,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Brings the simulation up to date with the transforms before a query (cheap when nothing moved).</summary>
     internal void SyncForQuery()
     {
+        if (disposed) return;
         if (queue.Count == 0 && jointQueue.Count == 0 && syncedStamp == Transform.changeStamp) return;
         SyncTransforms(false, 0f);
     }
@@ -625,6 +630,10 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     protected internal override void OnDispose()
     {
+        // Objects are torn down after the systems; from here on their physics calls do nothing.
+        disposed = true;
         jw.Dispose();
     }
+
+    internal bool disposed;
 }
