@@ -32,8 +32,9 @@ public static class PhysicsDemoParts
         l.type = LightType.Directional;
         l.intensity = 0.9f;
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0f, 14f, -24f);
-        cam.transform.LookAt(new Vector3(0f, 0f, 0f));
+        // From the low end of the stairs, so the tumble faces the camera; the car laps behind.
+        cam.transform.position = new Vector3(-2f, 10f, 19f);
+        cam.transform.LookAt(new Vector3(2f, 0f, -2f));
         cam.AddComponent<Camera>().fieldOfView = 60f;
         yield return 1f;
     }
@@ -73,10 +74,11 @@ public static class PhysicsDemoParts
             float h = rise * (i + 1);
             Solid(parent, "Step " + i, at + new Vector3(0, h * 0.5f, -i * depth), new Vector3(width, h, depth), stepMat);
         }
-        // The figure stands on the top step and is tipped over the edge.
+        // The flight climbs toward -Z; the figure stands on the top step.
         var fig = new SceneObject("Box figure", parent);
         fig.transform.localPosition = at + new Vector3(0f, rise * steps, -(steps - 1) * depth);
-        fig.transform.localRotation = MathX.Euler(0f, 180f, 0f);
+        // Facing down the flight (+Z), so the push sends it tumbling over the steps.
+        fig.transform.localRotation = Quaternion.Identity;
         BoxFigure(fig);
         var rd = Ragdoll.Build(fig, RagdollBones.FromNames(fig.transform), 60f);
         fig.AddComponent<Tumbler>().ragdoll = rd;
