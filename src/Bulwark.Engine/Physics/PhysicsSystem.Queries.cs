@@ -13,11 +13,7 @@ public sealed partial class PhysicsSystem
     int qMask;
     bool qTriggers;
     JBody? qIgnoreBody;
-    List<RaycastHit>? qAll;
-    Vector3 qOrigin, qDir;
     int qStamp;
-    readonly DynamicTree.RayCastFilterPre rayPre;
-    readonly DynamicTree.RayCastFilterPost rayPost, rayPostAll;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly List<IDynamicTreeProxy> candidates = new(64);
@@ -25,6 +21,35 @@ public sealed partial class PhysicsSystem
     readonly List<Collider> overlapBuffer = new(32);
     readonly SphereShape querySphere = new(1f);
     readonly CapsuleShape queryCapsule = new(1f, 1f);
+    readonly QueryGrid staticGrid = new(), movingGrid = new();
+    readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
+    Func<RigidBodyShape, bool>? acceptShape;
+
+    internal void StaticGeometryChanged() => staticGrid.dirty = true;
+    internal void MovingGeometryChanged() => movingGrid.dirty = true;
+
+    void EnsureGrids()
+    {
+        if (staticGrid.dirty)
+        {
+            staticGrid.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].ownsBody) foreach (var s in colliders[i].shapes) staticGrid.Add(s);
+            staticGrid.Build();
+        }
+        if (movingGrid.dirty)
+        {
+            movingGrid.Clear();
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var cs = bodies[i].colliders;
+                for (int k = 0; k < cs.Count; k++)
+                    for (int m = 0; m < cs[k].shapes.Count; m++) movingGrid.Add(cs[k].shapes[m]);
+            }
+            movingGrid.Build();
+        }
+    }
+
     static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>Default for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
@@ -48,18 +73,8 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    bool RayPre(IDynamicTreeProxy p) => Accept(p);
-    // A ray that starts inside a collider ignores it.
-    static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f;
-
-    bool RayPostAll(DynamicTree.RayCastResult r)
-    {
-        if (r.Lambda <= 0f) return false;
-        qAll!.Add(MakeHit(r.Entity!, qOrigin + qDir * r.Lambda, FaceBack(JitterMath.N(r.Normal), qDir), r.Lambda));
-        return false;
-    }
-
     bool SweepPre(IDynamicTreeProxy p) => Accept(p);
+    // A cast that starts inside a collider ignores it.
     static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
 
     static Vector3 FaceBack(Vector3 n, Vector3 dir) => Vector3.Dot(n, dir) > 0f ? -n : n;
@@ -87,9 +102,13 @@ public sealed partial class PhysicsSystem
         if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         Begin(mask, qti, ignoreBody);
-        if (!jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
-            return false;
-        hit = MakeHit(proxy, origin + direction * lambda, FaceBack(JitterMath.N(normal), direction), lambda);
+        EnsureGrids();
+        acceptShape ??= Accept;
+        float best = maxDistance; RigidBodyShape? shape = null; Vector3 normal = default;
+        staticGrid.Raycast(origin, direction, acceptShape, ref best, ref shape, ref normal, null);
+        movingGrid.Raycast(origin, direction, acceptShape, ref best, ref shape, ref normal, null);
+        if (shape == null) return false;
+        hit = MakeHit(shape, origin + direction * best, FaceBack(normal, direction), best);
         return true;
     }
 
@@ -99,9 +118,17 @@ public sealed partial class PhysicsSystem
         if (disposed) return 0;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return 0;
         Begin(mask, qti);
-        qAll = into; qOrigin = origin; qDir = direction;
-        jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPostAll, out _, out _, out _);
-        qAll = null;
+        EnsureGrids();
+        acceptShape ??= Accept;
+        gridHits.Clear();
+        float best = maxDistance; RigidBodyShape? none = null; Vector3 n = default;
+        staticGrid.Raycast(origin, direction, acceptShape, ref best, ref none, ref n, gridHits);
+        movingGrid.Raycast(origin, direction, acceptShape, ref best, ref none, ref n, gridHits);
+        for (int i = 0; i < gridHits.Count; i++)
+        {
+            var (s, d, nn) = gridHits[i];
+            into.Add(MakeHit(s, origin + direction * d, FaceBack(nn, direction), d));
+        }
         into.Sort(byDistance);
         return into.Count;
     }

@@ -45,7 +45,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         jw.SolverIterations = (6, 2);
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.PreSubStep += OnPreSubStep;
-        rayPre = RayPre; rayPost = RayPost; rayPostAll = RayPostAll; sweepPre = SweepPre; sweepPost = SweepPost;
+        sweepPre = SweepPre; sweepPost = SweepPost;
     }
 
     /// <summary>The physics system of the current world (installed on first use if missing).</summary>
@@ -285,6 +285,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else AddPrimitive(c, scale);
 
         c.registered = true;
+        if (c.ownsBody) StaticGeometryChanged(); else MovingGeometryChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
@@ -318,8 +319,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.jbody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
     }
 
-    static void PoseStatic(Collider c, Vector3 center, Quaternion rot)
+    void PoseStatic(Collider c, Vector3 center, Quaternion rot)
     {
+        StaticGeometryChanged();
         var t = c.transform;
         Quaternion r = t.rotation;
         c.jbody!.Position = JitterMath.J(t.position + Vector3.Transform(center, r));
@@ -359,6 +361,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < c.shapes.Count; i++) byShapeId.Remove(c.shapes[i].ShapeId);
+        if (c.ownsBody) StaticGeometryChanged(); else MovingGeometryChanged();
         if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
         c.shapes.Clear();
         c.placed = null;
@@ -542,6 +545,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (queue.Count > 0) ProcessQueue();
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].massDirty) UpdateMass(bodies[i]);
         if (jointQueue.Count > 0) ProcessJoints();
+        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
@@ -585,6 +589,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.trackedVersion = rb.transform.version;
             for (int k = 0; k < rb.colliders.Count; k++) rb.colliders[k].trackedVersion = rb.colliders[k].transform.version;
         }
+        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
