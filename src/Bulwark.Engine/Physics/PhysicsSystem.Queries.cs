@@ -158,10 +158,12 @@ public sealed partial class PhysicsSystem
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
         for (int i = 0; i < c.shapes.Count; i++)
         {
-            if (c.shapes[i].RayCast(o, d, out var n, out float lambda) && lambda > 0f && lambda < best)
+            bool ok = RayTests.Cast(c.shapes[i], origin, direction, out var n, out float lambda, out bool handled);
+            if (!handled) { ok = c.shapes[i].RayCast(o, d, out var jn, out lambda); n = JitterMath.N(jn); }
+            if (ok && lambda > 0f && lambda < best)
             {
                 best = lambda;
-                hit = MakeHit(c.shapes[i], origin + direction * lambda, FaceBack(JitterMath.N(n), direction), lambda);
+                hit = MakeHit(c.shapes[i], origin + direction * lambda, FaceBack(n, direction), lambda);
                 found = true;
             }
         }

@@ -154,9 +154,14 @@ internal sealed class QueryGrid
         if (enter > exit || enter >= best) return;
         var s = shapes[i];
         if (!accept(s)) return;
-        var jo = new JVector(o.X, o.Y, o.Z); var jd = new JVector(d.X, d.Y, d.Z);
-        if (!s.RayCast(jo, jd, out var n, out float lambda) || lambda <= 0f || lambda >= best) return;
-        if (all != null) { all.Add((s, lambda, JitterMath.N(n))); return; }
-        best = lambda; hit = s; normal = JitterMath.N(n);
+        bool found = RayTests.Cast(s, o, d, out var n, out float lambda, out bool handled);
+        if (!handled)
+        {
+            found = s.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), out var jn, out lambda);
+            n = JitterMath.N(jn);
+        }
+        if (!found || lambda <= 0f || lambda >= best) return;
+        if (all != null) { all.Add((s, lambda, n)); return; }
+        best = lambda; hit = s; normal = n;
     }
 }
