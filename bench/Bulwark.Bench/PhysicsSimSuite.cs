@@ -59,7 +59,10 @@ public static class PhysicsSimSuite
     /// <summary>10,000 rays of 50 m from random points of the level in random, mostly level directions.</summary>
     static double Rays(System.Random rng, out int found)
     {
-        for (int i = 0; i < 1000; i++) P.Raycast(new Vector3(0, 1.5f, 0), Vector3.UnitX, out _, 50f);
+        // Warm up past the JIT's first tiers so the figure is the steady cost.
+        for (int k = 0; k < 5; k++)
+            for (int i = 0; i < 10000; i++) P.Raycast(new Vector3(i * 0.017f - 80f, 1.5f, k), new Vector3(0.8f, -0.1f, 0.6f), out _, 50f, ~(1 << 2));
+        Thread.Sleep(300);
         var sw = Stopwatch.StartNew();
         found = 0;
         for (int i = 0; i < 10000; i++)
