@@ -50,15 +50,18 @@ internal sealed class QueryGrid
         if (count == 0) { nx = nz = 0; return; }
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
         double area = 0;
+        int sized = 0;
         for (int i = 0; i < count; i++)
         {
             ref var b = ref boxes[i];
             x0 = MathF.Min(x0, b.Min.X); z0 = MathF.Min(z0, b.Min.Z);
             x1 = MathF.Max(x1, b.Max.X); z1 = MathF.Max(z1, b.Max.Z);
-            area += (b.Max.X - b.Min.X) * (double)(b.Max.Z - b.Min.Z);
+            double a = (b.Max.X - b.Min.X) * (double)(b.Max.Z - b.Min.Z);
+            // Floors and other huge pieces go to the short list; they must not set the cell size.
+            if (a < 400.0) { area += a; sized++; }
         }
-        // Cells about the size of a typical shape, within the axis cap.
-        cell = MathF.Max(2f, MathF.Min(16f, (float)System.Math.Sqrt(area / count) * 1.5f));
+        // Cells about twice the size of a typical shape, within the axis cap.
+        cell = sized == 0 ? 16f : MathF.Max(2f, MathF.Min(16f, (float)System.Math.Sqrt(area / sized) * 2f));
         cell = MathF.Max(cell, MathF.Max(x1 - x0, z1 - z0) / MaxCellsPerAxis);
         minX = x0; minZ = z0;
         nx = System.Math.Max(1, (int)MathF.Ceiling((x1 - x0) / cell) + 1);
