@@ -53,6 +53,29 @@ public static class PhysicsSimSuite
             Program.Figure("physics", "raycasts_10000_vs_300_boxes_ms", ms, "ms");
             Program.Figure("physics", "raycast_hit_share", found / 10000.0, "");
             Program.Figure("physics", "raycast_alloc", GC.GetAllocatedBytesForCurrentThread() - before, "bytes");
+
+            // Side by side on the same rays (timings here are noisy): ours against the library's own tree walk.
+            var sys = w.GetSystem<PhysicsSystem>()!;
+            var pts = new Vector3[10000]; var dirs = new Vector3[10000];
+            var rr = new System.Random(9);
+            for (int i = 0; i < pts.Length; i++)
+            {
+                pts[i] = new Vector3(rr.NextSingle() * 180f - 90f, 0.3f + rr.NextSingle() * 3f, rr.NextSingle() * 180f - 90f);
+                float a = rr.NextSingle() * MathF.Tau;
+                dirs[i] = Vector3.Normalize(new Vector3(MathF.Sin(a), rr.NextSingle() * 0.4f - 0.3f, MathF.Cos(a)));
+            }
+            double ours = 0, tree = 0;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                var t0 = Stopwatch.StartNew();
+                for (int i = 0; i < pts.Length; i++) P.Raycast(pts[i], dirs[i], out _, 50f);
+                ours += t0.Elapsed.TotalMilliseconds;
+                t0.Restart();
+                for (int i = 0; i < pts.Length; i++)
+                    sys.jw.DynamicTree.RayCast(new Jitter2.LinearMath.JVector(pts[i].X, pts[i].Y, pts[i].Z), new Jitter2.LinearMath.JVector(dirs[i].X, dirs[i].Y, dirs[i].Z), 50f, null, null, out _, out _, out _);
+                tree += t0.Elapsed.TotalMilliseconds;
+            }
+            Program.Figure("physics", "raycast_time_vs_library_tree", ours / tree, "ratio");
         }
     }
 
