@@ -21,6 +21,12 @@ public sealed class Animator : Behaviour
     /// <summary>When set, the root joint's horizontal travel moves this object instead of the joint.</summary>
     public bool applyRootMotion;
 
+    // Rest pose of each joint by name, taken the first time the joint is bound. Copies inherit it, so a
+    // figure copied mid-motion (or handed a new controller) keeps its true rest, not the pose it had.
+    readonly List<string> restNames = new();
+    readonly List<Quaternion> restRotations = new();
+    readonly List<Vector3> restPositions = new();
+
     [NonSerialized] AnimatorController? boundController;
     [NonSerialized] float[] values = Array.Empty<float>();
     [NonSerialized] float[] dampVelocity = Array.Empty<float>();
@@ -162,6 +168,9 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the joints again (after the rig changed) and takes their current local pose as rest.</summary>
     public void Rebind()
     {
+        restNames.Clear();
+        restRotations.Clear();
+        restPositions.Clear();
         jointsBound = false;
         rootValid = false;
     }
@@ -544,8 +553,16 @@ public sealed class Animator : Behaviour
             var t = jn == name ? transform : transform.FindDeep(jn);
             if (t == null) c.WarnOnce("joint:" + jn, $"Animator on '{name}': no joint '{jn}' below it for controller '{c.name}'.");
             joints[j] = t;
-            restRot[j] = t?.localRotation ?? Quaternion.Identity;
-            restPos[j] = t?.localPosition ?? Vector3.Zero;
+            int known = restNames.IndexOf(jn);
+            if (known < 0 && t != null)
+            {
+                known = restNames.Count;
+                restNames.Add(jn);
+                restRotations.Add(t.localRotation);
+                restPositions.Add(t.localPosition);
+            }
+            restRot[j] = known >= 0 ? restRotations[known] : Quaternion.Identity;
+            restPos[j] = known >= 0 ? restPositions[known] : Vector3.Zero;
         }
         int nf = c.fieldSlots.Count;
         fieldTargets = new Component?[nf];
