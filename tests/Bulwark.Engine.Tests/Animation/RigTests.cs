@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Physics;
+using Bulwark.Engine.Tests.Physics;
 using J = Bulwark.Engine.Animation.HumanoidJoints;
 
 namespace Bulwark.Engine.Tests.Animation;
@@ -165,5 +167,24 @@ public class RigTests
 
         var (pitched, _) = At(PoseLibrary.Idle(), 0.2f, PoseLibrary.RifleHold(), PoseLibrary.AimPitch(-40f));
         Assert.True(pitched.gunHand!.TransformDirection(Vector3.UnitZ).Y > 0.45f, "negative pitch aims up and the gun follows the chest");
+    }
+
+    [Fact]
+    public void A_ragdoll_built_on_the_rig_follows_the_animation_and_takes_over_when_it_stops()
+    {
+        using var p = new PhysicsScene();
+        p.Ground();
+        var (rig, a) = Figure(PoseLibrary.Walk());
+        var rd = Ragdoll.Build(rig.sceneObject, RagdollBones.FromNames(rig.transform, J.RagdollNames), 70f);
+        Assert.Equal(12, rd.bodies.Count);
+        p.f.Seconds(0.5);
+        var foot = rig.GetJoint(J.LowerLegL)!;
+        Assert.True(Vector3.Distance(foot.position, rd.bodies.First(b => b.transform == foot).position) < 0.01f, "kinematic bodies track the animated bones");
+
+        a.enabled = false;
+        rd.GoLimp();
+        p.f.Seconds(3);
+        Assert.True(P(rig, J.Head).Y < 0.5f, $"fell: head at {P(rig, J.Head).Y:0.00} m");
+        Assert.Empty(p.f.log.Warnings);
     }
 }

@@ -15,7 +15,7 @@ namespace Bulwark.Game.Content.Scenes;
 public static class AnimDemoParts
 {
     public const string SceneName = "AnimDemo";
-    const float Spacing = 2.5f;
+    const float Spacing = 2.2f;
 
     public static IEnumerable<float> Scene(Scene scene)
     {
@@ -39,7 +39,7 @@ public static class AnimDemoParts
     }
 
     static Material? cloth, skin, gunMetal, hostageCloth;
-    public static Vector3 CameraAt = new(0f, 3.6f, 15f), CameraLooksAt = new(0f, 0.8f, 1.5f);
+    public static Vector3 CameraAt = new(0f, 4.2f, 16.5f), CameraLooksAt = new(0f, 0.6f, 2f);
 
     /// <summary>Adds the figures in a row along +X under parent, centred on it, facing +Z.</summary>
     public static void Build(Transform parent)
