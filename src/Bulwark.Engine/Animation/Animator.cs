@@ -242,8 +242,8 @@ public sealed class Animator : Behaviour
         var w = leafWeights.AsSpan(0, leaves.Length);
         if (st.motion is BlendTree bt)
         {
-            float x = values[c.paramByName[bt.parameterX]];
-            float y = bt.parameterY != null ? values[c.paramByName[bt.parameterY]] : 0f;
+            float x = values[st.blendXIndex];
+            float y = st.blendYIndex >= 0 ? values[st.blendYIndex] : 0f;
             bt.Weights(x, y, w);
         }
         else if (w.Length > 0) w[0] = 1f;

@@ -165,6 +165,11 @@ public class RigTests
         Assert.True(P(rifle, J.GunHand).Z > 0.15f && P(rifle, J.GunHand).Y > 1.1f, "held up in front of the chest");
         Assert.True(P(rifle, J.HandL).Z > P(rifle, J.HandR).Z + 0.15f, "left hand under the handguard");
 
+        var (pistol, _) = At(PoseLibrary.Idle(), 0.2f, PoseLibrary.PistolHold());
+        Assert.True(pistol.gunHand!.TransformDirection(Vector3.UnitZ).Z > 0.95f, "pistol points forward");
+        Assert.True(P(pistol, J.GunHand).Z > 0.4f && P(pistol, J.GunHand).Y > 1.35f, $"held out at eye line: {P(pistol, J.GunHand)}");
+        Assert.True(Vector3.Distance(P(pistol, J.HandL), P(pistol, J.HandR)) < 0.1f, "two-handed grip");
+
         var (pitched, _) = At(PoseLibrary.Idle(), 0.2f, PoseLibrary.RifleHold(), PoseLibrary.AimPitch(-40f));
         Assert.True(pitched.gunHand!.TransformDirection(Vector3.UnitZ).Y > 0.45f, "negative pitch aims up and the gun follows the chest");
     }
