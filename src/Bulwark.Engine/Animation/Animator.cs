@@ -41,6 +41,11 @@ public sealed class Animator : Behaviour
     [NonSerialized] Vector3[] fieldRest = Array.Empty<Vector3>(), fieldPose = Array.Empty<Vector3>(), fieldAcc = Array.Empty<Vector3>();
     [NonSerialized] float[] fieldW = Array.Empty<float>();
     [NonSerialized] float[] leafWeights = new float[16];
+    // Blend weights of each state, worked out once per evaluation (planar trees cost n² per solve).
+    [NonSerialized] float[][][] cachedWeights = Array.Empty<float[][]>();
+    [NonSerialized] int[][] cachedStamp = Array.Empty<int[]>();
+    [NonSerialized] int evalStamp;
+    [NonSerialized] bool evaluating;
     [NonSerialized] Vector3 lastRoot;
     [NonSerialized] bool rootValid;
     [NonSerialized] internal int systemIndex = -1;
@@ -185,14 +190,20 @@ public sealed class Animator : Behaviour
         if (!jointsBound) BindJoints(c);
         float dt = deltaTime * speed;
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-        for (int l = 0; l < layers.Length; l++)
+        evalStamp++;
+        evaluating = true;
+        try
         {
-            Advance(c, l, dt);
-            if (!sceneObject.activeInHierarchy || boundController != c) return; // an event hid the object or swapped the graph
-            Transitions(c, l);
+            for (int l = 0; l < layers.Length; l++)
+            {
+                Advance(c, l, dt);
+                if (!sceneObject.activeInHierarchy || boundController != c) return; // an event hid the object or swapped the graph
+                Transitions(c, l);
+            }
+            Pose(c);
+            evaluatedOnce = true;
         }
-        Pose(c);
-        evaluatedOnce = true;
+        finally { evaluating = false; }
     }
 
     void Advance(AnimatorController c, int l, float dt)
@@ -238,8 +249,14 @@ public sealed class Animator : Behaviour
     {
         var st = c.layers[l].states[s];
         var leaves = c.stateLeaves[l][s];
-        if (leafWeights.Length < leaves.Length) leafWeights = new float[leaves.Length];
-        var w = leafWeights.AsSpan(0, leaves.Length);
+        Span<float> w;
+        if (evaluating && leaves.Length > 1)
+        {
+            w = cachedWeights[l][s];
+            if (cachedStamp[l][s] == evalStamp) return w;
+            cachedStamp[l][s] = evalStamp;
+        }
+        else w = leafWeights.AsSpan(0, leaves.Length);
         if (st.motion is BlendTree bt)
         {
             float x = values[st.blendXIndex];
@@ -535,6 +552,15 @@ public sealed class Animator : Behaviour
         int maxLeaves = 1;
         foreach (var perLayer in c.stateLeaves) foreach (var leaves in perLayer) maxLeaves = System.Math.Max(maxLeaves, leaves.Length);
         leafWeights = new float[maxLeaves];
+        cachedWeights = new float[c.layers.Count][][];
+        cachedStamp = new int[c.layers.Count][];
+        for (int l = 0; l < c.layers.Count; l++)
+        {
+            var perState = c.stateLeaves[l];
+            cachedWeights[l] = new float[perState.Length][];
+            cachedStamp[l] = new int[perState.Length];
+            for (int s = 0; s < perState.Length; s++) { cachedWeights[l][s] = new float[perState[s].Length]; cachedStamp[l][s] = -1; }
+        }
         jointsBound = false;
         return true;
     }
