@@ -40,19 +40,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         public long key;
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    // Sorting with a cached delegate: sorting with a comparer object makes a new delegate each call.
+    static readonly Comparison<DrawItem> itemOrder = static (a, b) => a.key.CompareTo(b.key);
+    static readonly Comparison<DrawItem> backToFront = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b) => a.key.CompareTo(b.key);
-    }
-
-    sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
-            return q != 0 ? q : b.sortDepth.CompareTo(a.sortDepth);
-        }
-    }
+        int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+        return q != 0 ? q : b.sortDepth.CompareTo(a.sortDepth);
+    };
 
     bool ready, failed;
     Program lit = null!, litInstanced = null!;
@@ -64,8 +58,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly Matrix4x4[] instances = new Matrix4x4[512];
     DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64];
     int opaqueCount, transparentCount;
-    readonly ItemOrder itemOrder = new();
-    readonly BackToFront backToFront = new();
     readonly Vector4[] lightPos = new Vector4[RaylibShaders.MaxLights];
     readonly Vector4[] lightColor = new Vector4[RaylibShaders.MaxLights];
     readonly Vector4[] lightDir = new Vector4[RaylibShaders.MaxLights];
@@ -137,12 +129,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        Array.Sort(opaque, 0, opaqueCount, itemOrder);
+        opaque.AsSpan(0, opaqueCount).Sort(itemOrder);
         DrawRuns(opaque, opaqueCount, lit, litInstanced, true);
 
         if (transparentCount > 0)
         {
-            Array.Sort(transparent, 0, transparentCount, backToFront);
+            transparent.AsSpan(0, transparentCount).Sort(backToFront);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparentCount; i++)
             {
@@ -363,7 +355,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (mat.isTransparent) continue;
             Add(r.mesh, mat, r.transform.localToWorldMatrix, false, view, Vector3.Zero);
         }
-        Array.Sort(opaque, 0, opaqueCount, itemOrder);
+        opaque.AsSpan(0, opaqueCount).Sort(itemOrder);
         DrawRuns(opaque, opaqueCount, lit, litInstanced, false);
 
         Raylib.EndMode3D();

@@ -17,6 +17,7 @@ in vec4 vertexColor;
 in mat4 instanceTransform;
 #else
 uniform mat4 matModel;
+uniform mat4 matNormal;
 #endif
 uniform mat4 mvp;
 uniform mat4 lightVP;
@@ -37,7 +38,12 @@ void main()
 #endif
     vec4 wp = model * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
-    fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+#ifdef INSTANCED
+    // Repeated props are scaled evenly, so the model matrix itself carries normals.
+    fragNormal = normalize(mat3(model) * vertexNormal);
+#else
+    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+#endif
     // Texture rows run top to bottom; UV v runs up the surface.
     fragUV = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * tiling + uvOffset;
     fragColor = vertexColor;
