@@ -85,6 +85,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             DrawCamera(rs, rs.camerasByDepth[i], sun, shadows, lightViewProj, fbW, fbH);
 
         Rlgl.Viewport(0, 0, fbW, fbH);
+        Rlgl.EnableBackfaceCulling();
         rs.drawCalls = drawCalls;
     }
 
@@ -116,11 +117,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.mesh == null || r.mesh.indexCount == 0 || !r.isVisible || !cam.Sees(r.sceneObject.layer)) continue;
-            Matrix4x4 world = r.transform.localToWorldMatrix;
-            if (!InView(r.mesh, world, view, cam)) continue;
+            if (!RenderSystem.Visible(r, cam, view, out var world)) continue;
             for (int m = 0; m < r.materialCount; m++)
-                Add(r.mesh, r.MaterialAt(m), world, r.receiveShadows, view, Vector3.Transform((r.mesh.boundsMin + r.mesh.boundsMax) * 0.5f, world));
+                Add(r.mesh!, r.MaterialAt(m), world, r.receiveShadows, view, Vector3.Transform((r.mesh!.boundsMin + r.mesh!.boundsMax) * 0.5f, world));
         }
 
         AddEffects(rs, cam, view);
@@ -420,20 +419,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(ToGpu(Z * view * Z));
-    }
-
-    static bool InView(Mesh mesh, Matrix4x4 world, Matrix4x4 view, Camera cam)
-    {
-        Vector3 c = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float r = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * scale;
-        Vector3 v = Vector3.Transform(c, view);
-        if (v.Z < cam.nearClipPlane - r || v.Z > cam.farClipPlane + r) return false;
-        float t = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
-        float ty = t, tx = t * cam.aspect;
-        if (MathF.Abs(v.X) > v.Z * tx + r * MathF.Sqrt(1f + tx * tx)) return false;
-        return MathF.Abs(v.Y) <= v.Z * ty + r * MathF.Sqrt(1f + ty * ty);
     }
 
     RaylibGpuMesh Gpu(Mesh m)

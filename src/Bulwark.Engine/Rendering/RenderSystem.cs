@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
 
 namespace Bulwark.Engine.Rendering;
 
@@ -110,6 +111,35 @@ public sealed class RenderSystem : EngineSystem
                 if (lights[i].type == LightType.Directional && lights[i].intensity > 0f) return lights[i];
             return null;
         }
+    }
+
+    /// <summary>
+    /// True when the camera draws the renderer: enabled on an active object, not "shadows only", on a
+    /// layer in the camera's culling mask and at least partly inside its view.
+    /// </summary>
+    public bool IsVisibleTo(MeshRenderer r, Camera cam) => r.registeredIndex >= 0 && Visible(r, cam, cam.worldToCameraMatrix, out _);
+
+    internal static bool Visible(MeshRenderer r, Camera cam, in Matrix4x4 view, out Matrix4x4 world)
+    {
+        world = default;
+        var mesh = r.mesh;
+        if (mesh == null || mesh.indexCount == 0 || !r.isVisible || !cam.Sees(r.sceneObject.layer)) return false;
+        world = r.transform.localToWorldMatrix;
+        return InView(mesh, world, view, cam);
+    }
+
+    /// <summary>Bounding-sphere test against the camera's view volume.</summary>
+    static bool InView(Mesh mesh, in Matrix4x4 world, in Matrix4x4 view, Camera cam)
+    {
+        Vector3 c = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float r = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * scale;
+        Vector3 v = Vector3.Transform(c, view);
+        if (v.Z < cam.nearClipPlane - r || v.Z > cam.farClipPlane + r) return false;
+        float ty = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad), tx = ty * cam.aspect;
+        if (MathF.Abs(v.X) > v.Z * tx + r * MathF.Sqrt(1f + tx * tx)) return false;
+        return MathF.Abs(v.Y) <= v.Z * ty + r * MathF.Sqrt(1f + ty * ty);
     }
 
     // ---- the frame ----
