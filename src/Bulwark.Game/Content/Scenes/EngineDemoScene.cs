@@ -117,7 +117,8 @@ public static class EngineDemoScene
         stain.transform.position = new Vector3(-0.5f, 0.005f, 0.5f);
         var sd = stain.AddComponent<Decal>();
         sd.size = new Vector2(2.2f, 2.2f);
-        sd.color = new Color(1f, 1f, 1f, 0.7f);
+        sd.material = new Material("Scorch", Color.white, Scorch()) { blend = BlendMode.Alpha, useVertexColors = true, depthBias = 0.00005f };
+        sd.color = new Color(1f, 1f, 1f, 0.85f);
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().fieldOfView = 60f;
@@ -230,6 +231,26 @@ public static class EngineDemoScene
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
                 t.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A sooty blot: dark in the middle, ragged and fading at the rim.</summary>
+    static Texture Scorch()
+    {
+        const int n = 96;
+        var t = new Texture(n, n, "Scorch") { wrap = TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float angle = MathF.Atan2(dy, dx);
+                float rim = 0.75f + 0.12f * MathF.Sin(angle * 7f) + 0.07f * MathF.Sin(angle * 13f + 1f);
+                float d = MathF.Sqrt(dx * dx + dy * dy) / rim;
+                float a = MathX.Clamp01(1f - d);
+                float grain = ((x * 37 + y * 91) % 11) / 11f * 0.08f;
+                t.SetPixel(x, y, new Color(0.06f + grain, 0.05f + grain, 0.045f, MathF.Sqrt(a) * 0.9f));
+            }
         t.Apply();
         return t;
     }
