@@ -136,6 +136,28 @@ public static class RenderSuite
         Program.Figure("render", "static_batches", rs.StaticBatches.Count, "batches");
         Program.Figure("render", "alloc_per_frame", (double)bytes / ourFrames, "bytes");
 
+        // Effects rebuild their meshes every frame; they must not allocate either.
+        for (int i = 0; i < 4; i++)
+        {
+            var fx = new SceneObject("Fx " + i);
+            fx.transform.position = new Vector3(i * 4f - 6f, 0.5f, 10f);
+            fx.transform.rotation = MathX.Euler(-90f, 0f, 0f);
+            var ps = fx.AddComponent<ParticleSystem>();
+            ps.emissionRate = 80f;
+            ps.colorOverLifetime = ColorGradient.FromTo(Color.white, Color.clear);
+            ps.sizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
+            var decal = new SceneObject("Decal " + i).AddComponent<Decal>();
+            decal.transform.position = new Vector3(i, 0.01f, 5f);
+        }
+        var tracer = new SceneObject("Tracer").AddComponent<LineRenderer>();
+        tracer.SetPositions(new[] { new Vector3(-5, 1, 0), new Vector3(5, 2, 30) });
+        var lamp = new SceneObject("Lamp").AddComponent<Light>();
+        lamp.transform.position = new Vector3(0, 2, 8);
+        for (int i = 0; i < 120; i++) OurFrame();
+        long fxBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < FramesPerBlock; i++) OurFrame();
+        Program.Figure("render", "alloc_per_frame_with_effects", (double)(GC.GetAllocatedBytesForCurrentThread() - fxBefore) / FramesPerBlock, "bytes");
+
         // The same scene with the sun's shadow map on, for reference.
         light.shadows = true;
         for (int i = 0; i < 10; i++) OurFrame();

@@ -13,6 +13,7 @@ namespace Bulwark.Game.Content.Scenes;
 public static class EngineDemoScene
 {
     public const string Name = "EngineDemo";
+    const int WeaponLayer = 9;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -121,7 +122,31 @@ public static class EngineDemoScene
         sd.color = new Color(1f, 1f, 1f, 0.85f);
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().fieldOfView = 60f;
+        var main = cam.AddComponent<Camera>();
+        main.fieldOfView = 60f;
+        main.cullingMask = ~(1 << WeaponLayer);
+
+        // A second camera draws only the held weapon, over the scene and never clipped by walls.
+        var view = new SceneObject("Weapon Camera", cam.transform);
+        var weaponCam = view.AddComponent<Camera>();
+        weaponCam.depth = 1f;
+        weaponCam.clearFlags = CameraClearFlags.Depth;
+        weaponCam.cullingMask = 1 << WeaponLayer;
+        weaponCam.fieldOfView = 50f;
+        weaponCam.nearClipPlane = 0.02f;
+        var gunMat = new Material("Gun metal", new Color(0.18f, 0.19f, 0.21f)) { smoothness = 0.8f };
+        var gunMesh = new MeshBuilder()
+            .AddBox(new Vector3(0.07f, 0.09f, 0.45f), Matrix4x4.CreateTranslation(0, 0, 0.1f))
+            .AddCylinder(0.018f, 0.25f, 12, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.02f, 0.42f))
+            .AddBox(new Vector3(0.05f, 0.16f, 0.08f), Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, -0.1f, -0.02f))
+            .ToMesh("Gun");
+        var held = new SceneObject("Held gun", view.transform) { layer = WeaponLayer };
+        held.transform.localPosition = new Vector3(0.3f, -0.26f, 0.7f);
+        held.transform.localRotation = MathX.Euler(0f, -4f, 0f);
+        var gunRenderer = held.AddComponent<MeshRenderer>();
+        gunRenderer.mesh = gunMesh;
+        gunRenderer.sharedMaterial = gunMat;
+        gunRenderer.shadowCastingMode = ShadowCastingMode.Off;
         cam.AddComponent<CameraOrbit>();
         cam.AddComponent<DrawCallReport>();
         extraContent?.Invoke(scene, room);
