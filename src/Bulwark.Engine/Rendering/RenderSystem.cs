@@ -28,7 +28,8 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<ParticleSystem> particleSystems = new();
     internal readonly List<LineRenderer> lines = new();
     internal readonly List<Decal> decals = new();
-    bool staticDirty;
+    bool staticDirty, warnedMovingStatic;
+    int movedStaticFrames;
     int cameraSerial;
 
     /// <summary>Draw calls issued in the last rendered frame (0 when headless).</summary>
@@ -171,9 +172,16 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Re-merges the static renderers if one was added, removed, moved or given a new material.</summary>
     public void UpdateStaticBatches()
     {
-        for (int i = 0; i < staticRenderers.Count && !staticDirty; i++)
-            if (staticRenderers[i].staticVersion != staticRenderers[i].transform.version) staticDirty = true;
-        if (!staticDirty) return;
+        bool moved = false;
+        for (int i = 0; i < staticRenderers.Count && !moved; i++)
+            if (staticRenderers[i].staticVersion != staticRenderers[i].transform.version) moved = true;
+        movedStaticFrames = moved ? movedStaticFrames + 1 : 0;
+        if (movedStaticFrames == 30 && !warnedMovingStatic)
+        {
+            warnedMovingStatic = true;
+            Log.Warning("Static renderers have moved for 30 frames in a row; each move re-merges their batch. Mark moving renderers non-static.");
+        }
+        if (!staticDirty && !moved) return;
         staticDirty = false;
         foreach (var b in staticBatches) backend.Release(b.mesh);
         staticBatches.Clear();
