@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     sealed class Program
     {
         public Shader shader;
-        public int emission, useVertexColor, unlit, receiveShadows, alphaCutoff, smoothness, tiling, uvOffset, depthBias;
+        public int emission, useVertexColor, unlit, receiveShadows, doubleSided, alphaCutoff, smoothness, tiling, uvOffset, depthBias;
         public int viewPos, sunDir, sunColor, shadowsOn, shadowStrength, shadowTexel, ambientSky, ambientGround;
         public int lightCount, lightPos, lightColor, lightDir, fogParams, fogColor, lightVP, shadowMap;
     }
@@ -246,6 +246,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.SetShaderValue(sh, p.useVertexColor, m.useVertexColors ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, p.unlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, p.receiveShadows, receive ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, p.doubleSided, m.doubleSided ? 1 : 0, ShaderUniformDataType.Int);
         float cutoff = m.blend == BlendMode.Cutout ? m.alphaCutoff : m.isTransparent ? 0.004f : -1f;
         Raylib.SetShaderValue(sh, p.alphaCutoff, cutoff, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, p.smoothness, m.smoothness, ShaderUniformDataType.Float);
@@ -487,7 +488,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var p = new Program { shader = sh };
         int L(string n) => Raylib.GetShaderLocation(sh, n);
         p.emission = L("emission"); p.useVertexColor = L("useVertexColor"); p.unlit = L("unlit");
-        p.receiveShadows = L("receiveShadows"); p.alphaCutoff = L("alphaCutoff"); p.smoothness = L("smoothness");
+        p.receiveShadows = L("receiveShadows"); p.doubleSided = L("doubleSided"); p.alphaCutoff = L("alphaCutoff"); p.smoothness = L("smoothness");
         p.tiling = L("tiling"); p.uvOffset = L("uvOffset"); p.depthBias = L("depthBias");
         p.viewPos = L("viewPos"); p.sunDir = L("sunDir"); p.sunColor = L("sunColor"); p.shadowsOn = L("shadowsOn");
         p.shadowStrength = L("shadowStrength"); p.shadowTexel = L("shadowTexel");

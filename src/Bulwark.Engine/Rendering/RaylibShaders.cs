@@ -71,6 +71,7 @@ uniform vec3 emission;
 uniform int useVertexColor;
 uniform int unlit;
 uniform int receiveShadows;
+uniform int doubleSided;
 uniform float alphaCutoff;
 uniform float smoothness;
 uniform vec3 viewPos;
@@ -116,6 +117,8 @@ void main()
     {
         vec3 n = normalize(fragNormal);
         vec3 v = normalize(viewPos - fragPos);
+        // The back of a two-sided sheet is lit as its own front.
+        if (doubleSided == 1 && dot(n, v) < 0.0) n = -n;
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         float specPower = mix(8.0, 96.0, smoothness);
         float ndl = max(dot(n, -sunDir), 0.0);

@@ -75,6 +75,16 @@ public static class EngineDemoScene
         bulb.shadowCastingMode = ShadowCastingMode.Off;
         lamp.AddComponent<Orbit>();
 
+        var spot = new SceneObject("Wall spot");
+        spot.transform.position = new Vector3(6f, 3.8f, 4f);
+        spot.transform.LookAt(new Vector3(8f, 1.2f, 9.8f));
+        var spotLight = spot.AddComponent<Light>();
+        spotLight.type = LightType.Spot;
+        spotLight.color = new Color(0.5f, 0.7f, 1f);
+        spotLight.intensity = 3f;
+        spotLight.range = 12f;
+        spotLight.spotAngle = 45f;
+
         var fire = new SceneObject("Sparks");
         fire.transform.position = new Vector3(4.5f, 0.1f, 1.5f);
         fire.transform.rotation = MathX.Euler(-90f, 0f, 0f);
@@ -143,6 +153,7 @@ public static class EngineDemoScene
         var held = new SceneObject("Held gun", view.transform) { layer = WeaponLayer };
         held.transform.localPosition = new Vector3(0.3f, -0.26f, 0.7f);
         held.transform.localRotation = MathX.Euler(0f, -4f, 0f);
+        held.transform.localScale = new Vector3(0.75f, 0.75f, 0.75f);
         var gunRenderer = held.AddComponent<MeshRenderer>();
         gunRenderer.mesh = gunMesh;
         gunRenderer.sharedMaterial = gunMat;
