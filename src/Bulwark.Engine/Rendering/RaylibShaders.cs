@@ -39,8 +39,7 @@ void main()
     vec4 wp = model * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
 #ifdef INSTANCED
-    // Repeated props are scaled evenly, so the model matrix itself carries normals.
-    fragNormal = normalize(mat3(model) * vertexNormal);
+    fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
 #else
     fragNormal = normalize(mat3(matNormal) * vertexNormal);
 #endif

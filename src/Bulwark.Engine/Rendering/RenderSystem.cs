@@ -222,6 +222,12 @@ public sealed class RenderSystem : EngineSystem
         staticBatches.Add(new StaticBatch(mesh, key.mat, key.layer, key.shadows, key.receive));
     }
 
+    internal List<Camera> SortedCameras()
+    {
+        SortCameras();
+        return camerasByDepth;
+    }
+
     /// <summary>Stable sort by depth (then by when they were enabled), allocation free.</summary>
     void SortCameras()
     {

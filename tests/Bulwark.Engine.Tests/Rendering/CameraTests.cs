@@ -134,7 +134,6 @@ public class CameraTests
         var overlay = MakeCamera(Vector3.Zero, Vector3.Zero); overlay.depth = 1;
         var a = MakeCamera(Vector3.Zero, Vector3.Zero); a.depth = -1;
         var b = MakeCamera(Vector3.Zero, Vector3.Zero); b.depth = -1;
-        f.world.Render();
         Assert.Equal(new[] { a, b, overlay }, Camera.allCameras);
     }
 
