@@ -9,6 +9,8 @@ public static class Program
     {
         ["core"] = CoreSuite.Run,
         ["render"] = RenderSuite.Run,
+        ["audio"] = AudioSuite.Run,
+        ["anim"] = AnimSuite.Run,
     };
 
     public static int Main(string[] args)
