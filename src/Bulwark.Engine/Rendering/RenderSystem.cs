@@ -12,8 +12,8 @@ namespace Bulwark.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    /// <summary>Drawn before the UI (which uses a higher order).</summary>
-    public override int Order => 1000;
+    /// <summary>Below the UI canvas (1000), so the 3D scene is drawn first and the canvas over it.</summary>
+    public override int Order => 950;
 
     /// <summary>Merged meshes stay below this so 16-bit indices reach every vertex.</summary>
     public const int MaxBatchVertices = 65000;
