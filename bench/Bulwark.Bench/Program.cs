@@ -8,6 +8,7 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreSuite.Run,
+        ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
