@@ -145,8 +145,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void MarkDirty(Collider c) => Queue(c);
 
-    internal void MarkDirty(Rigidbody rb) { }
-
     internal void QueueJoint(Joint j)
     {
         if (disposed) return;
@@ -526,6 +524,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c is MeshCollider mc && mc.meshChanged) { c.shapeDirty = true; Queue(c); }
             int v = c.transform.version;
             if (v == c.trackedVersion) continue;
             if (c.ownsBody)
