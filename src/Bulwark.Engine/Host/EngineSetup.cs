@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 
@@ -16,6 +17,8 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.FromOptions(options));
         InputUiSetup.Install(world, options.headless);
     }
 
@@ -25,6 +28,8 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.ForTests());
         InputUiSetup.InstallForTests(world);
     }
 }
