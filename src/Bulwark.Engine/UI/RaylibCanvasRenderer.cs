@@ -124,7 +124,9 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        // After the window has closed the GPU copies are gone with it.
+        if (WindowReady())
+            foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }
 }
