@@ -114,6 +114,12 @@ public class GraphicTests
         t.wrap = false;
         rec = Draw(u);
         Assert.Equal(new[] { "one two three four", "five" }, rec.texts.Select(x => x.text));
+        t.text = "a\n\nb";
+        rec = Draw(u);
+        Assert.Equal(new[] { "a", "", "b" }, rec.texts.Select(x => x.text));
+        Assert.Equal(rec.texts[0].at.Y - rec.texts[2].at.Y, 2 * (rec.texts[0].at.Y - rec.texts[1].at.Y), 3);
+        t.text = "";
+        Assert.Empty(Draw(u).texts);
     }
 
     [Fact]
