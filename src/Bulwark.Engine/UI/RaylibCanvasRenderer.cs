@@ -40,8 +40,11 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
         if (v.Length < 3) return;
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
         Rlgl.CheckRenderBatchLimit(v.Length);
+        // rlgl keeps one mode and texture per batched draw: a texture switch opens a draw in quad mode,
+        // and switching that to triangles resets its texture, so the texture is set again after Begin.
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i < v.Length; i++)
         {
             ref readonly var x = ref v[i];

@@ -61,17 +61,19 @@ public static class UiDemoScene
         demo.coins.sprite = coin;
         demo.coins.startSize = 30f;
         demo.coins.endSize = 18f;
-        demo.coins.gravity = new Vector2(0, -1400);
-        demo.coins.lifetime = 0.9f;
-        demo.coins.spread = 70f;
+        demo.coins.gravity = new Vector2(0, -900);
+        demo.coins.minSpeed = 120f;
+        demo.coins.maxSpeed = 360f;
+        demo.coins.lifetime = 1.2f;
+        demo.coins.spread = 80f;
         yield return 0.5f;
 
         // ---- settings panel ----
-        var settings = Box(root, "Settings", new Vector2(0, 0.5f), new Vector2(24, 30), new Vector2(360, 300), rounded, Panel, sliced: true);
+        var settings = Box(root, "Settings", new Vector2(0, 0.5f), new Vector2(24, 70), new Vector2(360, 290), rounded, Panel, sliced: true);
         Label(settings.transform, "Heading", "SETTINGS", new Vector2(0, 1), new Vector2(22, -16), new Vector2(300, 30), 22, TextAnchor.UpperLeft, Font.Bold);
-        Label(settings.transform, "Sensitivity label", "Look sensitivity", new Vector2(0, 1), new Vector2(22, -62), new Vector2(220, 26), 18, TextAnchor.UpperLeft).color = Muted;
-        demo.sensitivityText = Label(settings.transform, "Sensitivity value", "0.50", new Vector2(1, 1), new Vector2(-22, -62), new Vector2(80, 26), 18, TextAnchor.UpperRight, Font.Bold);
-        var track = Box(settings.transform, "Slider", new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(316, 12), rounded, new Color(1, 1, 1, 0.18f), sliced: true);
+        Label(settings.transform, "Sensitivity label", "Look sensitivity", new Vector2(0, 1), new Vector2(22, -56), new Vector2(220, 26), 18, TextAnchor.UpperLeft).color = Muted;
+        demo.sensitivityText = Label(settings.transform, "Sensitivity value", "0.50", new Vector2(1, 1), new Vector2(-22, -56), new Vector2(80, 26), 18, TextAnchor.UpperRight, Font.Bold);
+        var track = Box(settings.transform, "Slider", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(316, 12), rounded, new Color(1, 1, 1, 0.18f), sliced: true);
         var slider = track.sceneObject.AddComponent<Slider>();
         var fillArea = Stretched(track.transform, "Fill area");
         var fill = Box(fillArea, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, rounded, Accent, sliced: true);
@@ -85,16 +87,16 @@ public static class UiDemoScene
         slider.SetValueWithoutNotify(0.5f);
         demo.slider = slider;
 
-        var toggleBox = Box(settings.transform, "Sound toggle", new Vector2(0, 1), new Vector2(22, -140), new Vector2(36, 36), rounded, new Color(1, 1, 1, 0.2f), sliced: true);
+        var toggleBox = Box(settings.transform, "Sound toggle", new Vector2(0, 1), new Vector2(22, -124), new Vector2(36, 36), rounded, new Color(1, 1, 1, 0.2f), sliced: true);
         var toggle = toggleBox.sceneObject.AddComponent<Toggle>();
         toggle.graphic = Box(toggleBox.transform, "Check", new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22), rounded, Accent, sliced: true);
         toggle.SetIsOnWithoutNotify(true);
-        Label(settings.transform, "Sound label", "Sound", new Vector2(0, 1), new Vector2(72, -144), new Vector2(200, 30), 20, TextAnchor.UpperLeft);
+        Label(settings.transform, "Sound label", "Sound", new Vector2(0, 1), new Vector2(72, -128), new Vector2(200, 30), 20, TextAnchor.UpperLeft);
 
-        var fadeBox = Box(settings.transform, "Fade button", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(316, 52), rounded, Accent, sliced: true);
+        var fadeBox = Box(settings.transform, "Fade button", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(316, 48), rounded, Accent, sliced: true);
         Label(fadeBox.transform, "Label", "FADE BRIEFING", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 40), 20, TextAnchor.MiddleCenter, Font.Bold);
         fadeBox.sceneObject.AddComponent<Button>().onClick.AddListener(demo.ToggleBriefing);
-        var off = Box(settings.transform, "Disabled button", new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(316, 40), rounded, new Color(0.5f, 0.55f, 0.65f), sliced: true);
+        var off = Box(settings.transform, "Disabled button", new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(316, 38), rounded, new Color(0.5f, 0.55f, 0.65f), sliced: true);
         Label(off.transform, "Label", "LOCKED (not interactable)", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 30), 16, TextAnchor.MiddleCenter);
         off.sceneObject.AddComponent<Button>().interactable = false;
         yield return 0.7f;
@@ -119,16 +121,16 @@ public static class UiDemoScene
         demo.ammoText.effectDistance = new Vector2(1.2f, 1.2f);
 
         // ---- thumb stick ----
-        var stickArea = Box(root, "Move stick", Vector2.Zero, new Vector2(40, 36), new Vector2(240, 240), null, Color.clear);
+        var stickArea = Box(root, "Move stick", Vector2.Zero, new Vector2(40, 24), new Vector2(220, 220), null, Color.clear);
         var stick = stickArea.sceneObject.AddComponent<Joystick>();
-        stick.background = Box(stickArea.transform, "Base", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200), ring, new Color(1, 1, 1, 0.35f)).rectTransform;
+        stick.background = Box(stickArea.transform, "Base", new Vector2(0.5f), Vector2.Zero, new Vector2(190, 190), ring, new Color(1, 1, 1, 0.4f)).rectTransform;
         stick.handle = Box(stick.background.transform, "Knob", new Vector2(0.5f), Vector2.Zero, new Vector2(88, 88), disc, new Color(1, 1, 1, 0.75f)).rectTransform;
         demo.stick = stick;
-        demo.stickText = Label(root, "Stick value", "X 0.00   Y 0.00", Vector2.Zero, new Vector2(52, 284), new Vector2(240, 26), 18, TextAnchor.MiddleCenter);
+        demo.stickText = Label(root, "Stick value", "X 0.00   Y 0.00", Vector2.Zero, new Vector2(30, 250), new Vector2(240, 26), 18, TextAnchor.MiddleCenter);
         demo.stickText.effect = TextEffect.Shadow;
 
         // ---- look pad ----
-        var pad = Box(root, "Look pad", new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(320, 210), rounded, new Color(1, 1, 1, 0.08f), sliced: true);
+        var pad = Box(root, "Look pad", new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(320, 210), rounded, new Color(0.07f, 0.09f, 0.13f, 0.45f), sliced: true);
         Label(pad.transform, "Label", "LOOK PAD  -  drag here", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(300, 24), 17, TextAnchor.UpperCenter).color = Muted;
         demo.pad = pad.sceneObject.AddComponent<TouchPad>();
         demo.crosshair = Box(pad.transform, "Crosshair", new Vector2(0.5f), new Vector2(0, -10), new Vector2(18, 18), disc, Orange).rectTransform;
