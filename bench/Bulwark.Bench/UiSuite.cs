@@ -30,8 +30,10 @@ public static class UiSuite
         Program.Figure("ui", "alloc_per_frame", (double)bytes / frames, "bytes");
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            var (drawUs, allocs) = RaylibUiWindow.Measure(Build, 600);
-            Program.Figure("ui", "window_draw_cpu_us", drawUs, "us");
+            var (drawUs, rawUs, allocs) = RaylibUiWindow.Measure(Build, 600);
+            Program.Figure("ui", "window_draw_us", drawUs, "us");
+            Program.Figure("ui", "window_raw_raylib_us", rawUs, "us");
+            Program.Figure("ui", "window_ratio", drawUs / rawUs, "x");
             Program.Figure("ui", "window_alloc_per_frame", allocs, "bytes");
         }
     }
@@ -85,14 +87,7 @@ public static class UiSuite
     /// <summary>The widget set; returns the canvas.</summary>
     public static Canvas Build()
     {
-        var tex = new Texture(32, 32, "rounded");
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 32; x++)
-            {
-                float dx = MathF.Max(0, MathF.Abs(x - 15.5f) - 7.5f), dy = MathF.Max(0, MathF.Abs(y - 15.5f) - 7.5f);
-                tex.SetPixel(x, y, new Color(1, 1, 1, System.Math.Clamp(8.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f)));
-            }
-        var rounded = Sprite.Create(tex, new Vector4(10, 10, 10, 10));
+        var rounded = Sprite.Create(RoundedTexture(), new Vector4(10, 10, 10, 10));
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
         int made = 0;
         // 12 panels of 7 sliced buttons with labels = 12 × (1 + 7 × 2) = 180 graphics.
@@ -136,6 +131,19 @@ public static class UiSuite
         fire.rectTransform.pivot = new Vector2(0.5f);
         fire.sceneObject.AddComponent<Button>();
         return canvas;
+    }
+
+    /// <summary>A 32-pixel white rounded square.</summary>
+    public static Texture RoundedTexture()
+    {
+        var tex = new Texture(32, 32, "rounded");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float dx = MathF.Max(0, MathF.Abs(x - 15.5f) - 7.5f), dy = MathF.Max(0, MathF.Abs(y - 15.5f) - 7.5f);
+                tex.SetPixel(x, y, new Color(1, 1, 1, System.Math.Clamp(8.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f)));
+            }
+        return tex;
     }
 
     static Image Img(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? sprite)
