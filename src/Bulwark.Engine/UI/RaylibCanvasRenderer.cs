@@ -60,8 +60,13 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
     {
         var f = Get(font, pixelSize, out float size, out float spacing);
         var (r, g, b, a) = color.ToBytes();
+        var at = new Vector2(topLeft.X, height - topLeft.Y);
+        var tint = new Raylib_cs.Color(r, g, b, a);
         fixed (byte* p = utf8)
-            Raylib.DrawTextPro(f, (sbyte*)p, new Vector2(topLeft.X, height - topLeft.Y), Vector2.Zero, -rotation, size, spacing, new Raylib_cs.Color(r, g, b, a));
+        {
+            if (MathF.Abs(rotation) < 0.01f) Raylib.DrawTextEx(f, (sbyte*)p, at, size, spacing, tint);
+            else Raylib.DrawTextPro(f, (sbyte*)p, at, Vector2.Zero, -rotation, size, spacing, tint);
+        }
     }
 
     public void End()
@@ -93,7 +98,6 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
                 fellBack.Add(font);
                 return Builtin(px, out size, out spacing);
             }
-            Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
             fonts[(font, px)] = f;
         }
         size = f.BaseSize;
