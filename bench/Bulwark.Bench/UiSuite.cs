@@ -55,8 +55,9 @@ public static class UiSuite
         }
         input.FingerDown(1, new Vector2(500, 300), 0).FingerDown(2, new Vector2(900, 500), 0).FingerDown(3, new Vector2(1180, 120), 0);
         for (int i = 0; i < 300; i++) { world.Tick(1f / 60f); world.Render(); }
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++) { world.Tick(1f / 60f); world.Render(); }
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -98,6 +98,8 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
                 fellBack.Add(font);
                 return Builtin(px, out size, out spacing);
             }
+            // Lines start at fractional pixels; filtering keeps the letter spacing even.
+            Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
             fonts[(font, px)] = f;
         }
         size = f.BaseSize;
