@@ -8,8 +8,10 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreSuite.Run,
+        ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["ui"] = UiSuite.Run,
+        ["anim"] = AnimSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
@@ -78,7 +79,7 @@ public class ControlTests
     {
         var area = u.Box("stick area", new Vector2(0, 0), new Vector2(200, 200), new Vector2(400, 400));
         area.rectTransform.pivot = new Vector2(0.5f);
-        area.color = Rendering.Color.clear;
+        area.color = Color.clear;
         var stick = area.sceneObject.AddComponent<Joystick>();
         stick.mode = mode;
         stick.deadZone = deadZone;

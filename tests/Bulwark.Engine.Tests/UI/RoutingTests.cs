@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
@@ -102,7 +103,7 @@ public class RoutingTests
         b.sceneObject.AddComponent<CanvasGroup>().interactable = buttonGroupInteractable;
         var overlay = u.Box("overlay", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         overlay.rectTransform.Stretch();
-        overlay.color = new Rendering.Color(0, 0, 0, 0.3f);
+        overlay.color = new Color(0, 0, 0, 0.3f);
         overlay.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = overlayBlocks;
         u.input.FingerDown(1, Fire, 0).FingerUp(1, 1);
         u.Frames(3);
@@ -138,7 +139,7 @@ public class RoutingTests
         using var u = new UiFixture();
         var area = u.Box("aim", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         area.rectTransform.Stretch();
-        area.color = Rendering.Color.clear;
+        area.color = Color.clear;
         var probe = area.sceneObject.AddComponent<DragProbe>();
         u.input.FingerDown(2, Free, 0).FingerMove(2, Free + new Vector2(3, 0), 1).FingerMove(2, Free + new Vector2(10, 0), 2)
             .FingerMove(2, Free + new Vector2(30, 0), 3).FingerUp(2, 6);
