@@ -5,7 +5,7 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
 
-[Collection("Screen")]
+[Collection(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection)]
 public class ControlTests
 {
     /// <summary>A 400-unit track centred at (640, 360) with a handle, as the settings screen builds it.</summary>

@@ -5,7 +5,7 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
 
-[Collection("Screen")]
+[Collection(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection)]
 public class GraphicTests
 {
     /// <summary>Captures what the canvas hands to the renderer, with the null renderer's text metrics.</summary>

@@ -4,7 +4,7 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
 
-[Collection("Screen")]
+[Collection(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection)]
 public class LayoutTests
 {
     [Theory]

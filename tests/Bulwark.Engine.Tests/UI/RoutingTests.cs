@@ -5,7 +5,7 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
 
-[Collection("Screen")]
+[Collection(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection)]
 public class RoutingTests
 {
     static readonly Vector2 Fire = new(1100, 200), Free = new(400, 400), Away = new(700, 600);
