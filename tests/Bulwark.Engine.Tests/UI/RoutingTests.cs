@@ -152,6 +152,29 @@ public class RoutingTests
     }
 
     [Fact]
+    public void Buttons_work_while_the_game_is_paused_and_labels_that_ignore_pointers_let_them_through()
+    {
+        using var u = new UiFixture();
+        var j = new List<string>();
+        u.Button("resume", Fire, new Vector2(200, 80), j);
+        var caption = new SceneObject("caption", u.canvas.transform).AddComponent<Text>();
+        caption.rectTransform.Place(Vector2.Zero, Fire, new Vector2(300, 100), new Vector2(0.5f));
+        caption.text = "PAUSED";
+        caption.raycastTarget = false;
+        Time.timeScale = 0f;
+        try
+        {
+            u.input.FingerDown(1, Fire, 0).FingerUp(1, 1);
+            u.Frames(1);
+            Assert.True(u.events.IsPointerOverGameObject(1));
+            Assert.Same(u.events.Raycast(Fire)!.sceneObject, SceneObject.Find("resume"));
+            u.Frames(2);
+            Assert.Equal(new[] { "resume.press", "resume.release", "resume.click" }, j);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
     public void The_mouse_clicks_through_finger_zero_and_hovers_as_the_mouse_pointer()
     {
         using var u = new UiFixture();
