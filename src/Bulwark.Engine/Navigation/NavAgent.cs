@@ -34,7 +34,7 @@ public sealed class NavAgent : Behaviour
     public bool avoidOthers = true;
 
     const float ArriveSlack = 0.01f;
-    const float CornerReach = 0.15f;
+    const float CornerReach = 0.05f;
     const float StuckRepathSeconds = 0.5f;
 
     [NonSerialized] NavigationSystem? system;

@@ -17,18 +17,19 @@ public sealed class NavMesh
     public const float AgentSnapDistance = 1.0f;
 
     public readonly NavMeshSettings settings;
-    internal readonly int width, depth;
+    internal readonly int width, depth, count;
     internal readonly float originX, originZ, cellSize;
     internal readonly int[] columnStart;
     internal readonly float[] cellY, cellTop;
-    internal readonly int[] cellColumn, links, region;
+    internal readonly int[] cellColumn, cellX, cellZ, links, region;
     readonly int regionCount;
     readonly NavPathFinder finder;
 
-    internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int[] columnStart,
+    internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int count, int[] columnStart,
         float[] cellY, float[] cellTop, int[] cellColumn, int[] links, int[] region, int regionCount)
     {
         this.settings = settings;
+        this.count = count;
         this.width = width;
         this.depth = depth;
         this.originX = originX;
@@ -38,6 +39,13 @@ public sealed class NavMesh
         this.cellY = cellY;
         this.cellTop = cellTop;
         this.cellColumn = cellColumn;
+        cellX = new int[count];
+        cellZ = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            cellX[i] = cellColumn[i] % System.Math.Max(width, 1);
+            cellZ[i] = cellColumn[i] / System.Math.Max(width, 1);
+        }
         this.links = links;
         this.region = region;
         this.regionCount = regionCount;
@@ -45,10 +53,10 @@ public sealed class NavMesh
     }
 
     internal static NavMesh Empty(NavMeshSettings s) =>
-        new(s, 0, 0, 0f, 0f, new int[1], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
+        new(s, 0, 0, 0f, 0f, 0, new int[1], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
 
     /// <summary>Number of walkable cells.</summary>
-    public int cellCount => cellY.Length;
+    public int cellCount => count;
     /// <summary>Number of separate walkable islands; no path joins two of them.</summary>
     public int islandCount => regionCount;
     /// <summary>The scene the mesh was baked for; leaving that scene drops it. Null for meshes baked from raw triangles.</summary>
@@ -151,8 +159,8 @@ public sealed class NavMesh
 
     // ---- cells (for the agents and the path finder) ----
 
-    internal int ColumnX(int cell) => cellColumn[cell] % width;
-    internal int ColumnZ(int cell) => cellColumn[cell] / width;
+    internal int ColumnX(int cell) => cellX[cell];
+    internal int ColumnZ(int cell) => cellZ[cell];
     internal int ColumnOf(float x, float z)
     {
         int cx = (int)MathF.Floor((x - originX) / cellSize), cz = (int)MathF.Floor((z - originZ) / cellSize);
@@ -175,9 +183,9 @@ public sealed class NavMesh
     /// <summary>The cell under p, trying the previous one and its neighbours before a search.</summary>
     internal int Locate(Vector3 p, int hint)
     {
-        if (cellY.Length == 0 || !Finite(p)) return -1;
+        if (count == 0 || !Finite(p)) return -1;
         int col = ColumnOf(p.X, p.Z);
-        if (hint >= 0 && hint < cellY.Length && MathF.Abs(cellY[hint] - p.Y) <= settings.maxStepHeight + 0.5f)
+        if (hint >= 0 && hint < count && MathF.Abs(cellY[hint] - p.Y) <= settings.maxStepHeight + 0.5f)
         {
             if (cellColumn[hint] == col) return hint;
             for (int dir = 0; dir < 4; dir++)
@@ -268,7 +276,7 @@ public sealed class NavMesh
     {
         onMesh = default;
         distance = 0f;
-        if (cellY.Length == 0) return -1;
+        if (count == 0) return -1;
         int pcx = System.Math.Clamp((int)MathF.Floor((p.X - originX) / cellSize), 0, width - 1);
         int pcz = System.Math.Clamp((int)MathF.Floor((p.Z - originZ) / cellSize), 0, depth - 1);
         float best2 = float.IsFinite(maxDistance) ? maxDistance * maxDistance : float.MaxValue;
