@@ -8,6 +8,8 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreSuite.Run,
+        ["audio"] = AudioSuite.Run,
+        ["anim"] = AnimSuite.Run,
         ["nav"] = NavSuite.Run,
     };
 

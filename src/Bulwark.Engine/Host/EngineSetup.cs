@@ -1,4 +1,7 @@
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 
@@ -16,6 +19,11 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.FromOptions(options));
+        InputUiSetup.Install(world, options.headless);
+        world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new AnimationSystem());
         world.AddSystem(new Navigation.NavigationSystem());
     }
 
@@ -25,6 +33,11 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.ForTests());
+        InputUiSetup.InstallForTests(world);
+        world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new AnimationSystem());
         world.AddSystem(new Navigation.NavigationSystem());
     }
 }
