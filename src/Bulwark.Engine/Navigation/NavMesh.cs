@@ -10,9 +10,6 @@ namespace Bulwark.Engine.Navigation;
 /// </summary>
 public sealed class NavMesh
 {
-    internal static readonly int[] DirX = { 1, 0, -1, 0 };
-    internal static readonly int[] DirZ = { 0, 1, 0, -1 };
-
     /// <summary>How far an agent may be from the surface and still count as standing on it, metres.</summary>
     public const float AgentSnapDistance = 1.0f;
 
@@ -21,6 +18,7 @@ public sealed class NavMesh
     internal readonly float originX, originZ, cellSize;
     internal readonly int[] columnStart;
     internal readonly float[] cellY, cellTop;
+    // links holds four neighbours per cell in the order +x, +z, −x, −z (−1: none).
     internal readonly int[] cellColumn, cellX, cellZ, links, region;
     readonly int regionCount;
     readonly NavPathFinder finder;

@@ -186,6 +186,44 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(agent.transform.position, new Vector3(0, 0, 5)) < 0.05f);
     }
 
+    [Fact]
+    public void AgentStoppedAndDisabledWalksAgainOnceEnabledAndSentOn()
+    {
+        // The player's automatic walk: at each point the agent is stopped and switched off, and for the next
+        // one it is switched on and given a destination, without being told to resume.
+        using var f = WithMesh(NavLevels.Wall());
+        var agent = Spawn(new Vector3(-6, 0, -6));
+        agent.SetDestination(new Vector3(-6, 0, -3));
+        f.Seconds(2);
+        agent.isStopped = true;
+        agent.enabled = false;
+        f.Frames(10);
+
+        agent.enabled = true;
+        Assert.False(agent.isStopped);
+        Assert.False(agent.hasPath);
+        Assert.True(agent.SetDestination(new Vector3(6, 0, -3)));
+        f.Seconds(5);
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(6, 0, -3)) < 0.05f);
+    }
+
+    [Fact]
+    public void NothingMovesWhileTheTimeScaleIsZero()
+    {
+        using var f = WithMesh(NavLevels.Wall());
+        var agent = Spawn(new Vector3(-6, 0, -6));
+        agent.SetDestination(new Vector3(6, 0, -6));
+        f.Frames(10);
+        var at = agent.transform.position;
+        Time.timeScale = 0f;
+        f.Frames(30);
+        Assert.Equal(at, agent.transform.position);
+        Assert.True(agent.hasPath);
+        Time.timeScale = 1f;
+        f.Frames(10);
+        Assert.True(agent.transform.position.X > at.X + 0.3f);
+    }
+
     sealed class FacePlusX : Behaviour
     {
         protected override void Update() => transform.rotation = MathX.Euler(0, 90, 0);

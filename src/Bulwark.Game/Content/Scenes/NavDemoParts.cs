@@ -59,7 +59,7 @@ public static class NavDemoParts
         Block(parent, "Divider E", new Vector3(1.2f, 1f, -1f), new Vector3(6f, 2f, 0.3f), wall);
         Block(parent, "Crate A", new Vector3(-4f, 0.5f, -5f), Vector3.One, crate);
         Block(parent, "Crate B", new Vector3(2f, 0.6f, -5.5f), new Vector3(1.6f, 1.2f, 1.2f), crate);
-        Block(parent, "Crate C", new Vector3(-1f, 0.75f, 3.5f), new Vector3(1.2f, 1.5f, 2.4f), crate);
+        Block(parent, "Crate C", new Vector3(-3.2f, 0.75f, 4.6f), new Vector3(1.2f, 1.5f, 2.4f), crate);
         Block(parent, "Crate D", new Vector3(-5f, 0.5f, 2.5f), new Vector3(1.4f, 1f, 1.4f), crate);
         Block(parent, "Deck", new Vector3(6f, 1f, 4.6f), new Vector3(4f, 2f, 6.8f), deck);
 
