@@ -153,7 +153,7 @@ public sealed class NavAgent : Behaviour
         get
         {
             var mesh = system?.mesh;
-            return isActiveAndEnabled && mesh != null && mesh.Nearest(FeetPosition(), NavMesh.AgentSnapDistance, -1, out _, out _) >= 0;
+            return isActiveAndEnabled && mesh != null && mesh.Standing(FeetPosition(), out _) >= 0;
         }
     }
 

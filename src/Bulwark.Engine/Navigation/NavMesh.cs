@@ -121,13 +121,14 @@ public sealed class NavMesh
     /// <summary>
     /// Fills corners with a smoothed path from one point to another: the first corner is the start snapped
     /// onto the surface, the last is the destination, or, when the destination is off the mesh or cut off,
-    /// the nearest point that can be reached. The start must be within <see cref="AgentSnapDistance"/> of the surface.
+    /// the nearest point that can be reached. The start must stand on the surface (up to an agent height above
+    /// it) or be within <see cref="AgentSnapDistance"/> of it.
     /// </summary>
     public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
         if (!Finite(from) || !Finite(to)) return NavPathStatus.None;
-        int start = Nearest(from, AgentSnapDistance, -1, out var startPoint, out _);
+        int start = Standing(from, out var startPoint);
         if (start < 0) return NavPathStatus.None;
         return finder.Find(start, startPoint, to, corners);
     }
@@ -140,7 +141,7 @@ public sealed class NavMesh
     {
         hit = default;
         if (!Finite(from) || !Finite(to)) return false;
-        int start = Nearest(from, AgentSnapDistance, -1, out var p, out _);
+        int start = Standing(from, out var p);
         if (start < 0) return false;
         bool clear = Walk(start, p, to, out int end, out var last);
         hit = new NavHit { position = new Vector3(last.X, Height(end, last.X, last.Z), last.Z), distance = Flat(last - p), region = region[start], hit = !clear };
@@ -192,7 +193,24 @@ public sealed class NavMesh
                 if (nb >= 0 && cellColumn[nb] == col) return nb;
             }
         }
-        return Nearest(p, AgentSnapDistance, -1, out _, out _);
+        return Standing(p, out _);
+    }
+
+    /// <summary>
+    /// The floor something at p stands on: the highest cell of p's column at most a step above p and at most
+    /// an agent height below it (so a body's centre finds its floor too), else the nearest cell within
+    /// <see cref="AgentSnapDistance"/>.
+    /// </summary>
+    internal int Standing(Vector3 p, out Vector3 onMesh)
+    {
+        int col = ColumnOf(p.X, p.Z);
+        int best = -1;
+        if (col >= 0)
+            for (int c = columnStart[col]; c < columnStart[col + 1]; c++)
+                if (cellY[c] <= p.Y + settings.maxStepHeight && p.Y - cellY[c] <= settings.agentHeight) best = c;
+        if (best < 0) return Nearest(p, AgentSnapDistance, -1, out onMesh, out _);
+        onMesh = new Vector3(p.X, Height(best, p.X, p.Z), p.Z);
+        return best;
     }
 
     /// <summary>

@@ -135,19 +135,21 @@ public class NavAgentTests
         Assert.Equal(away, agent.destination);
     }
 
-    [Fact]
-    public void AgentThatDoesNotDriveItsObjectOnlySteers()
+    [Theory]
+    [InlineData(1f, 1f)]   // origin at the body's centre, offset set to match
+    [InlineData(0f, 1.3f)] // offset left at 0: the agent still finds the floor under the body
+    public void AgentThatDoesNotDriveItsObjectOnlySteers(float baseOffset, float bodyHeight)
     {
         using var f = WithMesh(NavLevels.Wall());
-        var agent = Spawn(new Vector3(2, 1, -5));
+        var agent = Spawn(new Vector3(2, bodyHeight, -5));
         agent.updatePosition = false;
-        agent.baseOffset = 1f;
+        agent.baseOffset = baseOffset;
         var turned = MathX.Euler(0, 37, 0);
         agent.transform.rotation = turned;
         agent.SetDestination(new Vector3(2, 0, 5));
 
         f.Frames(20);
-        Assert.Equal(new Vector3(2, 1, -5), agent.transform.position);
+        Assert.Equal(new Vector3(2, bodyHeight, -5), agent.transform.position);
         Assert.Equal(turned, agent.transform.rotation);
         var v = agent.desiredVelocity;
         Assert.True(v.Length() > 3f && v.X > 0f && v.Z > 0f, $"desired velocity {v} heads for the wall's near end");
