@@ -103,14 +103,30 @@ internal static class NavMeshBuilder
         Rasterize(sink, a, b, c, walkable, area);
     }
 
+    /// <summary>The part of a column that geometry covers, seen from above (world x and z).</summary>
+    internal struct Footprint
+    {
+        public float x0, x1, z0, z1;
+
+        public Footprint(float x0, float x1, float z0, float z1) { this.x0 = x0; this.x1 = x1; this.z0 = z0; this.z1 = z1; }
+
+        public void Include(in Footprint o)
+        {
+            if (o.x0 < x0) x0 = o.x0;
+            if (o.x1 > x1) x1 = o.x1;
+            if (o.z0 < z0) z0 = o.z0;
+            if (o.z1 > z1) z1 = o.z1;
+        }
+    }
+
     internal interface ISpanSink
     {
-        void Add(int x, int z, float lo, float hi, bool walkable);
+        void Add(int x, int z, float lo, float hi, bool walkable, in Footprint where);
     }
 
     sealed class FieldSink(SpanField field) : ISpanSink
     {
-        public void Add(int x, int z, float lo, float hi, bool walkable) => field.Add(x, z, lo, hi, walkable);
+        public void Add(int x, int z, float lo, float hi, bool walkable, in Footprint where) => field.Add(x, z, lo, hi, walkable, where);
     }
 
     /// <summary>Collects one closed convex piece column by column, then hands the field one solid span per column.</summary>
@@ -118,6 +134,7 @@ internal static class NavMeshBuilder
     {
         float[] lo = new float[256], hi = new float[256];
         bool[] walk = new bool[256], used = new bool[256];
+        Footprint[] area = new Footprint[256];
         int x0, z0, bw, bd;
 
         public bool Begin(IReadOnlyList<Vector3> tris, int[] order, int from, int to, Band area)
@@ -142,19 +159,19 @@ internal static class NavMeshBuilder
             if (lo.Length < n)
             {
                 int size = System.Math.Max(n, lo.Length * 2);
-                lo = new float[size]; hi = new float[size]; walk = new bool[size]; used = new bool[size];
+                lo = new float[size]; hi = new float[size]; walk = new bool[size]; used = new bool[size]; this.area = new Footprint[size];
             }
             Array.Clear(used, 0, n);
             return true;
         }
 
-        public void Add(int x, int z, float spanLo, float spanHi, bool walkable)
+        public void Add(int x, int z, float spanLo, float spanHi, bool walkable, in Footprint where)
         {
             int i = (x - x0) + (z - z0) * bw;
-            if (!used[i]) { used[i] = true; lo[i] = spanLo; hi[i] = spanHi; walk[i] = walkable; return; }
+            if (!used[i]) { used[i] = true; lo[i] = spanLo; hi[i] = spanHi; walk[i] = walkable; area[i] = where; return; }
             if (spanLo < lo[i]) lo[i] = spanLo;
-            if (MathF.Abs(spanHi - hi[i]) <= flagMerge) { walk[i] |= walkable; if (spanHi > hi[i]) hi[i] = spanHi; }
-            else if (spanHi > hi[i]) { hi[i] = spanHi; walk[i] = walkable; }
+            if (MathF.Abs(spanHi - hi[i]) <= flagMerge) { walk[i] |= walkable; if (spanHi > hi[i]) hi[i] = spanHi; area[i].Include(where); }
+            else if (spanHi > hi[i]) { hi[i] = spanHi; walk[i] = walkable; area[i] = where; }
         }
 
         public void End(SpanField field)
@@ -163,7 +180,7 @@ internal static class NavMeshBuilder
                 for (int x = 0; x < bw; x++)
                 {
                     int i = x + z * bw;
-                    if (used[i]) field.Add(x0 + x, z0 + z, lo[i], hi[i], walk[i]);
+                    if (used[i]) field.Add(x0 + x, z0 + z, lo[i], hi[i], walk[i], area[i]);
                 }
         }
     }
@@ -230,7 +247,8 @@ internal static class NavMeshBuilder
                     float xLo = xHi - cs;
                     float y00 = PlaneY(normal, planeD, xLo, zLo), y10 = PlaneY(normal, planeD, xHi, zLo);
                     float y01 = PlaneY(normal, planeD, xLo, zHi), y11 = PlaneY(normal, planeD, xHi, zHi);
-                    sink.Add(x, z, MathF.Min(MathF.Min(y00, y10), MathF.Min(y01, y11)), MathF.Max(MathF.Max(y00, y10), MathF.Max(y01, y11)), walkable);
+                    sink.Add(x, z, MathF.Min(MathF.Min(y00, y10), MathF.Min(y01, y11)), MathF.Max(MathF.Max(y00, y10), MathF.Max(y01, y11)), walkable,
+                        new Footprint(xLo, xHi, zLo, zHi));
                     if (x == full1)
                     {
                         Split(row, nRow, cell, out _, rowRest, out int nAfter, 0, xHi);
@@ -244,8 +262,13 @@ internal static class NavMeshBuilder
                 nRow = nRowRest;
                 if (nCell == 0) continue;
                 float yLo = float.MaxValue, yHi = float.MinValue;
-                for (int i = 0; i < nCell; i++) { yLo = MathF.Min(yLo, cell[i * 3 + 1]); yHi = MathF.Max(yHi, cell[i * 3 + 1]); }
-                sink.Add(x, z, yLo, yHi, walkable);
+                var where = new Footprint(float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+                for (int i = 0; i < nCell; i++)
+                {
+                    yLo = MathF.Min(yLo, cell[i * 3 + 1]); yHi = MathF.Max(yHi, cell[i * 3 + 1]);
+                    where.Include(new Footprint(cell[i * 3], cell[i * 3], cell[i * 3 + 2], cell[i * 3 + 2]));
+                }
+                sink.Add(x, z, yLo, yHi, walkable, where);
             }
         }
     }
@@ -335,7 +358,7 @@ internal static class NavMeshBuilder
                 }
         }
         var colStart = ColumnStarts(cellCol, count, cols, null);
-        var links = Link(colStart, cellY, cellTop, w, d, s);
+        var links = Link(colStart, cellY, cellTop, w, d, s, fields, rowsPerBand, ox, oz, out var edge);
         var scratch = new int[count];
 
         // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
@@ -343,7 +366,7 @@ internal static class NavMeshBuilder
         if (s.agentRadius > 0f && count > 0)
         {
             float need = s.agentRadius / s.cellSize - 1e-4f;
-            var dist = EdgeDistance(links, count, need, scratch);
+            var dist = EdgeDistance(links, edge, count, need, scratch);
             var remap = scratch;
             int kept = 0;
             for (int i = 0; i < count; i++) remap[i] = dist[i] >= need ? kept++ : -1;
@@ -387,9 +410,17 @@ internal static class NavMeshBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] Link(int[] colStart, float[] y, float[] top, int w, int d, NavMeshSettings s)
+    /// <summary>
+    /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
+    /// stands where the agent's body would go) or as a drop (open space, a ledge or the edge of the level):
+    /// a part-covered column still counts as floor, so a ledge may lie anywhere inside the last cell.
+    /// </summary>
+    static int[] Link(int[] colStart, float[] y, float[] top, int w, int d, NavMeshSettings s, SpanField[] fields, int rowsPerBand,
+        float ox, float oz, out float[] edge)
     {
         var links = new int[y.Length * 4];
+        var seeds = new float[y.Length];
+        float cs = s.cellSize;
         float step = s.maxStepHeight, need = s.agentHeight;
         // Rows are independent, so they are linked in parallel; the result does not depend on the split.
         Parallel.For(0, d, z =>
@@ -400,6 +431,7 @@ internal static class NavMeshBuilder
                 for (int a = colStart[c]; a < colStart[c + 1]; a++)
                 {
                     float ya = y[a], ta = top[a];
+                    float seed = float.MaxValue;
                     for (int dir = 0; dir < 4; dir++)
                     {
                         int nx = dir == 0 ? x + 1 : dir == 2 ? x - 1 : x, nz = dir == 1 ? z + 1 : dir == 3 ? z - 1 : z;
@@ -417,30 +449,62 @@ internal static class NavMeshBuilder
                                 bestDy = dy;
                             }
                         }
+                        if (best < 0)
+                        {
+                            float face = nx >= 0 && nz >= 0 && nx < w && nz < d ? WallFace(fields[nz / rowsPerBand], nx, nz, ya + step, ya + need, dir) : float.NaN;
+                            if (float.IsNaN(face)) { best = Drop; seed = 0f; }
+                            else
+                            {
+                                // Distance in cells from this cell's centre to where the blocking geometry begins.
+                                float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
+                                float gap = (dir < 2 ? face - centre : centre - face) / cs;
+                                best = Wall;
+                                seed = MathF.Min(seed, System.Math.Clamp(gap, 0.5f, 1.5f));
+                            }
+                        }
                         links[a * 4 + dir] = best;
                     }
+                    seeds[a] = seed;
                 }
             }
         });
+        edge = seeds;
         return links;
     }
 
+    const int Wall = -1, Drop = -2;
+
     /// <summary>
-    /// Distance from each cell centre to the walkable edge in cells (a cell on the edge is ½ away), worked out
+    /// Where geometry that blocks the height range starts in a neighbouring column, seen from the side the
+    /// agent comes from (its x or z), or NaN when nothing there blocks.
+    /// </summary>
+    static float WallFace(SpanField field, int x, int z, float from, float to, int dir)
+    {
+        float face = float.NaN;
+        for (int sp = field.head[x + (z - field.row0) * field.width]; sp >= 0; sp = field.next[sp])
+        {
+            if (!(field.max[sp] > from && field.min[sp] < to)) continue;
+            ref var f = ref field.area[sp];
+            float v = dir switch { 0 => f.x0, 1 => f.z0, 2 => f.x1, _ => f.z1 };
+            if (float.IsNaN(face) || (dir < 2 ? v < face : v > face)) face = v;
+        }
+        return face;
+    }
+
+    /// <summary>
+    /// Distance from each cell centre to the walkable edge in cells, worked out
     /// only as far as limit: the erosion radius is a cell or two, so a spread from the edge cells beats two
     /// sweeps over the whole grid. Cells further in keep float.MaxValue.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static float[] EdgeDistance(int[] links, int count, float limit, int[] queue)
+    static float[] EdgeDistance(int[] links, float[] dist, int count, float limit, int[] queue)
     {
         const float Diagonal = 1.41421356f;
-        var dist = new float[count];
         int tail = 0;
         for (int i = 0; i < count; i++)
         {
-            bool edge = links[i * 4] < 0 || links[i * 4 + 1] < 0 || links[i * 4 + 2] < 0 || links[i * 4 + 3] < 0;
-            if (edge) { dist[i] = 0.5f; queue[tail++] = i; }
-            else dist[i] = float.MaxValue;
+            // Linking left the distance to the nearest wall face or ledge in each edge cell.
+            if (dist[i] < float.MaxValue) queue[tail++] = i;
         }
         // Label-correcting spread over a ring buffer: a cell may be queued again when it gets closer.
         int head = 0, queued = tail;
@@ -509,6 +573,7 @@ internal static class NavMeshBuilder
         public float[] min, max;
         public bool[] walk;
         public int[] next;
+        public Footprint[] area;
         int used, free = -1;
         public readonly float flagMerge;
 
@@ -520,10 +585,11 @@ internal static class NavMeshBuilder
             head = new int[width * rows];
             Array.Fill(head, -1);
             min = new float[capacity]; max = new float[capacity]; walk = new bool[capacity]; next = new int[capacity];
+            area = new Footprint[capacity];
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Add(int x, int z, float lo, float hi, bool walkable)
+        public void Add(int x, int z, float lo, float hi, bool walkable, Footprint where)
         {
             int col = x + (z - row0) * width;
             int prev = -1, cur = head[col];
@@ -531,9 +597,10 @@ internal static class NavMeshBuilder
             {
                 if (min[cur] > hi) break;
                 if (max[cur] < lo) { prev = cur; cur = next[cur]; continue; }
-                // Overlap: absorb the old span. Tops that nearly meet share walkability; otherwise the higher top decides.
-                if (MathF.Abs(max[cur] - hi) <= flagMerge) { walkable |= walk[cur]; hi = MathF.Max(hi, max[cur]); }
-                else if (max[cur] > hi) { walkable = walk[cur]; hi = max[cur]; }
+                // Overlap: absorb the old span. Tops that nearly meet share walkability and footprint; otherwise
+                // the higher top decides both (the footprint then says where the tall part stands).
+                if (MathF.Abs(max[cur] - hi) <= flagMerge) { walkable |= walk[cur]; hi = MathF.Max(hi, max[cur]); where.Include(area[cur]); }
+                else if (max[cur] > hi) { walkable = walk[cur]; hi = max[cur]; where = area[cur]; }
                 lo = MathF.Min(lo, min[cur]);
                 int after = next[cur];
                 next[cur] = free;
@@ -542,7 +609,7 @@ internal static class NavMeshBuilder
                 cur = after;
             }
             int sp = Allocate();
-            min[sp] = lo; max[sp] = hi; walk[sp] = walkable; next[sp] = cur;
+            min[sp] = lo; max[sp] = hi; walk[sp] = walkable; next[sp] = cur; area[sp] = where;
             if (prev < 0) head[col] = sp; else next[prev] = sp;
         }
 
@@ -553,6 +620,7 @@ internal static class NavMeshBuilder
             {
                 int n = used * 2;
                 Array.Resize(ref min, n); Array.Resize(ref max, n); Array.Resize(ref walk, n); Array.Resize(ref next, n);
+                Array.Resize(ref area, n);
             }
             return used++;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Math;
 using Bulwark.Engine.Navigation;
 
 namespace Bulwark.Engine.Tests.Navigation;
@@ -72,6 +73,24 @@ public class NavMeshTests
             Assert.Equal(NavPathStatus.Partial, status);
             Assert.True(path[^1].Y < 0.5f, "the path ends on the ground");
         }
+    }
+
+    [Theory]
+    [InlineData(1.0f, 0f, true)]
+    [InlineData(1.0f, 0.09f, true)] // wherever the door falls on the grid
+    [InlineData(1.0f, 0.17f, true)]
+    [InlineData(1.3f, 0.13f, true)]
+    [InlineData(0.6f, 0f, false)]   // narrower than an agent
+    public void DoorwayIsPassableWhenAnAgentFits(float width, float centre, bool passable)
+    {
+        var mesh = NavMesh.Bake(NavLevels.Rooms(width, centre));
+        var path = new List<Vector3>();
+        var status = mesh.FindPath(new Vector3(0, 0, -6), new Vector3(0, 0, 6), path);
+        Assert.Equal(passable ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (!passable) return;
+        var door = path.Zip(path.Skip(1)).Select(s => Vector3.Lerp(s.First, s.Second, MathX.InverseLerp(s.First.Z, s.Second.Z, 0f)))
+            .First(p => p.Z is > -0.01f and < 0.01f);
+        Assert.InRange(door.X, centre - width / 2 + 0.2f, centre + width / 2 - 0.2f);
     }
 
     [Fact]
