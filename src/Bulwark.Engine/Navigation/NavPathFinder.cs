@@ -58,11 +58,20 @@ internal sealed class NavPathFinder
         float flatMiss = NavMesh.Flat(goalPoint - to);
         bool complete = flatMiss <= s.cellSize + 0.01f && MathF.Abs(goalPoint.Y - to.Y) <= s.agentHeight;
 
+        var status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+
+        // In the open the straight line is the answer and costs one walk instead of a search.
+        if (mesh.Walk(start, startPoint, goalPoint, out int reached, out _) && reached == goal)
+        {
+            corners.Add(startPoint);
+            if (NavMesh.Flat(goalPoint - startPoint) > 1e-4f || MathF.Abs(goalPoint.Y - startPoint.Y) > 1e-4f) corners.Add(goalPoint);
+            return status;
+        }
         if (!Search(start, goal)) return NavPathStatus.None; // same island, so this only guards against a broken mesh
         BuildCorridor(start, goal);
         Funnel(startPoint, goalPoint, start, goal);
         Straighten(corners);
-        return complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return status;
     }
 
     // ---- A* ----
