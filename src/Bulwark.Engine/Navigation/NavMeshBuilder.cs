@@ -342,6 +342,7 @@ internal static class NavMeshBuilder
         var cellY = new float[count];
         var cellTop = new float[count];
         var cellCol = new int[count];
+        var cellArea = new Footprint[count];
         int k = 0;
         foreach (var hf in fields)
         {
@@ -354,11 +355,12 @@ internal static class NavMeshBuilder
                     cellY[k] = hf.max[sp];
                     cellTop[k] = hf.max[sp] + room;
                     cellCol[k] = first + c;
+                    cellArea[k] = hf.area[sp];
                     k++;
                 }
         }
         var colStart = ColumnStarts(cellCol, count, cols, null);
-        var links = Link(colStart, cellY, cellTop, w, d, s, fields, rowsPerBand, ox, oz, out var edge);
+        var links = Link(colStart, cellY, cellTop, cellArea, w, d, s, fields, rowsPerBand, ox, oz, out var edge);
         var scratch = new int[count];
 
         // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
@@ -412,10 +414,10 @@ internal static class NavMeshBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
-    /// stands where the agent's body would go) or as a drop (open space, a ledge or the edge of the level):
-    /// a part-covered column still counts as floor, so a ledge may lie anywhere inside the last cell.
+    /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
+    /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
     /// </summary>
-    static int[] Link(int[] colStart, float[] y, float[] top, int w, int d, NavMeshSettings s, SpanField[] fields, int rowsPerBand,
+    static int[] Link(int[] colStart, float[] y, float[] top, Footprint[] area, int w, int d, NavMeshSettings s, SpanField[] fields, int rowsPerBand,
         float ox, float oz, out float[] edge)
     {
         var links = new int[y.Length * 4];
@@ -452,14 +454,20 @@ internal static class NavMeshBuilder
                         if (best < 0)
                         {
                             float face = nx >= 0 && nz >= 0 && nx < w && nz < d ? WallFace(fields[nz / rowsPerBand], nx, nz, ya + step, ya + need, dir) : float.NaN;
-                            if (float.IsNaN(face)) { best = Drop; seed = 0f; }
+                            float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
+                            if (float.IsNaN(face))
+                            {
+                                // A ledge: the floor ends where this cell's own surface stops.
+                                ref var f = ref area[a];
+                                float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
+                                best = Drop;
+                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
+                            }
                             else
                             {
-                                // Distance in cells from this cell's centre to where the blocking geometry begins.
-                                float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
-                                float gap = (dir < 2 ? face - centre : centre - face) / cs;
+                                // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
                                 best = Wall;
-                                seed = MathF.Min(seed, System.Math.Clamp(gap, 0.5f, 1.5f));
+                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
                             }
                         }
                         links[a * 4 + dir] = best;
