@@ -61,14 +61,14 @@ internal static class NavMeshBuilder
         int bands = d < 64 ? 1 : System.Math.Clamp(Environment.ProcessorCount, 1, 8);
         int rowsPerBand = (d + bands - 1) / bands;
         bands = (d + rowsPerBand - 1) / rowsPerBand;
-        var fields = new SpanField[bands];
+        var fields = new NavSpanField[bands];
         Parallel.For(0, bands, band =>
         {
             int row0 = band * rowsPerBand, rows = System.Math.Min(d - row0, rowsPerBand);
-            var hf = new SpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
-            var field = new FieldSink(hf);
-            var solid = new SolidSink(flagMerge);
-            var area = new Band(ox, oz, cs, w, row0, row0 + rows - 1);
+            var hf = new NavSpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
+            var field = new NavFieldSink(hf);
+            var solid = new NavSolidSink(flagMerge);
+            var area = new NavBand(ox, oz, cs, w, row0, row0 + rows - 1);
             for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
             {
                 int from = pieces.start[piece], to = pieces.start[piece + 1];
@@ -90,11 +90,8 @@ internal static class NavMeshBuilder
 
     // ---- rasterization ----
 
-    /// <summary>The grid and the rows one rasterizing pass covers.</summary>
-    readonly record struct Band(float ox, float oz, float cs, int width, int row0, int row1);
-
-    static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, Band area, TSink sink)
-        where TSink : ISpanSink
+    static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, NavBand area, TSink sink)
+        where TSink : INavSpanSink
     {
         Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
         var n = Vector3.Cross(b - a, c - a);
@@ -103,91 +100,9 @@ internal static class NavMeshBuilder
         Rasterize(sink, a, b, c, walkable, area);
     }
 
-    /// <summary>The part of a column that geometry covers, seen from above (world x and z).</summary>
-    internal struct Footprint
-    {
-        public float x0, x1, z0, z1;
-
-        public Footprint(float x0, float x1, float z0, float z1) { this.x0 = x0; this.x1 = x1; this.z0 = z0; this.z1 = z1; }
-
-        public void Include(in Footprint o)
-        {
-            if (o.x0 < x0) x0 = o.x0;
-            if (o.x1 > x1) x1 = o.x1;
-            if (o.z0 < z0) z0 = o.z0;
-            if (o.z1 > z1) z1 = o.z1;
-        }
-    }
-
-    internal interface ISpanSink
-    {
-        void Add(int x, int z, float lo, float hi, bool walkable, in Footprint where);
-    }
-
-    sealed class FieldSink(SpanField field) : ISpanSink
-    {
-        public void Add(int x, int z, float lo, float hi, bool walkable, in Footprint where) => field.Add(x, z, lo, hi, walkable, where);
-    }
-
-    /// <summary>Collects one closed convex piece column by column, then hands the field one solid span per column.</summary>
-    sealed class SolidSink(float flagMerge) : ISpanSink
-    {
-        float[] lo = new float[256], hi = new float[256];
-        bool[] walk = new bool[256], used = new bool[256];
-        Footprint[] area = new Footprint[256];
-        int x0, z0, bw, bd;
-
-        public bool Begin(IReadOnlyList<Vector3> tris, int[] order, int from, int to, Band area)
-        {
-            float ox = area.ox, oz = area.oz, cs = area.cs;
-            int w = area.width;
-            float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-            for (int i = from; i < to; i++)
-                for (int k = 0; k < 3; k++)
-                {
-                    var p = tris[order[i] * 3 + k];
-                    minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                    minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
-                }
-            int zLo = (int)MathF.Floor((minZ - oz) / cs), zHi = (int)MathF.Floor((maxZ - oz) / cs);
-            if (zHi < area.row0 || zLo > area.row1) return false;
-            x0 = System.Math.Clamp((int)MathF.Floor((minX - ox) / cs), 0, w - 1);
-            z0 = System.Math.Clamp(zLo, area.row0, area.row1);
-            bw = System.Math.Clamp((int)MathF.Floor((maxX - ox) / cs), 0, w - 1) - x0 + 1;
-            bd = System.Math.Clamp(zHi, area.row0, area.row1) - z0 + 1;
-            int n = bw * bd;
-            if (lo.Length < n)
-            {
-                int size = System.Math.Max(n, lo.Length * 2);
-                lo = new float[size]; hi = new float[size]; walk = new bool[size]; used = new bool[size]; this.area = new Footprint[size];
-            }
-            Array.Clear(used, 0, n);
-            return true;
-        }
-
-        public void Add(int x, int z, float spanLo, float spanHi, bool walkable, in Footprint where)
-        {
-            int i = (x - x0) + (z - z0) * bw;
-            if (!used[i]) { used[i] = true; lo[i] = spanLo; hi[i] = spanHi; walk[i] = walkable; area[i] = where; return; }
-            if (spanLo < lo[i]) lo[i] = spanLo;
-            if (MathF.Abs(spanHi - hi[i]) <= flagMerge) { walk[i] |= walkable; if (spanHi > hi[i]) hi[i] = spanHi; area[i].Include(where); }
-            else if (spanHi > hi[i]) { hi[i] = spanHi; walk[i] = walkable; area[i] = where; }
-        }
-
-        public void End(SpanField field)
-        {
-            for (int z = 0; z < bd; z++)
-                for (int x = 0; x < bw; x++)
-                {
-                    int i = x + z * bw;
-                    if (used[i]) field.Add(x0 + x, z0 + z, lo[i], hi[i], walk[i], area[i]);
-                }
-        }
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Rasterize<TSink>(TSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, Band area)
-        where TSink : ISpanSink
+    static void Rasterize<TSink>(TSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, NavBand area)
+        where TSink : INavSpanSink
     {
         float ox = area.ox, oz = area.oz, cs = area.cs;
         int width = area.width;
@@ -248,7 +163,7 @@ internal static class NavMeshBuilder
                     float y00 = PlaneY(normal, planeD, xLo, zLo), y10 = PlaneY(normal, planeD, xHi, zLo);
                     float y01 = PlaneY(normal, planeD, xLo, zHi), y11 = PlaneY(normal, planeD, xHi, zHi);
                     sink.Add(x, z, MathF.Min(MathF.Min(y00, y10), MathF.Min(y01, y11)), MathF.Max(MathF.Max(y00, y10), MathF.Max(y01, y11)), walkable,
-                        new Footprint(xLo, xHi, zLo, zHi));
+                        new NavFootprint(xLo, xHi, zLo, zHi));
                     if (x == full1)
                     {
                         Split(row, nRow, cell, out _, rowRest, out int nAfter, 0, xHi);
@@ -262,11 +177,11 @@ internal static class NavMeshBuilder
                 nRow = nRowRest;
                 if (nCell == 0) continue;
                 float yLo = float.MaxValue, yHi = float.MinValue;
-                var where = new Footprint(float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+                var where = new NavFootprint(float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
                 for (int i = 0; i < nCell; i++)
                 {
                     yLo = MathF.Min(yLo, cell[i * 3 + 1]); yHi = MathF.Max(yHi, cell[i * 3 + 1]);
-                    where.Include(new Footprint(cell[i * 3], cell[i * 3], cell[i * 3 + 2], cell[i * 3 + 2]));
+                    where.Include(new NavFootprint(cell[i * 3], cell[i * 3], cell[i * 3 + 2], cell[i * 3 + 2]));
                 }
                 sink.Add(x, z, yLo, yHi, walkable, where);
             }
@@ -328,7 +243,7 @@ internal static class NavMeshBuilder
     // ---- cells, links, erosion, islands ----
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static NavMesh BuildCells(SpanField[] fields, int rowsPerBand, int w, int d, NavMeshSettings s, float ox, float oz)
+    static NavMesh BuildCells(NavSpanField[] fields, int rowsPerBand, int w, int d, NavMeshSettings s, float ox, float oz)
     {
         int cols = w * d;
         float needHeight = s.agentHeight;
@@ -342,7 +257,7 @@ internal static class NavMeshBuilder
         var cellY = new float[count];
         var cellTop = new float[count];
         var cellCol = new int[count];
-        var cellArea = new Footprint[count];
+        var cellArea = new NavFootprint[count];
         int k = 0;
         foreach (var hf in fields)
         {
@@ -395,7 +310,7 @@ internal static class NavMeshBuilder
         return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, links, region, regions);
     }
 
-    static float Headroom(SpanField hf, int sp)
+    static float Headroom(NavSpanField hf, int sp)
     {
         int above = hf.next[sp];
         return above >= 0 ? hf.min[above] - hf.max[sp] : float.PositiveInfinity;
@@ -417,7 +332,7 @@ internal static class NavMeshBuilder
     /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
     /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
     /// </summary>
-    static int[] Link(int[] colStart, float[] y, float[] top, Footprint[] area, int w, int d, NavMeshSettings s, SpanField[] fields, int rowsPerBand,
+    static int[] Link(int[] colStart, float[] y, float[] top, NavFootprint[] area, int w, int d, NavMeshSettings s, NavSpanField[] fields, int rowsPerBand,
         float ox, float oz, out float[] edge)
     {
         var links = new int[y.Length * 4];
@@ -486,7 +401,7 @@ internal static class NavMeshBuilder
     /// Where geometry that blocks the height range starts in a neighbouring column, seen from the side the
     /// agent comes from (its x or z), or NaN when nothing there blocks.
     /// </summary>
-    static float WallFace(SpanField field, int x, int z, float from, float to, int dir)
+    static float WallFace(NavSpanField field, int x, int z, float from, float to, int dir)
     {
         float face = float.NaN;
         for (int sp = field.head[x + (z - field.row0) * field.width]; sp >= 0; sp = field.next[sp])
@@ -573,64 +488,4 @@ internal static class NavMeshBuilder
         return regions;
     }
 
-    /// <summary>Solid height spans per grid column, kept sorted and merged as triangles arrive.</summary>
-    sealed class SpanField
-    {
-        public readonly int width, row0;
-        public readonly int[] head;
-        public float[] min, max;
-        public bool[] walk;
-        public int[] next;
-        public Footprint[] area;
-        int used, free = -1;
-        public readonly float flagMerge;
-
-        public SpanField(int width, int row0, int rows, int capacity, float flagMerge)
-        {
-            this.width = width;
-            this.row0 = row0;
-            this.flagMerge = flagMerge;
-            head = new int[width * rows];
-            Array.Fill(head, -1);
-            min = new float[capacity]; max = new float[capacity]; walk = new bool[capacity]; next = new int[capacity];
-            area = new Footprint[capacity];
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Add(int x, int z, float lo, float hi, bool walkable, Footprint where)
-        {
-            int col = x + (z - row0) * width;
-            int prev = -1, cur = head[col];
-            while (cur >= 0)
-            {
-                if (min[cur] > hi) break;
-                if (max[cur] < lo) { prev = cur; cur = next[cur]; continue; }
-                // Overlap: absorb the old span. Tops that nearly meet share walkability and footprint; otherwise
-                // the higher top decides both (the footprint then says where the tall part stands).
-                if (MathF.Abs(max[cur] - hi) <= flagMerge) { walkable |= walk[cur]; hi = MathF.Max(hi, max[cur]); where.Include(area[cur]); }
-                else if (max[cur] > hi) { walkable = walk[cur]; hi = max[cur]; where = area[cur]; }
-                lo = MathF.Min(lo, min[cur]);
-                int after = next[cur];
-                next[cur] = free;
-                free = cur;
-                if (prev < 0) head[col] = after; else next[prev] = after;
-                cur = after;
-            }
-            int sp = Allocate();
-            min[sp] = lo; max[sp] = hi; walk[sp] = walkable; next[sp] = cur; area[sp] = where;
-            if (prev < 0) head[col] = sp; else next[prev] = sp;
-        }
-
-        int Allocate()
-        {
-            if (free >= 0) { int f = free; free = next[f]; return f; }
-            if (used == min.Length)
-            {
-                int n = used * 2;
-                Array.Resize(ref min, n); Array.Resize(ref max, n); Array.Resize(ref walk, n); Array.Resize(ref next, n);
-                Array.Resize(ref area, n);
-            }
-            return used++;
-        }
-    }
 }
