@@ -6,8 +6,9 @@ namespace Bulwark.Engine.Navigation;
 
 /// <summary>
 /// Turns world triangles into the walkable grid: triangles are clipped into grid columns as solid height
-/// spans, the tops of walkable spans with enough headroom become cells, cells link to neighbours within a
-/// step, cells near an edge are dropped by the agent radius, and connected cells are numbered as islands.
+/// spans (closed convex pieces filled from bottom to top), the tops of walkable spans with enough headroom
+/// become cells, cells link to neighbours within a step, cells closer to a wall face or a ledge than the
+/// agent radius are dropped, and connected cells are numbered as islands.
 /// </summary>
 internal static class NavMeshBuilder
 {

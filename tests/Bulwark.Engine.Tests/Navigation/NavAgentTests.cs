@@ -226,6 +226,24 @@ public class NavAgentTests
         Assert.True(agent.transform.position.X > at.X + 0.3f);
     }
 
+    [Fact]
+    public void WarpPutsTheAgentOnTheMeshOrRefuses()
+    {
+        using var f = WithMesh(NavLevels.Wall());
+        var agent = Spawn(new Vector3(-6, 0, -6));
+        agent.baseOffset = 1f;
+        agent.SetDestination(new Vector3(6, 0, 6));
+
+        Assert.True(agent.Warp(new Vector3(5, 0.4f, -5)));
+        Assert.Equal(new Vector3(5, 1, -5), agent.transform.position);
+        Assert.False(agent.hasPath);
+        Assert.Equal(new Vector3(6, 0, 6), agent.destination);
+
+        Assert.False(agent.Warp(new Vector3(5, 30, -5)));
+        Assert.Equal(new Vector3(5, 1, -5), agent.transform.position);
+        Assert.Equal(1, f.log.Count("Warp"));
+    }
+
     sealed class FacePlusX : Behaviour
     {
         protected override void Update() => transform.rotation = MathX.Euler(0, 90, 0);
