@@ -13,6 +13,7 @@ public static class Program
         ["ui"] = UiSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["nav"] = NavSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -14,5 +14,6 @@ public static class GameScenes
         SceneManager.Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
         SceneManager.Register(SimulationDemoScene.Name, 105, SimulationDemoScene.Build);
         SceneManager.Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
+        SceneManager.Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
     }
 }
