@@ -1,0 +1,82 @@
+using Bulwark.Engine.Audio;
+
+namespace Bulwark.Game.Content.Sound;
+
+/// <summary>
+/// Every sound of the game, synthesised at start at 48 kHz (mono effects, stereo music) and shared.
+/// Clips are found by name; loops (engine bands, sirens, skid, water jet, fire, music) are marked so
+/// their last sample flows into their first. Peaks are set per clip and never reach 0 dBFS.
+/// </summary>
+public sealed class SoundBank
+{
+    readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
+    readonly List<AudioClip> all = new();
+    readonly HashSet<string> loops = new(StringComparer.Ordinal);
+
+    static readonly Lazy<SoundBank> shared = new(() => new SoundBank(SoundSeed));
+    public const uint SoundSeed = 4242;
+
+    /// <summary>The bank built once for the whole run.</summary>
+    public static SoundBank Shared => shared.Value;
+
+    /// <param name="seed">Seeds every noise source; the same seed gives the same samples.</param>
+    /// <param name="music">False skips the three music loops (the slowest part), for quick tools and tests.</param>
+    public SoundBank(uint seed, bool music = true)
+    {
+        GunSounds.AddTo(this, seed); 
+        WorldSounds.AddTo(this, seed + 100);
+        VoiceSounds.AddTo(this, seed + 200);
+        VehicleSounds.AddTo(this, seed + 300);
+        UiSounds.AddTo(this, seed + 400);
+        if (music) MusicTracks.AddTo(this, seed + 500);
+    }
+
+    public IReadOnlyList<AudioClip> All => all;
+
+    /// <summary>The clip with this name, or null (callers warn once).</summary>
+    public AudioClip? Get(string name) => byName.GetValueOrDefault(name);
+
+    public bool IsLoop(string name) => loops.Contains(name);
+
+    /// <summary>Names of every clip made to loop.</summary>
+    public IReadOnlyCollection<string> LoopNames => loops;
+
+    /// <summary>A random variant "name_0".."name_{n-1}" picked by <paramref name="pick"/> (or the plain name).</summary>
+    public AudioClip? Variant(string name, int pick)
+    {
+        int n = 0;
+        while (byName.ContainsKey(name + "_" + n)) n++;
+        if (n == 0) return Get(name);
+        return Get(name + "_" + ((pick % n) + n) % n);
+    }
+
+    /// <summary>Adds a mono one-shot: faded at both ends and normalised to <paramref name="peakDb"/>.</summary>
+    internal AudioClip Add(string name, float[] samples, float peakDb = -1f)
+    {
+        Dsp.FadeEnds(samples);
+        Dsp.Normalize(samples, peakDb);
+        return Store(new AudioClip(name, samples, 1, Dsp.Rate));
+    }
+
+    /// <summary>Adds a loop as made (already seamless), normalised to <paramref name="peakDb"/>.</summary>
+    internal AudioClip AddLoop(string name, float[] samples, int channels = 1, float peakDb = -3f)
+    {
+        Dsp.Normalize(samples, peakDb);
+        loops.Add(name);
+        return Store(new AudioClip(name, samples, channels, Dsp.Rate));
+    }
+
+    AudioClip Store(AudioClip c)
+    {
+        if (!byName.TryAdd(c.name, c)) throw new InvalidOperationException($"Two sounds are named '{c.name}'.");
+        all.Add(c);
+        return c;
+    }
+
+    /// <summary>Writes every clip as a 16-bit WAV into <paramref name="folder"/> (for listening and level checks).</summary>
+    public void ExportWav(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var c in all) WavFile.Write(Path.Combine(folder, c.name + ".wav"), c);
+    }
+}
