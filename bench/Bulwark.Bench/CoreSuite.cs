@@ -42,16 +42,15 @@ public static class CoreSuite
     {
         const int frames = 2000;
         double empty = Measure(0, 0, 0, frames, out _);
-        double withUpdates = Measure(2000, 0, 0, frames, out long bytesU);
-        double withCalls = Measure(0, 500, 0, frames, out long bytesC);
-        double withSeq = Measure(0, 0, 500, frames, out long bytesS);
+        double withUpdates = Measure(2000, 0, 0, frames, out _);
+        double withCalls = Measure(0, 500, 0, frames, out _);
+        double withSeq = Measure(0, 0, 500, frames, out _);
         double all = Measure(2000, 500, 500, frames, out long bytesAll);
         Program.Figure("core", "alloc_per_frame", (double)bytesAll / frames, "bytes");
         Program.Figure("core", "update_ns", (withUpdates - empty) / 2000.0, "ns");
         Program.Figure("core", "timed_call_ns", (withCalls - empty) / 500.0, "ns");
         Program.Figure("core", "sequence_step_ns", (withSeq - empty) / 500.0, "ns");
         Program.Figure("core", "frame_us", all / 1000.0, "us");
-        Program.Figure("core", "alloc_per_frame_parts", (double)(bytesU + bytesC + bytesS) / (3 * frames), "bytes");
     }
 
     /// <summary>Mean ns per frame over the measured frames, after a warm-up.</summary>
@@ -62,9 +61,10 @@ public static class CoreSuite
         for (int i = 0; i < movers; i++) new SceneObject("m" + i).AddComponent<Mover>();
         for (int i = 0; i < callers; i++) new SceneObject("c" + i).AddComponent<Caller>();
         for (int i = 0; i < steppers; i++) new SceneObject("s" + i).AddComponent<Stepper>();
-        for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+        for (int i = 0; i < 3000; i++) world.Tick(1f / 60f); // past tiered compilation
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++) world.Tick(1f / 60f);
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;

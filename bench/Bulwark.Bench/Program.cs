@@ -8,6 +8,7 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreSuite.Run,
+        ["audio"] = AudioSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -101,7 +101,9 @@ internal sealed class Lifecycle
     /// <summary>Creates every active root of a scene that has just become live, in content order.</summary>
     public void ActivateScene(Scene s)
     {
-        for (int i = 0; i < s.roots.Count; i++) Activate(s.roots[i]);
+        // A snapshot: objects that keep themselves alive leave the list during their creation.
+        var roots = s.roots.ToArray();
+        for (int i = 0; i < roots.Length; i++) Activate(roots[i]);
     }
 
     // ---- starts and updates ----
@@ -142,36 +144,18 @@ internal sealed class Lifecycle
         return false;
     }
 
-    public void RunUpdates()
-    {
-        var items = updates.items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var c = items[i].component;
-            if (!c.liveEnabled || c.destroyed) continue;
-            try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
-        }
-    }
+    public void RunUpdates() => Run(updates, static c => c.CallUpdate(), "Update");
+    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.CallFixedUpdate(), "FixedUpdate");
+    public void RunLateUpdates() => Run(lateUpdates, static c => c.CallLateUpdate(), "LateUpdate");
 
-    public void RunFixedUpdates()
+    static void Run(UpdateList list, Action<Component> call, string what)
     {
-        var items = fixedUpdates.items;
+        var items = list.items;
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
-            try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
-        }
-    }
-
-    public void RunLateUpdates()
-    {
-        var items = lateUpdates.items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var c = items[i].component;
-            if (!c.liveEnabled || c.destroyed) continue;
-            try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
+            try { call(c); } catch (Exception e) { Log.Exception(e, c + " " + what); }
         }
     }
 

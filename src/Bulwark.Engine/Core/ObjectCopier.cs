@@ -34,9 +34,18 @@ internal static class ObjectCopier
         Func<object?, object?> remap = v => Remap(v, map);
         foreach (var (src, dst) in pairs) CopyFields(src, dst, map, remap);
 
-        if (parent == null) root.transform.CopyLocalFrom(original.transform);
-        else root.transform.SetLocalPositionAndRotation(original.transform.localPosition, original.transform.localRotation);
-        if (parent != null) root.transform.localScale = original.transform.localScale;
+        // Without a parent the copy takes the original's world pose; under a parent, its local values.
+        var ot = original.transform;
+        if (parent == null)
+        {
+            root.transform.SetLocalPositionAndRotation(ot.position, ot.rotation);
+            root.transform.localScale = ot.lossyScale;
+        }
+        else
+        {
+            root.transform.SetLocalPositionAndRotation(ot.localPosition, ot.localRotation);
+            root.transform.localScale = ot.localScale;
+        }
         if (position.HasValue) root.transform.position = position.Value;
         if (rotation.HasValue) root.transform.rotation = rotation.Value;
 

@@ -11,6 +11,7 @@ internal sealed class Sequences
     readonly World world;
     readonly List<Sequence> running = new(512);
     readonly Stack<Sequence> pool = new();
+    int finishedSinceSweep;
     static readonly ConcurrentDictionary<Type, string> routineNames = new();
 
     public Sequences(World world) { this.world = world; }
@@ -80,25 +81,23 @@ internal sealed class Sequences
     {
         var clock = world.clock;
         int frame = clock.frameCount;
+        double time = clock.time, unscaled = clock.unscaledTime;
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             var s = running[i];
             if (s.finished) continue;
             if (s.stopped || s.owner.destroyed) { Finish(s); continue; }
+            if (frame <= s.waitFrame && s.wait.kind != WaitKind.Sequence) continue;
             bool ready;
             switch (s.wait.kind)
             {
-                case WaitKind.NextFrame: ready = frame > s.waitFrame; break;
-                case WaitKind.Seconds: ready = frame > s.waitFrame && clock.time >= s.resumeAt; break;
-                case WaitKind.Realtime: ready = frame > s.waitFrame && clock.unscaledTime >= s.resumeAt; break;
+                case WaitKind.NextFrame: ready = true; break;
+                case WaitKind.Seconds: ready = time >= s.resumeAt; break;
+                case WaitKind.Realtime: ready = unscaled >= s.resumeAt; break;
                 case WaitKind.Until:
-                    ready = false;
-                    if (frame > s.waitFrame)
-                    {
-                        try { ready = s.wait.until!(); }
-                        catch (Exception e) { Log.Exception(e, s.owner + " sequence " + s.name); Finish(s); continue; }
-                    }
+                    try { ready = s.wait.until!(); }
+                    catch (Exception e) { Log.Exception(e, s.owner + " sequence " + s.name); Finish(s); continue; }
                     break;
                 case WaitKind.Sequence: ready = !s.wait.other.isRunning; break;
                 default: ready = false; break;
@@ -128,29 +127,28 @@ internal sealed class Sequences
         try { more = s.routine.MoveNext(); }
         catch (Exception e) { Log.Exception(e, s.owner + " sequence " + s.name); more = false; }
         if (!more || s.stopped || s.owner.destroyed) { Finish(s); return; }
-        var w = s.routine.Current;
-        s.wait = w;
+        s.wait = s.routine.Current;
         var clock = world.clock;
         s.waitFrame = clock.frameCount;
         s.waitFixedStep = clock.fixedStepCount;
-        s.resumeAt = w.kind switch
-        {
-            WaitKind.Seconds => clock.time + w.seconds,
-            WaitKind.Realtime => clock.unscaledTime + w.seconds,
-            _ => 0,
-        };
+        var kind = s.wait.kind;
+        if (kind == WaitKind.Seconds) s.resumeAt = clock.time + s.wait.seconds;
+        else if (kind == WaitKind.Realtime) s.resumeAt = clock.unscaledTime + s.wait.seconds;
     }
 
     void Finish(Sequence s)
     {
         if (s.finished) return;
         s.finished = true;
+        finishedSinceSweep++;
         try { s.routine.Dispose(); } catch (Exception e) { Log.Exception(e, s.owner + " sequence " + s.name); }
         s.owner.sequences?.Remove(s);
     }
 
     void Sweep()
     {
+        if (finishedSinceSweep == 0) return;
+        finishedSinceSweep = 0;
         int w = 0;
         for (int r = 0; r < running.Count; r++)
         {

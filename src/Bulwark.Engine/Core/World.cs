@@ -177,7 +177,11 @@ public sealed class World : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        current = this;
         for (int i = systems.Count - 1; i >= 0; i--) Guard(systems[i], "Dispose", static s => s.OnDispose());
+        // Everything goes, so statics that still point into this world read as none.
+        foreach (var scene in new[] { scenes.active, scenes.keptScene, scenes.templateScene })
+            foreach (var root in scene.roots.ToArray()) lifecycle.DestroyObjectNow(root);
         sequences.Clear();
         timedCalls.Clear();
         lifecycle.Clear();

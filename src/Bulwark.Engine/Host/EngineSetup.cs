@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 
@@ -16,6 +17,9 @@ public static class EngineSetup
         if (options.prefs.Count > 0) store.Save();
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.FromOptions(options));
+        InputUiSetup.Install(world, options.headless);
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -24,5 +28,8 @@ public static class EngineSetup
         world.MakeCurrent();
         world.AddSystem(new StoreSystem(new KeyValueStore(null)));
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(Audio.AudioSystem.ForTests());
+        InputUiSetup.InstallForTests(world);
     }
 }

@@ -8,7 +8,7 @@ public static class HostFactory
     {
         error = null;
         if (options.headless) return new HeadlessHost();
-        error = "this build has no window host yet; run with --headless";
-        return null;
+        error = WindowHost.DisplayProblem();
+        return error == null ? new WindowHost() : null;
     }
 }

@@ -26,10 +26,25 @@ public sealed class Material
     public string surfaceTag = "";
     /// <summary>Draw order among transparent materials (higher later).</summary>
     public int renderQueue;
+    /// <summary>Pushes the surface towards the camera in depth (decals, marks lying on a wall), in clip units.</summary>
+    public float depthBias;
+    /// <summary>Below this alpha a cutout material draws nothing.</summary>
+    public float alphaCutoff = 0.5f;
+    /// <summary>The renderer's sort and grouping key.</summary>
+    [NonSerialized] internal int renderId = System.Threading.Interlocked.Increment(ref nextId);
+    static int nextId;
 
     public Material() { }
     public Material(string name, Color color, Texture? texture = null) { this.name = name; this.color = color; this.texture = texture; }
 
     /// <summary>A copy that can be changed without affecting others (a flashing light, a fading decal).</summary>
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var m = (Material)MemberwiseClone();
+        m.renderId = System.Threading.Interlocked.Increment(ref nextId);
+        return m;
+    }
+
+    /// <summary>Drawn after the opaque scene with blending and without writing depth.</summary>
+    public bool isTransparent => blend == BlendMode.Alpha || blend == BlendMode.Additive;
 }

@@ -152,6 +152,7 @@ public sealed class KeyValueStore
     void Load()
     {
         string path = Path.Combine(folder!, FileName);
+        RemoveStaleTemporaries();
         byte[] bytes;
         try
         {
@@ -185,6 +186,17 @@ public sealed class KeyValueStore
             warnedUnwritable = true;
             Log.Warning($"The settings file '{path}' was unreadable ({why}) and could not be moved aside ({e.Message}); it is left untouched and progress stays in memory.");
         }
+    }
+
+    // A write killed before its rename leaves its temporary behind; the real file is still whole.
+    void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var f in Directory.EnumerateFiles(folder, FileName + ".tmp-*")) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* harmless leftovers */ }
     }
 
     static bool TryParse(byte[] bytes, out List<(string, Value)> result, out string? why)

@@ -8,5 +8,7 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
+        SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
+        SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
     }
 }

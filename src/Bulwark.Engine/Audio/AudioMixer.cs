@@ -1,0 +1,252 @@
+namespace Bulwark.Engine.Audio;
+
+/// <summary>
+/// The software mixer: renders voices into interleaved stereo float at <see cref="SampleRate"/> with
+/// linear-interpolated resampling, per-ear gains ramped over each block (no zipper noise), scheduled
+/// starts on exact output frames, the master volume, and a peak limiter that keeps every sample below
+/// 0 dBFS. Only one thread renders; the game thread talks to it through <see cref="commands"/> and reads
+/// back the play heads and the voices that ended.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int SampleRate = 48000;
+    /// <summary>Longest block rendered in one go; longer requests are split.</summary>
+    public const int MaxBlock = 2048;
+    /// <summary>The limiter's ceiling, about −0.2 dBFS, so a 16-bit capture never reaches full scale.</summary>
+    public const float Ceiling = 0.98f;
+    // Gain reduction recovers with a time constant of about 60 ms: fast enough to be inaudible after a
+    // gunshot, slow enough not to pump at the rate of a low tone.
+    static readonly float ReleaseCoefficient = 1f - MathF.Exp(-1f / (0.06f * SampleRate));
+
+    internal readonly AudioCommandQueue commands = new();
+    readonly MixerVoice[] voices;
+    readonly float[] mix = new float[MaxBlock * 2];
+    readonly float[] scratch = new float[MaxBlock * 2];
+    internal readonly long[] reportedPosition;
+    internal readonly int[] reportedGeneration;
+    internal readonly int[] endedGeneration;
+    long framesMixed;
+    float master = 1f, masterTarget = 1f;
+    bool paused;
+    float limiterGain = 1f;
+    IAudioSink? sinkField;
+    readonly object sinkGate = new();
+
+    public AudioMixer(int voiceCapacity = 64)
+    {
+        if (voiceCapacity < 1) throw new ArgumentOutOfRangeException(nameof(voiceCapacity));
+        voices = new MixerVoice[voiceCapacity];
+        reportedPosition = new long[voiceCapacity];
+        reportedGeneration = new int[voiceCapacity];
+        endedGeneration = new int[voiceCapacity];
+        Array.Fill(endedGeneration, -1);
+        Array.Fill(reportedGeneration, -1);
+    }
+
+    public int voiceCapacity => voices.Length;
+
+    /// <summary>Output frames rendered so far (the audio clock in samples).</summary>
+    public long mixedFrames => Volatile.Read(ref framesMixed);
+
+    /// <summary>Seconds of output rendered so far.</summary>
+    public double dspTime => mixedFrames / (double)SampleRate;
+
+    /// <summary>The current limiter gain (1 = not limiting).</summary>
+    public float limiterReduction => limiterGain;
+
+    /// <summary>Where rendered blocks also go (a WAV capture, a test recorder), or null.</summary>
+    public IAudioSink? sink
+    {
+        get { lock (sinkGate) return sinkField; }
+        set { lock (sinkGate) sinkField = value; }
+    }
+
+    /// <summary>Renders frames of stereo into output (at least 2 × frames floats).</summary>
+    public void Render(Span<float> output, int frames)
+    {
+        if (output.Length < frames * 2) throw new ArgumentException("The output holds fewer frames than asked for.");
+        int done = 0;
+        while (done < frames)
+        {
+            int n = System.Math.Min(MaxBlock, frames - done);
+            RenderBlock(output.Slice(done * 2, n * 2), n);
+            done += n;
+        }
+    }
+
+    /// <summary>Renders and discards frames (the silent output still runs every voice and the clock).</summary>
+    public void Advance(long frames)
+    {
+        while (frames > 0)
+        {
+            int n = (int)System.Math.Min(MaxBlock, frames);
+            RenderBlock(scratch.AsSpan(0, n * 2), n);
+            frames -= n;
+        }
+    }
+
+    void RenderBlock(Span<float> output, int n)
+    {
+        ApplyCommands();
+        long blockStart = framesMixed;
+        var buf = mix.AsSpan(0, n * 2);
+        buf.Clear();
+        if (!paused)
+            for (int i = 0; i < voices.Length; i++)
+            {
+                ref var v = ref voices[i];
+                if (v.active && !v.paused) MixVoice(ref v, i, blockStart, n);
+            }
+        FinishBlock(buf, output, n);
+        Volatile.Write(ref framesMixed, blockStart + n);
+        for (int i = 0; i < voices.Length; i++)
+        {
+            ref var v = ref voices[i];
+            if (!v.active) continue;
+            Volatile.Write(ref reportedPosition[i], BitConverter.DoubleToInt64Bits(v.position));
+            Volatile.Write(ref reportedGeneration[i], v.generation);
+        }
+        lock (sinkGate) sinkField?.Write(output);
+    }
+
+    void MixVoice(ref MixerVoice v, int slot, long blockStart, int n)
+    {
+        int first = 0;
+        if (v.startFrame > blockStart)
+        {
+            long wait = v.startFrame - blockStart;
+            if (wait >= n) return;
+            first = (int)wait;
+        }
+        if (!v.primed)
+        {
+            // A voice starts at its full gain so its first sample lands exactly where it was scheduled.
+            v.gain2D = v.target2D; v.gainLeft = v.targetLeft; v.gainRight = v.targetRight;
+            v.primed = true;
+        }
+        double step = v.step;
+        if (step == 0.0)
+        {
+            v.gain2D = v.target2D; v.gainLeft = v.targetLeft; v.gainRight = v.targetRight;
+            return;
+        }
+        var clip = v.clip!;
+        float[] s = clip.samples;
+        int frames = clip.frameCount;
+        bool loop = v.loop, ended = false;
+        float inv = 1f / (n - first);
+        float g2 = v.gain2D, gl = v.gainLeft, gr = v.gainRight;
+        float d2 = (v.target2D - g2) * inv, dl = (v.targetLeft - gl) * inv, dr = (v.targetRight - gr) * inv;
+        double pos = v.position;
+        var m = mix;
+        bool stereo = clip.channels == 2;
+        for (int i = first; i < n; i++)
+        {
+            int i0 = (int)pos;
+            int i1 = i0 + 1;
+            if (i1 >= frames) i1 = loop ? 0 : i0;
+            float frac = (float)(pos - i0);
+            g2 += d2; gl += dl; gr += dr;
+            if (stereo)
+            {
+                int a = i0 * 2, b = i1 * 2;
+                float l = s[a] + (s[b] - s[a]) * frac;
+                float r = s[a + 1] + (s[b + 1] - s[a + 1]) * frac;
+                float mono = (l + r) * 0.5f;
+                m[2 * i] += l * g2 + mono * gl;
+                m[2 * i + 1] += r * g2 + mono * gr;
+            }
+            else
+            {
+                float x = s[i0] + (s[i1] - s[i0]) * frac;
+                m[2 * i] += x * (g2 + gl);
+                m[2 * i + 1] += x * (g2 + gr);
+            }
+            pos += step;
+            if (pos >= frames || pos < 0.0)
+            {
+                if (!loop) { ended = true; break; }
+                pos %= frames;
+                if (pos < 0.0) pos += frames;
+            }
+        }
+        v.position = pos;
+        v.gain2D = v.target2D; v.gainLeft = v.targetLeft; v.gainRight = v.targetRight;
+        if (ended)
+        {
+            v.active = false;
+            v.clip = null;
+            v.position = step > 0 ? frames : 0;
+            Volatile.Write(ref endedGeneration[slot], v.generation);
+        }
+    }
+
+    void FinishBlock(Span<float> buf, Span<float> output, int n)
+    {
+        float g = master, dg = (masterTarget - master) / n;
+        float lim = limiterGain, k = ReleaseCoefficient;
+        for (int i = 0; i < n; i++)
+        {
+            g += dg;
+            float l = buf[2 * i] * g, r = buf[2 * i + 1] * g;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            lim += (1f - lim) * k;
+            if (peak * lim > Ceiling) lim = Ceiling / peak;
+            output[2 * i] = l * lim;
+            output[2 * i + 1] = r * lim;
+        }
+        master = masterTarget;
+        limiterGain = lim;
+    }
+
+    void ApplyCommands()
+    {
+        foreach (ref readonly var c in commands.Take())
+        {
+            if (c.kind == AudioCommand.Kind.Master) { masterTarget = c.gain2D; continue; }
+            if (c.kind == AudioCommand.Kind.ListenerPause) { paused = c.loop; continue; }
+            if (c.kind == AudioCommand.Kind.StopAll)
+            {
+                for (int i = 0; i < voices.Length; i++) { voices[i].active = false; voices[i].clip = null; }
+                continue;
+            }
+            if ((uint)c.slot >= (uint)voices.Length) continue;
+            ref var v = ref voices[c.slot];
+            if (c.kind == AudioCommand.Kind.Start)
+            {
+                v = default;
+                v.clip = c.clip;
+                v.generation = c.generation;
+                v.active = c.clip != null && c.clip.frameCount > 0;
+                v.loop = c.loop;
+                v.startFrame = c.startFrame;
+                v.position = ClampPosition(c.position, c.clip);
+                v.step = c.step;
+                v.target2D = c.gain2D; v.targetLeft = c.gainLeft; v.targetRight = c.gainRight;
+                continue;
+            }
+            if (!v.active || v.generation != c.generation) continue;
+            switch (c.kind)
+            {
+                case AudioCommand.Kind.Stop: v.active = false; v.clip = null; break;
+                case AudioCommand.Kind.Pause: v.paused = true; break;
+                case AudioCommand.Kind.Resume: v.paused = false; break;
+                case AudioCommand.Kind.Seek: v.position = ClampPosition(c.position, v.clip); break;
+                case AudioCommand.Kind.Schedule:
+                    if (v.startFrame > framesMixed) v.startFrame = c.startFrame;
+                    break;
+                case AudioCommand.Kind.Params:
+                    v.step = c.step; v.loop = c.loop;
+                    v.target2D = c.gain2D; v.targetLeft = c.gainLeft; v.targetRight = c.gainRight;
+                    break;
+            }
+        }
+    }
+
+    static double ClampPosition(double p, AudioClip? clip)
+    {
+        if (clip == null || !double.IsFinite(p) || p < 0.0) return 0.0;
+        double last = clip.frameCount - 1;
+        return p > last ? last : p;
+    }
+}

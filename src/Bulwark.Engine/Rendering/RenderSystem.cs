@@ -1,0 +1,203 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Engine.Rendering;
+
+/// <summary>
+/// Keeps every enabled camera, renderer and light of the world and draws the cameras in depth order
+/// when the host renders. Static renderers are merged per material before drawing. Headless runs use
+/// a backend that draws nothing, so everything else (cameras, world↔screen, batching) still works.
+/// Leaves the drawing state in 2D so overlay systems (the UI) can draw after it in the same frame.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    /// <summary>Drawn before the UI (which uses a higher order).</summary>
+    public override int Order => 1000;
+
+    /// <summary>Merged meshes stay below this so 16-bit indices reach every vertex.</summary>
+    public const int MaxBatchVertices = 65000;
+
+    internal IRenderBackend backend = NullRenderBackend.instance;
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<Camera> camerasByDepth = new();
+    internal readonly List<MeshRenderer> dynamicRenderers = new();
+    internal readonly List<MeshRenderer> staticRenderers = new();
+    internal readonly List<Light> lights = new();
+    internal readonly List<StaticBatch> staticBatches = new();
+    internal readonly List<ParticleSystem> particleSystems = new();
+    internal readonly List<LineRenderer> lines = new();
+    internal readonly List<Decal> decals = new();
+    bool staticDirty;
+    int cameraSerial;
+
+    /// <summary>Draw calls issued in the last rendered frame (0 when headless).</summary>
+    public int drawCalls { get; internal set; }
+    public IReadOnlyList<StaticBatch> StaticBatches => staticBatches;
+    public bool isHeadless => backend is NullRenderBackend;
+
+    /// <summary>The render system of a world, added on first use.</summary>
+    public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem());
+
+    // ---- registration (from the components' OnEnable / OnDisable) ----
+
+    internal void Register(Camera c)
+    {
+        if (cameras.Contains(c)) return;
+        c.registeredOrder = ++cameraSerial;
+        cameras.Add(c);
+        camerasByDepth.Add(c);
+    }
+
+    internal void Unregister(Camera c)
+    {
+        cameras.Remove(c);
+        camerasByDepth.Remove(c);
+    }
+
+    internal void Register(MeshRenderer r)
+    {
+        if (r.registeredIndex >= 0) return;
+        var list = r.isStatic ? staticRenderers : dynamicRenderers;
+        r.registeredIndex = list.Count;
+        list.Add(r);
+        if (r.isStatic) staticDirty = true;
+    }
+
+    internal void Unregister(MeshRenderer r)
+    {
+        int i = r.registeredIndex;
+        if (i < 0) return;
+        var list = staticRenderers.Count > i && staticRenderers[i] == (object)r ? staticRenderers : dynamicRenderers;
+        if (list == staticRenderers) staticDirty = true;
+        int last = list.Count - 1;
+        if (i <= last && list[i] == (object)r)
+        {
+            list[i] = list[last];
+            list[i].registeredIndex = i;
+            list.RemoveAt(last);
+        }
+        r.registeredIndex = -1;
+        r.staticVersion = -1;
+    }
+
+    internal void Register(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Unregister(Light l) => lights.Remove(l);
+
+    internal void Register(ParticleSystem p) { if (!particleSystems.Contains(p)) particleSystems.Add(p); }
+    internal void Unregister(ParticleSystem p) => particleSystems.Remove(p);
+    internal void Register(LineRenderer l) { if (!lines.Contains(l)) lines.Add(l); }
+    internal void Unregister(LineRenderer l) => lines.Remove(l);
+    internal void Register(Decal d) { if (!decals.Contains(d)) decals.Add(d); }
+    internal void Unregister(Decal d) => decals.Remove(d);
+
+    internal void StaticChanged() => staticDirty = true;
+
+    // ---- queries ----
+
+    internal Camera? FindMainCamera()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].sceneObject.CompareTag(Camera.MainCameraTag)) return cameras[i];
+        return null;
+    }
+
+    /// <summary>The first enabled directional light with some intensity (it casts the shadow map).</summary>
+    public Light? sun
+    {
+        get
+        {
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i].type == LightType.Directional && lights[i].intensity > 0f) return lights[i];
+            return null;
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Particles move after the late updates, on scaled time.</summary>
+    protected internal override void AfterLateUpdate()
+    {
+        float dt = world.clock.deltaTime;
+        for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Simulate(dt);
+    }
+
+    protected internal override void Render()
+    {
+        SortCameras();
+        UpdateStaticBatches();
+        backend.Render(this);
+    }
+
+    protected internal override void OnSceneActivated(Scene scene) => UpdateStaticBatches();
+
+    protected internal override void OnDispose()
+    {
+        foreach (var b in staticBatches) backend.Release(b.mesh);
+        staticBatches.Clear();
+        backend.Dispose();
+        backend = NullRenderBackend.instance;
+    }
+
+    /// <summary>Re-merges the static renderers if one was added, removed, moved or given a new material.</summary>
+    public void UpdateStaticBatches()
+    {
+        for (int i = 0; i < staticRenderers.Count && !staticDirty; i++)
+            if (staticRenderers[i].staticVersion != staticRenderers[i].transform.version) staticDirty = true;
+        if (!staticDirty) return;
+        staticDirty = false;
+        foreach (var b in staticBatches) backend.Release(b.mesh);
+        staticBatches.Clear();
+
+        var groups = new Dictionary<(Material, int, ShadowCastingMode, bool), List<MeshRenderer>>();
+        var order = new List<(Material, int, ShadowCastingMode, bool)>();
+        foreach (var r in staticRenderers)
+        {
+            r.staticVersion = r.transform.version;
+            if (r.mesh == null || r.mesh.vertexCount == 0) continue;
+            for (int m = 0; m < r.materialCount; m++)
+            {
+                var key = (r.MaterialAt(m), r.sceneObject.layer, r.shadowCastingMode, r.receiveShadows);
+                if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); order.Add(key); }
+                list.Add(r);
+            }
+        }
+        var builder = new MeshBuilder();
+        foreach (var key in order)
+        {
+            builder.Clear();
+            foreach (var r in groups[key])
+            {
+                if (builder.vertexCount > 0 && builder.vertexCount + r.mesh!.vertexCount > MaxBatchVertices)
+                {
+                    Emit(builder, key);
+                    builder.Clear();
+                }
+                builder.AddMesh(r.mesh!, r.transform.localToWorldMatrix);
+            }
+            if (builder.vertexCount > 0) Emit(builder, key);
+        }
+    }
+
+    void Emit(MeshBuilder builder, (Material mat, int layer, ShadowCastingMode shadows, bool receive) key)
+    {
+        var mesh = builder.ToMesh("Static " + key.mat.name);
+        staticBatches.Add(new StaticBatch(mesh, key.mat, key.layer, key.shadows, key.receive));
+    }
+
+    /// <summary>Stable sort by depth (then by when they were enabled), allocation free.</summary>
+    void SortCameras()
+    {
+        var list = camerasByDepth;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && (list[j].depth > c.depth || (list[j].depth == c.depth && list[j].registeredOrder > c.registeredOrder)))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+}

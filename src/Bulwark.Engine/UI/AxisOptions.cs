@@ -1,0 +1,3 @@
+namespace Bulwark.Engine.UI;
+
+public enum AxisOptions { Both, Horizontal, Vertical }

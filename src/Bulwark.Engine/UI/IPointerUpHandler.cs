@@ -1,0 +1,7 @@
+namespace Bulwark.Engine.UI;
+
+/// <summary>Components on UI objects that implement this receive the event from the event system.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,3 @@
+namespace Bulwark.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Game.Content.Scenes;
+
+/// <summary>
+/// The renderer in one screen: a lit room with sun shadows, textured materials, a moving lamp,
+/// particles, a tracer, decals, bobbing crates drawn as one instanced call, and a camera slowly
+/// circling it all.
+/// </summary>
+public static class EngineDemoScene
+{
+    public const string Name = "EngineDemo";
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        RenderSettings.Reset();
+        var floorMat = new Material("Floor", Color.white, Checker(new Color(0.55f, 0.55f, 0.58f), new Color(0.42f, 0.42f, 0.46f))) { tiling = new Vector2(0.5f, 0.5f) };
+        var wallMat = new Material("Brick", Color.white, Brick()) { tiling = new Vector2(0.5f, 0.5f) };
+        var red = new Material("Red", new Color(0.8f, 0.2f, 0.15f)) { smoothness = 0.6f };
+        var blue = new Material("Blue", new Color(0.2f, 0.35f, 0.8f)) { smoothness = 0.5f };
+
+        var room = new SceneObject("Room");
+        Part(room, "Floor", MeshBuilder.Box(new Vector3(20, 0.2f, 20)), floorMat, new Vector3(0, -0.1f, 0));
+        Part(room, "Wall N", MeshBuilder.Box(new Vector3(20, 4, 0.4f)), wallMat, new Vector3(0, 2, 10));
+        Part(room, "Wall W", MeshBuilder.Box(new Vector3(0.4f, 4, 20)), wallMat, new Vector3(-10, 2, 0));
+        Part(room, "Wall E", MeshBuilder.Box(new Vector3(0.4f, 4, 20)), wallMat, new Vector3(10, 2, 0));
+        Part(room, "Wall S", MeshBuilder.Box(new Vector3(20, 4, 0.4f)), wallMat, new Vector3(0, 2, -10));
+        Part(room, "Ramp", MeshBuilder.Ramp(new Vector3(3, 1.5f, 4)), blue, new Vector3(-6, 0.75f, 5));
+        Part(room, "Stairs", MeshBuilder.Stairs(new Vector3(3, 2, 4), 6), wallMat, new Vector3(6, 1, 6));
+        yield return 0.4f;
+
+        var spinBox = Part(null, "Red box", MeshBuilder.Box(Vector3.One * 1.2f), red, new Vector3(-2, 1, 3));
+        spinBox.isStatic = false;
+        spinBox.sceneObject.AddComponent<CoreDemoScene.Spinner>().degreesPerSecond = 40f;
+        var ball = Part(null, "Ball", MeshBuilder.Sphere(0.7f, 24), blue, new Vector3(1, 0.7f, 2));
+        ball.isStatic = false;
+        var cyl = Part(null, "Pillar", MeshBuilder.Cylinder(0.4f, 3f, 20), red, new Vector3(3, 1.5f, 5));
+        cyl.isStatic = false;
+        var cap = Part(null, "Capsule", MeshBuilder.Capsule(0.35f, 1.8f, 16), blue, new Vector3(-3.5f, 0.9f, 0));
+        cap.isStatic = false;
+        var cone = Part(null, "Cone", MeshBuilder.Cone(0.5f, 1.2f, 20), red, new Vector3(0, 0.6f, 6));
+        cone.isStatic = false;
+        yield return 0.7f;
+
+        // A row of crates shares one mesh and material: drawn as one instanced call.
+        var crateMesh = MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f));
+        var crateMat = new Material("Crate", new Color(0.75f, 0.6f, 0.38f), Checker(new Color(0.8f, 0.65f, 0.4f), new Color(0.65f, 0.5f, 0.3f))) { tiling = new Vector2(1.6f, 1.6f) };
+        for (int i = 0; i < 8; i++)
+        {
+            var crate = Part(null, "Crate " + i, crateMesh, crateMat, new Vector3(-8.5f + i * 0.8f, 0.3f, 8.8f));
+            crate.isStatic = false;
+            crate.sceneObject.AddComponent<Bob>().phase = i * 0.7f;
+        }
+
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = MathX.Euler(50f, 35f, 0f);
+        var l = sun.AddComponent<Light>();
+        l.type = LightType.Directional;
+        l.intensity = 0.8f;
+        l.color = new Color(1f, 0.95f, 0.85f);
+
+        var lamp = new SceneObject("Moving lamp");
+        var lampLight = lamp.AddComponent<Light>();
+        lampLight.type = LightType.Point;
+        lampLight.color = new Color(1f, 0.55f, 0.2f);
+        lampLight.intensity = 2.5f;
+        lampLight.range = 7f;
+        var bulb = lamp.AddComponent<MeshRenderer>();
+        bulb.mesh = MeshBuilder.Sphere(0.15f, 12);
+        bulb.sharedMaterial = new Material("Bulb", new Color(1f, 0.7f, 0.3f)) { unlit = true, emission = new Color(0.5f, 0.3f, 0.1f) };
+        bulb.shadowCastingMode = ShadowCastingMode.Off;
+        lamp.AddComponent<Orbit>();
+
+        var fire = new SceneObject("Sparks");
+        fire.transform.position = new Vector3(4.5f, 0.1f, 1.5f);
+        fire.transform.rotation = MathX.Euler(-90f, 0f, 0f);
+        var ps = fire.AddComponent<ParticleSystem>();
+        ps.emissionRate = 60f;
+        ps.startSpeed = 4f;
+        ps.startSize = 0.25f;
+        ps.startLifetime = 1.2f;
+        ps.shapeAngle = 15f;
+        ps.gravityModifier = 0.5f;
+        ps.startColor = new Color(1f, 0.6f, 0.2f);
+        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (0.6f, new Color(1f, 0.4f, 0.1f)), (1f, new Color(0.3f, 0.1f, 0f, 0f)));
+        ps.sizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
+
+        var smoke = new SceneObject("Smoke");
+        smoke.transform.position = new Vector3(-6f, 0.2f, -1f);
+        smoke.transform.rotation = MathX.Euler(-90f, 0f, 0f);
+        var sp = smoke.AddComponent<ParticleSystem>();
+        sp.material = new Material("Smoke", Color.white, ParticleSystem.DefaultMaterial.texture) { blend = BlendMode.Alpha, unlit = true, useVertexColors = true, doubleSided = true };
+        sp.emissionRate = 20f;
+        sp.startSpeed = 0.8f;
+        sp.startSize = 0.8f;
+        sp.startLifetime = 3f;
+        sp.shapeAngle = 20f;
+        sp.startColor = new Color(0.35f, 0.35f, 0.38f, 0.85f);
+        sp.colorOverLifetime = new ColorGradient((0f, new Color(1, 1, 1, 0)), (0.2f, Color.white), (1f, new Color(1, 1, 1, 0)));
+        sp.sizeOverLifetime = AnimationCurve.Linear(0f, 0.6f, 1f, 2.2f);
+
+        var gun = new SceneObject("Tracer");
+        gun.AddComponent<LineRenderer>();
+        gun.AddComponent<TracerShots>();
+
+        for (int i = 0; i < 5; i++)
+        {
+            var hole = new SceneObject("Bullet hole " + i);
+            hole.transform.position = new Vector3(-1.5f + i * 0.7f, 1.4f + (i % 2) * 0.4f, 9.79f);
+            hole.transform.up = -MathX.Forward;
+            hole.AddComponent<Decal>().size = new Vector2(0.35f, 0.35f);
+        }
+        var stain = new SceneObject("Scorch mark");
+        stain.transform.position = new Vector3(-0.5f, 0.005f, 0.5f);
+        var sd = stain.AddComponent<Decal>();
+        sd.size = new Vector2(2.2f, 2.2f);
+        sd.color = new Color(1f, 1f, 1f, 0.7f);
+
+        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().fieldOfView = 60f;
+        cam.AddComponent<CameraOrbit>();
+        cam.AddComponent<DrawCallReport>();
+        extraContent?.Invoke(scene, room);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// Called at the end of the build with the scene and the room object, so other modules can add
+    /// their own pieces (on-screen widgets, a click sound) to this scene without editing it.
+    /// </summary>
+    public static Action<Scene, SceneObject>? extraContent;
+
+    /// <summary>Circles the room slowly, always looking at its middle.</summary>
+    public sealed class CameraOrbit : Behaviour
+    {
+        public Vector3 centre = new(0f, 1f, 2.5f);
+        public float radius = 8.5f, height = 4.5f, degreesPerSecond = 12f, startAngle = 200f;
+        protected override void LateUpdate()
+        {
+            float a = (startAngle + degreesPerSecond * Time.timeSinceLevelLoad) * MathX.Deg2Rad;
+            transform.position = centre + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+            transform.LookAt(centre);
+        }
+    }
+
+    /// <summary>Logs the renderer's draw calls once the scene has settled.</summary>
+    public sealed class DrawCallReport : Behaviour
+    {
+        protected override void Start() => Invoke(nameof(Report), 2f);
+        void Report()
+        {
+            var rs = World.Current?.GetSystem<RenderSystem>();
+            if (rs != null) Log.Info($"EngineDemo: {rs.drawCalls} draw calls, {rs.StaticBatches.Count} static batches");
+        }
+    }
+
+    /// <summary>Moves its light around the middle of the room, low over the floor.</summary>
+    public sealed class Orbit : Behaviour
+    {
+        public Vector3 centre = new(0f, 1.2f, 3f);
+        public float radius = 4f, degreesPerSecond = 60f;
+        protected override void Update()
+        {
+            float a = degreesPerSecond * Time.time * MathX.Deg2Rad;
+            transform.position = centre + new Vector3(MathF.Cos(a) * radius, MathF.Sin(a * 2f) * 0.4f, MathF.Sin(a) * radius);
+        }
+    }
+
+    /// <summary>Lifts its object up and down.</summary>
+    public sealed class Bob : Behaviour
+    {
+        public float phase, amplitude = 0.25f;
+        [NonSerialized] float baseY = float.NaN;
+        protected override void Update()
+        {
+            if (float.IsNaN(baseY)) baseY = transform.position.Y;
+            var p = transform.position;
+            transform.position = new Vector3(p.X, baseY + MathF.Abs(MathF.Sin(Time.time * 2f + phase)) * amplitude, p.Z);
+            transform.Rotate(new Vector3(0f, 30f * Time.deltaTime, 0f));
+        }
+    }
+
+    /// <summary>Fires a short-lived tracer across the room a few times a second.</summary>
+    public sealed class TracerShots : Behaviour
+    {
+        public float interval = 0.6f, visible = 0.12f;
+        [NonSerialized] LineRenderer line = null!;
+        [NonSerialized] float shotAt = -10f;
+        [NonSerialized] readonly Vector3[] points = new Vector3[2];
+
+        protected override void Start()
+        {
+            line = GetComponent<LineRenderer>()!;
+            line.startWidth = 0.06f;
+            line.endWidth = 0.02f;
+            line.startColor = new Color(1f, 0.9f, 0.5f);
+            line.endColor = new Color(1f, 0.6f, 0.2f, 0.3f);
+            InvokeRepeating(nameof(Fire), 0.2f, interval);
+        }
+
+        void Fire()
+        {
+            shotAt = Time.time;
+            float y = Random.Range(1.2f, 2.2f), x = Random.Range(-3f, 2f);
+            points[0] = new Vector3(8f, 1.3f, -2f);
+            points[1] = new Vector3(x, y, 9.8f);
+            line.SetPositions(points);
+        }
+
+        protected override void Update() => line.positionCount = Time.time - shotAt < visible ? 2 : 0;
+    }
+
+    static MeshRenderer Part(SceneObject? parent, string name, Mesh mesh, Material mat, Vector3 pos)
+    {
+        var o = new SceneObject(name, parent?.transform);
+        o.transform.position = pos;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = mat;
+        r.isStatic = true;
+        return r;
+    }
+
+    static Texture Checker(Color a, Color b)
+    {
+        var t = new Texture(64, 64, "Checker");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                t.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    static Texture Brick()
+    {
+        var t = new Texture(128, 128, "Brick");
+        var mortar = new Color(0.75f, 0.72f, 0.66f);
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                int row = y / 32;
+                int bx = (x + (row % 2) * 32) % 64;
+                bool joint = y % 32 < 3 || bx < 3;
+                float n = ((x * 7 + y * 13 + row * 31) % 17) / 17f * 0.12f;
+                t.SetPixel(x, y, joint ? mortar : new Color(0.62f + n, 0.3f + n * 0.5f, 0.22f));
+            }
+        t.Apply();
+        return t;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
+
+namespace Bulwark.Engine.Tests.Core;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // yaw right turns forward to +X
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]  // positive pitch looks down
+    [InlineData(-30f, 0f, 0f, 0f, 0.5f, 0.8660254f)]
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]   // roll leaves forward alone
+    public void Euler_angles_turn_forward_in_the_engine_axes(float x, float y, float z, float fx, float fy, float fz) =>
+        Near(new Vector3(fx, fy, fz), Vector3.Transform(MathX.Forward, MathX.Euler(x, y, z)));
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 200f, 5f)]
+    [InlineData(45f, 0f, 0f)]
+    [InlineData(0f, 135f, 270f)]
+    public void Euler_round_trips(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var back = MathX.Euler(MathX.ToEuler(q));
+        Assert.True(MathX.Angle(q, back) < 0.01f);
+    }
+
+    [Fact]
+    public void Roll_is_applied_before_pitch_and_yaw()
+    {
+        // Roll 90 turns up to −X; yaw 90 then turns −X to +Z. Yaw first would give −X.
+        var up = Vector3.Transform(MathX.Up, MathX.Euler(0f, 90f, 90f));
+        Near(new Vector3(0, 0, 1), up);
+    }
+
+    [Fact]
+    public void Hierarchy_composes_and_reparenting_keeps_the_world_pose_or_the_locals()
+    {
+        using var f = new EngineFixture();
+        var parent = new SceneObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.rotation = MathX.Euler(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c", parent).transform;
+        child.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.position);
+        Near(child.localPosition, parent.InverseTransformPoint(child.position));
+        Near(MathX.Right, child.forward);
+
+        var other = new SceneObject("o").transform;
+        child.SetParent(other, worldPositionStays: true);
+        Near(new Vector3(12, 0, 0), child.position);
+        child.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(12, 0, 0), child.localPosition);
+        Near(parent.TransformPoint(new Vector3(12, 0, 0)), child.position);
+
+        parent.DetachChildren();
+        Assert.Equal(0, parent.childCount);
+        Assert.Null(child.parent);
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target_and_up_assignment_takes_the_shortest_turn()
+    {
+        using var f = new EngineFixture();
+        var t = new SceneObject("t").transform;
+        t.position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(1, 1, 5));
+        Near(MathX.Forward, t.forward);
+        t.LookAt(new Vector3(4, 1, 1));
+        Near(MathX.Right, t.forward);
+        t.rotation = Quaternion.Identity;
+        t.up = Vector3.Normalize(new Vector3(0, 1, 1));
+        Near(Vector3.Normalize(new Vector3(0, 1, 1)), t.up);
+        Assert.Equal(0f, t.right.Y, 4);
+    }
+
+    [Fact]
+    public void Writes_bump_the_version_of_the_transform_and_its_descendants_and_reject_nan()
+    {
+        using var f = new EngineFixture();
+        var p = new SceneObject("p").transform;
+        var c = new SceneObject("c", p).transform;
+        _ = c.position;
+        int v = c.version;
+        p.position = new Vector3(1, 0, 0);
+        Assert.NotEqual(v, c.version);
+        p.position = new Vector3(float.NaN, 0, 0);
+        Near(new Vector3(1, 0, 0), p.position);
+        Assert.True(f.log.Contains("non-finite"));
+    }
+
+    [Fact]
+    public void RotateAround_moves_the_position_about_the_point()
+    {
+        using var f = new EngineFixture();
+        var t = new SceneObject("cam").transform;
+        t.position = new Vector3(0, 0, -5);
+        t.RotateAround(Vector3.Zero, MathX.Up, 90f);
+        Near(new Vector3(-5, 0, 0), t.position);
+        Near(MathX.Right, t.forward);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Bulwark.Game.Tests.Host;
+
+/// <summary>The real executable, as automation calls it.</summary>
+public class ExecutableTests
+{
+    static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Bulwark.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = "";
+        using var p = Process.Start(psi)!;
+        var so = p.StandardOutput.ReadToEndAsync();
+        var se = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        return (p.ExitCode, so.Result, se.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_ends_after_its_frames_with_one_summary_line()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "bulwark-exe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, stdout, stderr) = Run("--headless", "--scene", "CoreDemo", "--frames", "120", "--data-dir", data, "--pref", "Dollars=250");
+            Assert.True(code == 0, stderr);
+            Assert.Contains("headless: 120 frames, 2.00 game s", stdout);
+            Assert.Contains("\"Dollars\"", File.ReadAllText(Path.Combine(data, "settings.json")));
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData("--no-such-flag")]
+    [InlineData("--frames", "x")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
+    public void Bad_command_lines_exit_with_code_2_and_say_why(params string[] args)
+    {
+        var (code, _, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("Bulwark:", stderr);
+    }
+}
