@@ -17,7 +17,7 @@ public static class Instruments
         {
             float t = i * Dsp.Dt;
             ph += (45f + 85f * Dsp.Decay(t, 0.06f)) * Dsp.Dt;
-            s[i] = Dsp.SoftClip(Dsp.Sin(ph) * Dsp.Ar(t, 0.001f, 0.4f) * 1.6f) + rng.Next() * Dsp.Decay(t, 0.004f) * 0.2f;
+            s[i] = Dsp.SoftClip(Dsp.Sin(ph) * Dsp.Ar(t, 0.001f, 0.4f) * 1.6f) + rng.Next() * Dsp.Ar(t, 0.0004f, 0.004f) * 0.2f;
         }
         return s;
     }
