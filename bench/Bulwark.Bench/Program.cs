@@ -9,6 +9,7 @@ public static class Program
     {
         ["core"] = CoreSuite.Run,
         ["audio"] = AudioSuite.Run,
+        ["content"] = ContentSuite.Run,
     };
 
     public static int Main(string[] args)
