@@ -1,7 +1,7 @@
 namespace Bulwark.Game.Content.Art;
 
 /// <summary>
-/// The generated art of the game: surface textures, the material palette and the HUD sprites. Built once
+/// The generated art of the game: surface textures, the material palette, the HUD sprites and the models. Built once
 /// (the first read of <see cref="Shared"/>) and shared by every scene; the same seed gives the same bytes.
 /// </summary>
 public sealed class ArtKit
@@ -11,6 +11,8 @@ public sealed class ArtKit
     public readonly KitTextures textures;
     public readonly Materials materials;
     public readonly Sprites sprites;
+    /// <summary>Weapons, vehicles and props, built on first use.</summary>
+    public readonly ModelKit models;
 
     static readonly Lazy<ArtKit> shared = new(() => new ArtKit(DefaultSeed));
     public static ArtKit Shared => shared.Value;
@@ -20,5 +22,6 @@ public sealed class ArtKit
         textures = new KitTextures(seed);
         materials = new Materials(textures);
         sprites = new Sprites();
+        models = new ModelKit(materials);
     }
 }

@@ -10,5 +10,6 @@ public static class GameScenes
         SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
         SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
         SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
+        SceneManager.Register(GalleryScene.Name, 104, GalleryScene.Build);
     }
 }
