@@ -9,7 +9,7 @@ internal struct AudioCommand
     public bool loop;
     public int slot, generation;
     public AudioClip? clip;
-    /// <summary>Absolute output frame of a scheduled start; −1 starts with the next block.</summary>
+    /// <summary>Absolute output frame of a scheduled start (or of a stop); −1: with the next block.</summary>
     public long startFrame;
     /// <summary>Play head in clip frames.</summary>
     public double position;

@@ -14,6 +14,8 @@ public sealed class AudioMixer
     public const int MaxBlock = 2048;
     /// <summary>The limiter's ceiling, about −0.2 dBFS, so a 16-bit capture never reaches full scale.</summary>
     public const float Ceiling = 0.98f;
+    /// <summary>Frames over which a stopped or paused voice fades out (5 ms), so it ends without a click.</summary>
+    public const int FadeFrames = 240;
     // Gain reduction recovers with a time constant of about 60 ms: fast enough to be inaudible after a
     // gunshot, slow enough not to pump at the rate of a low tone.
     static readonly float ReleaseCoefficient = 1f - MathF.Exp(-1f / (0.06f * SampleRate));
@@ -27,7 +29,7 @@ public sealed class AudioMixer
     internal readonly int[] endedGeneration;
     long framesMixed;
     float master = 1f, masterTarget = 1f;
-    bool paused;
+    bool paused, pausing;
     float limiterGain = 1f;
     IAudioSink? sinkField;
     readonly object sinkGate = new();
@@ -95,9 +97,12 @@ public sealed class AudioMixer
             for (int i = 0; i < voices.Length; i++)
             {
                 ref var v = ref voices[i];
-                if (v.active && !v.paused) MixVoice(ref v, i, blockStart, n);
+                if (!v.active || v.paused) continue;
+                if (v.stopFrame < blockStart + n && v.fadeLeft == 0 && !StopNow(ref v)) continue;
+                MixVoice(ref v, i, blockStart, n);
             }
-        FinishBlock(buf, output, n);
+        FinishBlock(buf, output, n, pausing ? 0f : masterTarget);
+        if (pausing) { pausing = false; paused = true; }
         Volatile.Write(ref framesMixed, blockStart + n);
         for (int i = 0; i < voices.Length; i++)
         {
@@ -124,23 +129,55 @@ public sealed class AudioMixer
             v.gain2D = v.target2D; v.gainLeft = v.targetLeft; v.gainRight = v.targetRight;
             v.primed = true;
         }
-        double step = v.step;
-        if (step == 0.0)
+        // Gains glide to their targets over the block, or to silence over what is left of a fade.
+        int end = n, rampFrames = n - first;
+        float t2 = v.target2D, tl = v.targetLeft, tr = v.targetRight;
+        bool fading = v.fadeLeft > 0;
+        if (fading)
         {
-            v.gain2D = v.target2D; v.gainLeft = v.targetLeft; v.gainRight = v.targetRight;
+            rampFrames = v.fadeLeft;
+            end = (int)System.Math.Min(n, first + (long)v.fadeLeft);
+            t2 = tl = tr = 0f;
+        }
+        double step = v.step;
+        bool ended = false;
+        if (step != 0.0) ended = Resample(ref v, first, end, rampFrames, t2, tl, tr);
+        float k = (float)(end - first) / rampFrames;
+        v.gain2D += (t2 - v.gain2D) * k; v.gainLeft += (tl - v.gainLeft) * k; v.gainRight += (tr - v.gainRight) * k;
+        if (fading && !ended)
+        {
+            v.fadeLeft -= end - first;
+            if (v.fadeLeft > 0) return;
+            v.gain2D = v.gainLeft = v.gainRight = 0f;
+            if (v.fadeToPause) { v.paused = true; return; }
+            v.active = false;
+            v.clip = null;
             return;
         }
+        if (ended)
+        {
+            v.active = false;
+            v.clip = null;
+            v.position = step > 0 ? v.position : 0;
+            // A voice fading to a pause that runs out is over for the game too; a stopped one it knows about.
+            if (!fading || v.fadeToPause) Volatile.Write(ref endedGeneration[slot], v.generation);
+        }
+    }
+
+    /// <summary>Adds frames first..end of a voice into the mix; true when a clip that does not loop ran out.</summary>
+    bool Resample(ref MixerVoice v, int first, int end, int rampFrames, float t2, float tl, float tr)
+    {
         var clip = v.clip!;
         float[] s = clip.samples;
         int frames = clip.frameCount;
-        bool loop = v.loop, ended = false;
-        float inv = 1f / (n - first);
+        bool loop = v.loop;
+        float inv = 1f / rampFrames;
         float g2 = v.gain2D, gl = v.gainLeft, gr = v.gainRight;
-        float d2 = (v.target2D - g2) * inv, dl = (v.targetLeft - gl) * inv, dr = (v.targetRight - gr) * inv;
-        double pos = v.position;
+        float d2 = (t2 - g2) * inv, dl = (tl - gl) * inv, dr = (tr - gr) * inv;
+        double pos = v.position, step = v.step;
         var m = mix;
-        bool stereo = clip.channels == 2;
-        for (int i = first; i < n; i++)
+        bool stereo = clip.channels == 2, ended = false;
+        for (int i = first; i < end; i++)
         {
             int i0 = (int)pos;
             int i1 = i0 + 1;
@@ -165,25 +202,18 @@ public sealed class AudioMixer
             pos += step;
             if (pos >= frames || pos < 0.0)
             {
-                if (!loop) { ended = true; break; }
+                if (!loop) { ended = true; pos = frames; break; }
                 pos %= frames;
                 if (pos < 0.0) pos += frames;
             }
         }
         v.position = pos;
-        v.gain2D = v.target2D; v.gainLeft = v.targetLeft; v.gainRight = v.targetRight;
-        if (ended)
-        {
-            v.active = false;
-            v.clip = null;
-            v.position = step > 0 ? frames : 0;
-            Volatile.Write(ref endedGeneration[slot], v.generation);
-        }
+        return ended;
     }
 
-    void FinishBlock(Span<float> buf, Span<float> output, int n)
+    void FinishBlock(Span<float> buf, Span<float> output, int n, float target)
     {
-        float g = master, dg = (masterTarget - master) / n;
+        float g = master, dg = (target - master) / n;
         float lim = limiterGain, k = ReleaseCoefficient;
         for (int i = 0; i < n; i++)
         {
@@ -195,7 +225,7 @@ public sealed class AudioMixer
             output[2 * i] = l * lim;
             output[2 * i + 1] = r * lim;
         }
-        master = masterTarget;
+        master = target;
         limiterGain = lim;
     }
 
@@ -204,7 +234,17 @@ public sealed class AudioMixer
         foreach (ref readonly var c in commands.Take())
         {
             if (c.kind == AudioCommand.Kind.Master) { masterTarget = c.gain2D; continue; }
-            if (c.kind == AudioCommand.Kind.ListenerPause) { paused = c.loop; continue; }
+            if (c.kind == AudioCommand.Kind.ListenerPause)
+            {
+                // Pausing fades the whole mix out over one block; resuming fades it in from silence.
+                if (c.loop) pausing = !paused;
+                else
+                {
+                    if (paused) master = 0f;
+                    paused = pausing = false;
+                }
+                continue;
+            }
             if (c.kind == AudioCommand.Kind.StopAll)
             {
                 for (int i = 0; i < voices.Length; i++) { voices[i].active = false; voices[i].clip = null; }
@@ -220,17 +260,29 @@ public sealed class AudioMixer
                 v.active = c.clip != null && c.clip.frameCount > 0;
                 v.loop = c.loop;
                 v.startFrame = c.startFrame;
+                v.stopFrame = long.MaxValue;
                 v.position = ClampPosition(c.position, c.clip);
                 v.step = c.step;
                 v.target2D = c.gain2D; v.targetLeft = c.gainLeft; v.targetRight = c.gainRight;
                 continue;
             }
             if (!v.active || v.generation != c.generation) continue;
+            if (v.fadeLeft > 0 && !v.fadeToPause) continue; // already on its way out
             switch (c.kind)
             {
-                case AudioCommand.Kind.Stop: v.active = false; v.clip = null; break;
-                case AudioCommand.Kind.Pause: v.paused = true; break;
-                case AudioCommand.Kind.Resume: v.paused = false; break;
+                case AudioCommand.Kind.Stop:
+                    if (c.startFrame > framesMixed) v.stopFrame = c.startFrame;
+                    else StopNow(ref v);
+                    break;
+                case AudioCommand.Kind.Pause:
+                    if (Sounding(in v)) { v.fadeLeft = FadeFrames; v.fadeToPause = true; }
+                    else v.paused = true;
+                    break;
+                case AudioCommand.Kind.Resume:
+                    // Back from silence: the gains glide up from 0 over the next block.
+                    if (v.fadeLeft > 0 && v.fadeToPause) v.fadeLeft = 0;
+                    if (v.paused) { v.paused = false; v.gain2D = v.gainLeft = v.gainRight = 0f; }
+                    break;
                 case AudioCommand.Kind.Seek: v.position = ClampPosition(c.position, v.clip); break;
                 case AudioCommand.Kind.Schedule:
                     if (v.startFrame > framesMixed) v.startFrame = c.startFrame;
@@ -242,6 +294,19 @@ public sealed class AudioMixer
             }
         }
     }
+
+    /// <summary>Fades a sounding voice out, drops a silent one; false when it is gone at once.</summary>
+    bool StopNow(ref MixerVoice v)
+    {
+        v.stopFrame = long.MaxValue;
+        if (Sounding(in v)) { v.fadeLeft = FadeFrames; v.fadeToPause = false; return true; }
+        v.active = false;
+        v.clip = null;
+        return false;
+    }
+
+    /// <summary>Whether a voice is being heard now (so cutting it would click).</summary>
+    bool Sounding(in MixerVoice v) => v.primed && !v.paused && v.startFrame <= framesMixed && !paused;
 
     static double ClampPosition(double p, AudioClip? clip)
     {

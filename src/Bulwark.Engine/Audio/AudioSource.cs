@@ -146,7 +146,7 @@ public sealed class AudioSource : Behaviour
         var s = Ready(op);
         if (s == null) return;
         if (clip == null) { WarnNoClip(op); return; }
-        s.Stop(slot, generation); // one-shots play on
+        s.Stop(slot, generation, startFrame); // one-shots play on; a scheduled start lets the old sound ring until it
         slot = -1;
         if (clip.frameCount == 0) return;
         double start = pendingStart >= 0.0 ? pendingStart : StartOf(clip);

@@ -9,6 +9,8 @@ public static class AudioSpatial
     public const float PanDepth = 0.8f;
     /// <summary>Speed of sound for the Doppler shift, m/s.</summary>
     public const float SpeedOfSound = 343f;
+    /// <summary>Radial speeds above this (m/s) are jumps, which leave the Doppler shift as it was.</summary>
+    public const float MaxRadialSpeed = 150f;
 
     /// <summary>Gain 0..1 of a 3D sound at a distance in metres.</summary>
     public static float Rolloff(AudioRolloffMode mode, float distance, float minDistance, float maxDistance, AnimationCurve? curve)

@@ -17,7 +17,8 @@ public sealed class AudioSystem : EngineSystem
     public const float MaxPitch = 16f;
 
     public readonly AudioMixer mixer;
-    public readonly IAudioOutput output;
+    IAudioOutput outputField;
+    bool openDeviceAtFirstFrame;
     readonly VoiceSlot[] slots;
     readonly List<AudioListener> listeners = new();
     WavCapture? capture;
@@ -25,31 +26,33 @@ public sealed class AudioSystem : EngineSystem
     float masterVolume = 1f;
     bool listenerPaused;
     bool shutDown;
+    int nextSlot;
     Vector3 listenerPosition;
     Quaternion listenerInverse = Quaternion.Identity;
 
     public AudioSystem(IAudioOutput output, int voiceLimit = DefaultVoiceLimit)
     {
-        this.output = output;
+        outputField = output;
         mixer = new AudioMixer(voiceLimit);
         slots = new VoiceSlot[voiceLimit];
     }
 
-    /// <summary>The system for a run: silent and frame-paced when headless, else the sound card if one is ready.</summary>
+    /// <summary>
+    /// The system for a run: silent and frame-paced when headless, else the sound card if one is ready
+    /// (opened with the first frame, so a run that never gets going never touches the device).
+    /// </summary>
     public static AudioSystem FromOptions(HostOptions options)
     {
-        IAudioOutput output;
-        if (options.headless) output = new NullAudioOutput(NullAudioOutput.Pace.FrameTime);
-        else if (RaylibAudioOutput.TryOpen() is { } device) output = device;
-        else
+        var system = new AudioSystem(new NullAudioOutput(NullAudioOutput.Pace.FrameTime))
         {
-            Log.Warning("No audio device is ready; the game runs with silent sound.");
-            output = new NullAudioOutput(NullAudioOutput.Pace.RealTime);
-        }
-        var system = new AudioSystem(output);
+            openDeviceAtFirstFrame = !options.headless,
+        };
         if (options.audioCapture != null) system.StartCapture(options.audioCapture);
         return system;
     }
+
+    /// <summary>Where the mix goes: the sound card, or the silent output.</summary>
+    public IAudioOutput output => outputField;
 
     /// <summary>A silent system whose clock advances by exactly the frame times the test passes.</summary>
     public static AudioSystem ForTests() => new(new NullAudioOutput(NullAudioOutput.Pace.FrameTime));
@@ -122,10 +125,27 @@ public sealed class AudioSystem : EngineSystem
     protected internal override void OnAttach()
     {
         attachRealtime = world.clock.realtime;
-        output.Start(mixer);
+        if (!openDeviceAtFirstFrame) outputField.Start(mixer);
     }
 
-    protected internal override void EarlyFrame() => CollectEnded();
+    protected internal override void EarlyFrame()
+    {
+        if (openDeviceAtFirstFrame) OpenDevice();
+        CollectEnded();
+    }
+
+    void OpenDevice()
+    {
+        openDeviceAtFirstFrame = false;
+        if (RaylibAudioOutput.TryOpen() is { } device) outputField = device;
+        else
+        {
+            Log.Warning("No audio device is ready; the game runs with silent sound.");
+            outputField = new NullAudioOutput(NullAudioOutput.Pace.RealTime);
+        }
+        attachRealtime = world.clock.realtime;
+        outputField.Start(mixer);
+    }
 
     protected internal override void AfterLateUpdate()
     {
@@ -254,11 +274,13 @@ public sealed class AudioSystem : EngineSystem
 
     int FindSlot(int priority, float loudness)
     {
+        // Searching on from the last slot handed out leaves a just-stopped voice its fade-out.
         int victim = -1;
-        for (int i = 0; i < slots.Length; i++)
+        for (int k = 0; k < slots.Length; k++)
         {
+            int i = (nextSlot + k) % slots.Length;
             ref var s = ref slots[i];
-            if (!s.active) return i;
+            if (!s.active) { nextSlot = i + 1; return i; }
             if (victim < 0 || Less(ref s, ref slots[victim])) victim = i;
         }
         // Higher numbers matter less; among equals the quieter sound goes.
@@ -276,18 +298,19 @@ public sealed class AudioSystem : EngineSystem
 
     internal bool IsPaused(int slot, int generation) => IsActive(slot, generation) && slots[slot].paused;
 
-    internal void Stop(int slot, int generation)
+    /// <summary>Stops a voice now, or at an output frame (a scheduled replacement lets it ring until then).</summary>
+    internal void Stop(int slot, int generation, long atFrame = -1)
     {
-        if (IsActive(slot, generation)) Stop(slot);
+        if (IsActive(slot, generation)) Stop(slot, atFrame);
     }
 
-    void Stop(int slot)
+    void Stop(int slot, long atFrame = -1)
     {
         ref var s = ref slots[slot];
         s.active = false;
         s.owner = null;
         s.clip = null;
-        mixer.commands.Push(new AudioCommand { kind = AudioCommand.Kind.Stop, slot = slot, generation = s.generation });
+        mixer.commands.Push(new AudioCommand { kind = AudioCommand.Kind.Stop, slot = slot, generation = s.generation, startFrame = atFrame });
     }
 
     /// <summary>Stops every voice of a source, its one-shots included.</summary>
@@ -395,7 +418,11 @@ public sealed class AudioSystem : EngineSystem
             gl *= k;
             gr *= k;
             if (dt > 0f && s.hasDistance)
-                s.doppler = AudioSpatial.Doppler((d - s.lastDistance) / dt, doppler);
+            {
+                // Faster than anything in the game moves: a teleport or a camera cut, not a pitch bend.
+                float radial = (d - s.lastDistance) / dt;
+                if (MathF.Abs(radial) <= AudioSpatial.MaxRadialSpeed) s.doppler = AudioSpatial.Doppler(radial, doppler);
+            }
             if (dt > 0f || !s.hasDistance) { s.lastDistance = d; s.hasDistance = true; }
         }
         else s.doppler = 1f;

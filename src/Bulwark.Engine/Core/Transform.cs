@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose changes through a write here or above.</summary>
     [NonSerialized] public int version;
 
+    /// <summary>Bumped by every transform write on this thread, so physics can skip re-syncing before a query when nothing moved.</summary>
+    [ThreadStatic] internal static int changeStamp;
+
     public Transform? parent => parentT;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -339,6 +342,7 @@ public sealed class Transform : Component
     void Changed()
     {
         version++;
+        changeStamp++;
         if (!worldDirty) MarkDirty();
         else for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

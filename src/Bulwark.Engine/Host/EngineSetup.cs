@@ -1,5 +1,7 @@
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 
@@ -20,6 +22,9 @@ public static class EngineSetup
         world.AddSystem(new RenderSystem());
         world.AddSystem(Audio.AudioSystem.FromOptions(options));
         InputUiSetup.Install(world, options.headless);
+        world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new AnimationSystem());
+        world.AddSystem(new Navigation.NavigationSystem());
     }
 
     /// <summary>The systems a test fixture needs: an in-memory store and the tween runner.</summary>
@@ -31,5 +36,8 @@ public static class EngineSetup
         world.AddSystem(new RenderSystem());
         world.AddSystem(Audio.AudioSystem.ForTests());
         InputUiSetup.InstallForTests(world);
+        world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new AnimationSystem());
+        world.AddSystem(new Navigation.NavigationSystem());
     }
 }

@@ -107,9 +107,10 @@ public class AudioSourceTests
         Assert.Equal(0.25f, r.Left(800), 1e-6f);
 
         src.Stop();
-        src.Play(); // a plain restart begins at the start
+        src.Play(); // a plain restart begins at the start (once the old voice has faded out)
         r.f.Frames(1);
-        Assert.Equal(0f, r.Left(1600), 1e-6f);
+        int after = 1600 + AudioMixer.FadeFrames;
+        Assert.Equal(AudioMixer.FadeFrames / 48000f, r.Left(after), 1e-6f);
     }
 
     [Fact]
@@ -126,6 +127,22 @@ public class AudioSourceTests
         int click = r.mix.FindIndex(x => x > 0.5f) / 2;
         Assert.Equal((int)System.Math.Round(t0 * 48000) + 9600, click);
         Assert.Equal(1, Enumerable.Range(0, r.frames).Count(i => r.Left(i) > 0.5f)); // only the moved start
+    }
+
+    [Fact]
+    public void A_scheduled_replay_lets_the_sound_before_it_ring_until_its_start()
+    {
+        using var r = new AudioRig();
+        var src = r.Source(AudioRig.Constant(0.25f, 2f));
+        src.Play();
+        r.f.Frames(3);
+        int start = (int)System.Math.Round((AudioSettings.dspTime + 0.1) * 48000);
+        src.clip = AudioRig.Click();
+        src.PlayScheduled(start / 48000.0);
+        r.f.Seconds(0.3);
+        for (int i = 0; i < start - 800; i++) Assert.Equal(0.25f, r.Left(i));
+        Assert.True(r.Left(start) > 0.9f);
+        Assert.Equal(0, r.SoundingFrames(start + AudioMixer.FadeFrames)); // faded out by then at the latest
     }
 
     [Fact]

@@ -146,6 +146,24 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_teleported_source_is_not_pitched_by_its_jump()
+    {
+        using var r = new AudioRig();
+        var src = r.Source(AudioRig.Constant(0.5f), new Vector3(0f, 0f, 200f), s =>
+        {
+            s.spatialBlend = 1f;
+            s.rolloffMode = AudioRolloffMode.Linear;
+            s.minDistance = 500f;
+            s.maxDistance = 1000f;
+        });
+        src.Play();
+        r.f.Frames(10);
+        src.transform.position = new Vector3(0f, 0f, 20f);
+        r.f.Seconds(1.2);
+        Assert.InRange(r.SoundingFrames(), AudioRig.Rate - 2, AudioRig.Rate + 2);
+    }
+
+    [Fact]
     public void Zero_pitch_holds_a_clip_silently_without_ending_it()
     {
         using var r = new AudioRig();
@@ -221,31 +239,58 @@ public class MixerTests
     }
 
     [Fact]
-    public void Pause_holds_the_play_head_and_unpause_resumes_where_it_stopped()
+    public void Pause_fades_out_holds_the_play_head_and_unpause_glides_back_in_from_there()
     {
         using var r = new AudioRig();
-        var src = r.Source(AudioRig.Ramp(48000, 1f / 48000));
+        var src = r.Source(AudioRig.Ramp(48000, 1f / 48000)); // each sample says where the head was
         src.Play();
         r.f.Frames(1);
-        float before = r.Left(r.frames - 1);
         src.Pause();
         Assert.False(src.isPlaying);
         r.f.Frames(3);
-        Assert.Equal(0f, r.Left(r.frames - 1));
-        Assert.Equal(800, src.timeSamples);
-        src.UnPause();
-        r.f.Frames(1);
-        Assert.Equal(before + 1f / 48000, r.Left(4 * 800), 1e-6f);
+        const int fade = AudioMixer.FadeFrames;
+        Assert.InRange(r.Left(800), 0.5f * 800 / 48000f, 800 / 48000f);
+        for (int i = 800 + fade; i < r.frames; i++) Assert.Equal(0f, r.Left(i));
+        int held = src.timeSamples;
+        Assert.Equal(800 + fade, held);
 
-        // The listener's pause holds everything and the clock runs on.
+        src.UnPause();
+        Assert.True(src.isPlaying);
+        r.f.Frames(1);
+        Assert.True(r.Left(3200) < 0.001f);                          // no jump back in
+        Assert.Equal((held + 799) / 48000f, r.Left(3999), 1e-6f);    // full level by the end of the frame
+
+        // The listener's pause holds everything after a one-frame fade, and the clock runs on.
         AudioListener.pause = true;
         long clock = r.system.mixer.mixedFrames;
         r.f.Frames(2);
         Assert.Equal(clock + 1600, r.system.mixer.mixedFrames);
         Assert.Equal(0f, r.Left(r.frames - 1));
+        held = src.timeSamples;
+        Assert.Equal(800 + fade + 800 + 800, held);
+        Assert.True(src.isPlaying); // a source the game did not pause still counts as playing
         AudioListener.pause = false;
         r.f.Frames(1);
-        Assert.Equal(before + 801f / 48000, r.Left(7 * 800), 1e-6f);
+        Assert.Equal((held + 799) / 48000f, r.Left(r.frames - 1), 1e-6f);
+    }
+
+    [Fact]
+    public void Stop_fades_out_in_a_few_milliseconds_instead_of_cutting()
+    {
+        using var r = new AudioRig();
+        var src = r.Source(AudioRig.Constant(0.5f, 5f));
+        src.Play();
+        r.f.Frames(1);
+        src.Stop();
+        r.f.Frames(1);
+        float previous = 0.5f;
+        for (int i = 800; i < 800 + AudioMixer.FadeFrames; i++)
+        {
+            Assert.True(r.Left(i) <= previous && r.Left(i) >= 0f);
+            previous = r.Left(i);
+        }
+        Assert.True(previous < 0.01f);
+        Assert.Equal(0, r.SoundingFrames(800 + AudioMixer.FadeFrames));
     }
 
     [Fact]

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bulwark.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>One touching or overlapping pair of colliders, kept while the pair lasts.</summary>
+    sealed class Pair
+    {
+        public Collider a = null!, b = null!;
+        public SceneObject? rootA, rootB;
+        public bool trigger, entered;
+        public int stamp, touchStamp;
+        public Vector3 approachA, approachB;
+        public readonly Collision forA = new(), forB = new();
+    }
+
+    readonly Dictionary<ulong, Pair> pairs = new(256);
+    readonly List<Pair> pairList = new(256);
+    readonly Stack<Pair> pairPool = new();
+    readonly List<IDynamicTreeProxy> triggerCandidates = new(32);
+    int eventStamp;
+    // Velocities of body pairs when their first contact was predicted (the solver may stop a fast
+    // body before its contact points become valid, so this is the speed the impact reports).
+    readonly Dictionary<ulong, (Vector3 v1, Vector3 v2, ulong id1, int stamp)> approach = new(64);
+    Action<Arbiter>? beginCollide;
+
+    void OnBeginCollide(Arbiter a)
+    {
+        var b1 = a.Body1; var b2 = a.Body2;
+        ulong key = PairKey(b1, b2);
+        Vector3 v1 = JitterMath.N(b1.Velocity), v2 = JitterMath.N(b2.Velocity);
+        // A slow re-touch just after a stopped impact must not hide the impact's speed.
+        if (approach.TryGetValue(key, out var old) && eventStamp - old.stamp <= 8 && (old.v1 - old.v2).LengthSquared() > (v1 - v2).LengthSquared()) return;
+        approach[key] = (v1, v2, b1.RigidBodyId, eventStamp);
+    }
+
+    internal Action<Arbiter> BeginCollideHandler => beginCollide ??= OnBeginCollide;
+
+    Vector3 ApproachVelocity(Collider c, Collider other)
+    {
+        if (c.jbody != null && other.jbody != null && approach.TryGetValue(PairKey(c.jbody, other.jbody), out var rec) && eventStamp - rec.stamp <= 8)
+            return rec.id1 == c.jbody.RigidBodyId ? rec.v1 : rec.v2;
+        return Velocity(c);
+    }
+
+    const int MaxContactsPerPair = 8;
+
+    Pair Touch(Collider x, Collider y, bool trigger)
+    {
+        Collider a = x.id < y.id ? x : y, b = x.id < y.id ? y : x;
+        ulong key = ((ulong)(uint)a.id << 32) | (uint)b.id;
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+            p.a = a; p.b = b; p.trigger = trigger; p.entered = false; p.stamp = 0;
+            p.rootA = a.body?.sceneObject; p.rootB = b.body?.sceneObject;
+            p.approachA = ApproachVelocity(a, b); p.approachB = ApproachVelocity(b, a);
+            pairs.Add(key, p);
+            pairList.Add(p);
+        }
+        if (p.stamp != eventStamp)
+        {
+            p.stamp = eventStamp;
+            p.forA.Reset(b);
+            p.forB.Reset(a);
+        }
+        return p;
+    }
+
+    static int Kind(Collider c) => c.body == null ? 0 : c.body.isKinematic ? 1 : 2;
+
+    // A body must take part: static–static never reports, nor a kinematic trigger over a static collider.
+    static bool TriggerAllowed(Collider trig, Collider other)
+    {
+        int kt = Kind(trig), ko = Kind(other);
+        if (ko == 0 && kt < 2) return false;
+        return true;
+    }
+
+    void DetectTriggers()
+    {
+        eventStamp++;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trig = triggers[t];
+            if (!Live(trig)) continue;
+            for (int s = 0; s < trig.shapes.Count; s++)
+            {
+                var ts = trig.shapes[s];
+                var tb = ts.RigidBody;
+                if (tb == null) continue;
+                var box = ts.WorldBoundingBox;
+                triggerCandidates.Clear();
+                jw.DynamicTree.Query(triggerCandidates, box);
+                for (int i = 0; i < triggerCandidates.Count; i++)
+                {
+                    var proxy = triggerCandidates[i];
+                    var other = Owner(proxy);
+                    if (other == null || other == trig || !Live(other)) continue;
+                    if (other.body != null && other.body == trig.body) continue;
+                    if (other.isTrigger)
+                    {
+                        if (other.id < trig.id) continue; // the other trigger handles this pair
+                        if (!TriggerAllowed(trig, other) && !TriggerAllowed(other, trig)) continue;
+                    }
+                    else if (!TriggerAllowed(trig, other)) continue;
+                    if (PairIgnored(trig, other)) continue;
+                    if (proxy is not RigidBodyShape os || os.RigidBody == null) continue;
+                    var ob = os.RigidBody;
+                    var tsRef = ts;
+                    if (!NarrowPhase.Overlap(in tsRef, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
+                    Touch(trig, other, true).touchStamp = eventStamp;
+                }
+            }
+        }
+    }
+
+    void CollectContacts()
+    {
+        Collect(jw.RawData.ActiveContacts);
+        Collect(jw.RawData.InactiveContacts);
+    }
+
+    void Collect(Span<ContactData> span)
+    {
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            // A pair is seen from its first predicted contact (a fast impact is stopped before its
+            // points become valid, so the approach speed is taken then) and touches once a point is valid.
+            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            uint used = (valid | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var x) || !byShapeId.TryGetValue(cd.Key.Key2, out var y)) continue;
+            if (x == y || !Live(x) || !Live(y)) continue;
+            if (x.body == null && y.body == null) continue;
+            var p = Touch(x, y, false);
+            if (valid != 0) p.touchStamp = eventStamp;
+            // Which of our colliders is the library's first body decides the normal's sign.
+            bool xIsBody1 = x.jbody != null && cd.Body1 == x.jbody.Handle;
+            Collider c1 = xIsBody1 ? x : y;
+            Vector3 b1 = JitterMath.N(c1.jbody!.Position);
+            Collision on1 = c1 == p.a ? p.forA : p.forB;
+            Collision on2 = c1 == p.a ? p.forB : p.forA;
+            AddContact(ref cd.Contact0, used & ContactData.MaskContact0, b1, on1, on2);
+            AddContact(ref cd.Contact1, used & ContactData.MaskContact1, b1, on1, on2);
+            AddContact(ref cd.Contact2, used & ContactData.MaskContact2, b1, on1, on2);
+            AddContact(ref cd.Contact3, used & ContactData.MaskContact3, b1, on1, on2);
+        }
+    }
+
+    static void AddContact(ref ContactData.Contact c, uint used, Vector3 body1Pos, Collision on1, Collision on2)
+    {
+        if (used == 0) return;
+        Vector3 point = body1Pos + JitterMath.N(c.RelativePosition1);
+        Vector3 n = -JitterMath.N(c.Normal); // the library normal points from the first body toward the second
+        Vector3 impulse = n * c.Impulse;
+        if (on1.contacts.Count < MaxContactsPerPair) on1.contacts.Add(new ContactPoint(point, n, 0f));
+        if (on2.contacts.Count < MaxContactsPerPair) on2.contacts.Add(new ContactPoint(point, -n, 0f));
+        on1.impulse += impulse;
+        on2.impulse -= impulse;
+    }
+
+    static bool Live(Collider c) =>
+        c.registered && !c.destroyed && !c.destroyQueued && c.isActiveAndEnabled && !ObjectQueued(c.sceneObject);
+
+    static bool ObjectQueued(SceneObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent) if (t.sceneObject.destroyQueued) return true;
+        return false;
+    }
+
+    void Deliver()
+    {
+        int n = pairList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pairList[i];
+            bool live = Live(p.a) && Live(p.b);
+            bool current = p.touchStamp == eventStamp && live;
+            if (current)
+            {
+                bool enter = !p.entered;
+                if (!p.trigger)
+                {
+                    Vector3 va = enter ? p.approachA : Velocity(p.a), vb = enter ? p.approachB : Velocity(p.b);
+                    p.forA.relativeVelocity = vb - va;
+                    p.forB.relativeVelocity = va - vb;
+                }
+                p.entered = true;
+                Send(p, enter ? 0 : 1);
+            }
+            else
+            {
+                if (p.entered) Send(p, 2);
+                p.entered = false;
+                if (p.stamp != eventStamp || !live) p.stamp = -1;
+                else { p.approachA = Velocity(p.a); p.approachB = Velocity(p.b); }
+            }
+        }
+        if (approach.Count > 128) approach.Clear();
+        // Drop finished pairs (swap-remove keeps this allocation-free).
+        for (int i = pairList.Count - 1; i >= 0; i--)
+        {
+            var p = pairList[i];
+            if (p.stamp != -1) continue;
+            ulong key = ((ulong)(uint)p.a.id << 32) | (uint)p.b.id;
+            pairs.Remove(key);
+            pairList[i] = pairList[^1];
+            pairList.RemoveAt(pairList.Count - 1);
+            p.a = null!; p.b = null!; p.rootA = null; p.rootB = null;
+            p.forA.Reset(null); p.forB.Reset(null);
+            pairPool.Push(p);
+        }
+    }
+
+    // Velocities from before the step: an impact reports how fast the bodies met, not the rebound.
+    static Vector3 Velocity(Collider c) => c.body != null ? c.body.preStepVelocity : Vector3.Zero;
+
+    static void Send(Pair p, int phase)
+    {
+        Collider a = p.a, b = p.b;
+        if (p.trigger)
+        {
+            SendTrigger(a, p.rootA, b, phase);
+            SendTrigger(b, p.rootB, a, phase);
+        }
+        else
+        {
+            SendCollision(a, p.rootA, p.forA, phase);
+            SendCollision(b, p.rootB, p.forB, phase);
+        }
+    }
+
+    static bool CanReceive(SceneObject o) => !o.destroyed && o.activeInHierarchy && !ObjectQueued(o);
+
+    static void SendTrigger(Collider receiver, SceneObject? root, Collider other, int phase)
+    {
+        var o = receiver.sceneObject;
+        TriggerTo(o, other, phase);
+        if (root != null && root != o) TriggerTo(root, other, phase);
+    }
+
+    static void TriggerTo(SceneObject o, Collider other, int phase)
+    {
+        if (!CanReceive(o)) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || c is Transform) continue;
+            try
+            {
+                if (phase == 0) c.CallTriggerEnter(other);
+                else if (phase == 1) c.CallTriggerStay(other);
+                else c.CallTriggerExit(other);
+            }
+            catch (Exception e) { Log.Exception(e, c + " trigger event"); }
+            if (!CanReceive(o)) return;
+        }
+    }
+
+    static void SendCollision(Collider receiver, SceneObject? root, Collision data, int phase)
+    {
+        var o = receiver.sceneObject;
+        CollisionTo(o, data, phase);
+        if (root != null && root != o) CollisionTo(root, data, phase);
+    }
+
+    static void CollisionTo(SceneObject o, Collision data, int phase)
+    {
+        if (!CanReceive(o)) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || c is Transform) continue;
+            try
+            {
+                if (phase == 0) c.CallCollisionEnter(data);
+                else if (phase == 1) c.CallCollisionStay(data);
+                else c.CallCollisionExit(data);
+            }
+            catch (Exception e) { Log.Exception(e, c + " collision event"); }
+            if (!CanReceive(o)) return;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bulwark.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    // Query state read by the cached filter delegates (queries are single-threaded, like the world).
+    int qMask;
+    bool qTriggers;
+    JBody? qIgnoreBody;
+    List<RaycastHit>? qAll;
+    Vector3 qOrigin, qDir;
+    int qStamp;
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost, rayPostAll;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<RaycastHit> hitBuffer = new(32);
+    readonly List<Collider> overlapBuffer = new(32);
+    readonly SphereShape querySphere = new(1f);
+    readonly CapsuleShape queryCapsule = new(1f, 1f);
+    static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
+
+    /// <summary>Default for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool queriesHitTriggers = true;
+
+    void Begin(int mask, QueryTriggerInteraction qti, JBody? ignoreBody = null)
+    {
+        SyncForQuery();
+        qMask = mask;
+        qTriggers = qti == QueryTriggerInteraction.Collide || qti == QueryTriggerInteraction.UseGlobal && queriesHitTriggers;
+        qIgnoreBody = ignoreBody;
+    }
+
+    bool Accept(IDynamicTreeProxy p)
+    {
+        var c = Owner(p);
+        if (c == null || !c.registered) return false;
+        if ((qMask & (1 << c.sceneObject.layer)) == 0) return false;
+        if (c.isTrigger && !qTriggers) return false;
+        if (qIgnoreBody != null && c.jbody == qIgnoreBody) return false;
+        return true;
+    }
+
+    bool RayPre(IDynamicTreeProxy p) => Accept(p);
+    // A ray that starts inside a collider ignores it.
+    static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f;
+
+    bool RayPostAll(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda <= 0f) return false;
+        qAll!.Add(MakeHit(r.Entity!, qOrigin + qDir * r.Lambda, FaceBack(JitterMath.N(r.Normal), qDir), r.Lambda));
+        return false;
+    }
+
+    bool SweepPre(IDynamicTreeProxy p) => Accept(p);
+    static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
+
+    static Vector3 FaceBack(Vector3 n, Vector3 dir) => Vector3.Dot(n, dir) > 0f ? -n : n;
+
+    static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance)
+    {
+        var c = Owner(proxy)!;
+        int tri = proxy is MeshTriangle mt && c is MeshCollider mc ? mc.SourceTriangle(mt.Index) : -1;
+        return new RaycastHit { point = point, normal = normal, distance = distance, collider = c, triangleIndex = tri };
+    }
+
+    static bool Prepare(ref Vector3 origin, ref Vector3 direction, ref float maxDistance)
+    {
+        if (!JitterMath.Finite(origin) || !JitterMath.Finite(direction) || float.IsNaN(maxDistance)) return false;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f) return false;
+        direction /= len;
+        if (maxDistance > 1e7f) maxDistance = 1e7f;
+        return true;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti, JBody? ignoreBody = null)
+    {
+        hit = default;
+        if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
+        Begin(mask, qti, ignoreBody);
+        if (!jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
+            return false;
+        hit = MakeHit(proxy, origin + direction * lambda, FaceBack(JitterMath.N(normal), direction), lambda);
+        return true;
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti, List<RaycastHit> into)
+    {
+        into.Clear();
+        if (!Prepare(ref origin, ref direction, ref maxDistance)) return 0;
+        Begin(mask, qti);
+        qAll = into; qOrigin = origin; qDir = direction;
+        jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPostAll, out _, out _, out _);
+        qAll = null;
+        into.Sort(byDistance);
+        return into.Count;
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti)
+    {
+        RaycastAll(origin, direction, maxDistance, mask, qti, hitBuffer);
+        return hitBuffer.ToArray();
+    }
+
+    internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction qti)
+    {
+        RaycastAll(origin, direction, maxDistance, mask, qti, hitBuffer);
+        int n = System.Math.Min(results.Length, hitBuffer.Count);
+        for (int i = 0; i < n; i++) results[i] = hitBuffer[i];
+        return n;
+    }
+
+    internal bool RaycastOne(Collider c, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
+        SyncForQuery();
+        if (!c.registered) return false;
+        float best = maxDistance; bool found = false;
+        var o = JitterMath.J(origin); var d = JitterMath.J(direction);
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            if (c.shapes[i].RayCast(o, d, out var n, out float lambda) && lambda > 0f && lambda < best)
+            {
+                best = lambda;
+                hit = MakeHit(c.shapes[i], origin + direction * lambda, FaceBack(JitterMath.N(n), direction), lambda);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti)
+    {
+        hit = default;
+        if (!Prepare(ref origin, ref direction, ref maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
+        Begin(mask, qti);
+        var o = JitterMath.J(origin); var d = JitterMath.J(direction);
+        if (!jw.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda) || proxy == null)
+            return false;
+        hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), lambda);
+        return true;
+    }
+
+    internal bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti)
+    {
+        hit = default;
+        if (!JitterMath.Finite(point1) || !JitterMath.Finite(point2) || !Prepare(ref point1, ref direction, ref maxDistance) || !(radius > 0f)) return false;
+        Begin(mask, qti);
+        Vector3 center = (point1 + point2) * 0.5f;
+        float half = Vector3.Distance(point1, point2) * 0.5f;
+        var rot = JitterMath.J(JitterMath.FromY(point2 - point1));
+        var o = JitterMath.J(center); var d = JitterMath.J(direction);
+        if (!jw.DynamicTree.SweepCastCapsule(radius, half, rot, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda) || proxy == null)
+            return false;
+        hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), lambda);
+        return true;
+    }
+
+    /// <summary>Every accepted collider overlapping a convex query shape; each collider once.</summary>
+    int Overlap<T>(ref T shape, Vector3 pos, Quaternion rot, in JBoundingBox box, List<Collider>? into, bool firstOnly) where T : ISupportMappable
+    {
+        candidates.Clear();
+        jw.DynamicTree.Query(candidates, box);
+        int stamp = ++qStamp;
+        int count = 0;
+        var jp = JitterMath.J(pos); var jr = JitterMath.J(rot);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var proxy = candidates[i];
+            if (!Accept(proxy)) continue;
+            var c = Owner(proxy)!;
+            if (c.queryStamp == stamp) continue;
+            if (proxy is not RigidBodyShape s || s.RigidBody == null) continue;
+            var jb = s.RigidBody;
+            var bp = jb.Position; var bo = jb.Orientation;
+            if (!NarrowPhase.Overlap(in shape, in s, jr, bo, jp, bp)) continue;
+            c.queryStamp = stamp;
+            count++;
+            into?.Add(c);
+            if (firstOnly) break;
+        }
+        return count;
+    }
+
+    internal int OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction qti, List<Collider>? into, bool firstOnly = false)
+    {
+        into?.Clear();
+        if (!JitterMath.Finite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
+        Begin(mask, qti);
+        querySphere.Radius = radius;
+        var box = new JBoundingBox(JitterMath.J(center - new Vector3(radius)), JitterMath.J(center + new Vector3(radius)));
+        var s = querySphere;
+        return Overlap(ref s, center, Quaternion.Identity, box, into, firstOnly);
+    }
+
+    internal int OverlapCapsule(Vector3 p1, Vector3 p2, float radius, int mask, QueryTriggerInteraction qti, List<Collider>? into, bool firstOnly = false)
+    {
+        into?.Clear();
+        if (!JitterMath.Finite(p1) || !JitterMath.Finite(p2) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
+        Begin(mask, qti);
+        queryCapsule.Radius = radius;
+        queryCapsule.Length = Vector3.Distance(p1, p2);
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(JitterMath.J(Vector3.Min(p1, p2) - r), JitterMath.J(Vector3.Max(p1, p2) + r));
+        var s = queryCapsule;
+        return Overlap(ref s, (p1 + p2) * 0.5f, JitterMath.FromY(p2 - p1), box, into, firstOnly);
+    }
+
+    internal Collider[] OverlapSphereArray(Vector3 center, float radius, int mask, QueryTriggerInteraction qti)
+    {
+        OverlapSphere(center, radius, mask, qti, overlapBuffer);
+        return overlapBuffer.ToArray();
+    }
+
+    internal int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int mask, QueryTriggerInteraction qti)
+    {
+        OverlapSphere(center, radius, mask, qti, overlapBuffer);
+        int n = System.Math.Min(results.Length, overlapBuffer.Count);
+        for (int i = 0; i < n; i++) results[i] = overlapBuffer[i];
+        return n;
+    }
+}

@@ -1,0 +1,603 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Bulwark.Engine.Physics;
+
+/// <summary>
+/// Owns the simulation. Each fixed step: apply queued collider and body changes, take in transforms
+/// that scripts wrote (teleports; kinematic bodies follow), run the wheels, apply queued forces, step,
+/// write dynamic poses back to the transforms, then report trigger and contact events once per pair.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    internal readonly JWorld jw;
+    readonly List<Rigidbody> bodies = new(64);
+    readonly List<Collider> colliders = new(256);
+    readonly List<Collider> queue = new(64);
+    readonly List<Collider> triggers = new(16);
+    internal readonly List<WheelCollider> wheels = new(8);
+    internal readonly List<Joint> joints = new(16);
+    readonly List<Joint> jointQueue = new(16);
+    readonly Dictionary<ulong, Collider> byShapeId = new(256);
+    internal readonly HashSet<ulong> jointedPairs = new();
+    readonly uint[] layerIgnore = new uint[32];
+    int nextColliderId;
+    int syncedStamp = int.MinValue;
+    bool bodiesUnsorted;
+    Vector3 gravityValue = new(0f, -9.81f, 0f);
+
+    /// <summary>Number of solver substeps per fixed step (more = stiffer stacks, costlier).</summary>
+    public int substeps { get => jw.SubstepCount; set => jw.SubstepCount = System.Math.Max(1, value); }
+
+    public override int Order => -100;
+
+    public PhysicsSystem()
+    {
+        jw = new JWorld();
+        jw.Gravity = JitterMath.J(gravityValue);
+        jw.SubstepCount = 2;
+        jw.SolverIterations = (6, 2);
+        jw.BroadPhaseFilter = new PairFilter(this);
+        jw.PreSubStep += OnPreSubStep;
+        rayPre = RayPre; rayPost = RayPost; rayPostAll = RayPostAll; sweepPre = SweepPre; sweepPost = SweepPost;
+    }
+
+    /// <summary>The physics system of the current world (installed on first use if missing).</summary>
+    public static PhysicsSystem Require()
+    {
+        var w = Bulwark.Engine.Core.World.Require();
+        return w.GetSystem<PhysicsSystem>() ?? w.AddSystem(new PhysicsSystem());
+    }
+
+    /// <summary>World gravity, m/s².</summary>
+    public Vector3 gravity
+    {
+        get => gravityValue;
+        set { if (!JitterMath.Finite(value)) { Log.Warning("Physics: ignored a non-finite gravity."); return; } gravityValue = value; jw.Gravity = JitterMath.J(value); }
+    }
+
+    public int bodyCount => bodies.Count;
+    public int colliderCount => colliders.Count;
+
+    // ---- layers and ignored pairs ----
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31u || (uint)b > 31u) { Log.Warning($"Physics: layer pair {a}/{b} is outside 0..31."); return; }
+        if (ignore) { layerIgnore[a] |= 1u << b; layerIgnore[b] |= 1u << a; }
+        else { layerIgnore[a] &= ~(1u << b); layerIgnore[b] &= ~(1u << a); }
+        WakeAll();
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31u && (uint)b <= 31u && (layerIgnore[a] & (1u << b)) != 0;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a == null || b == null) { Log.Warning("Physics: IgnoreCollision needs two colliders."); return; }
+        if (ignore)
+        {
+            (a.ignored ??= new HashSet<Collider>()).Add(b);
+            (b.ignored ??= new HashSet<Collider>()).Add(a);
+        }
+        else { a.ignored?.Remove(b); b.ignored?.Remove(a); }
+        a.jbody?.SetActivationState(true);
+        b.jbody?.SetActivationState(true);
+    }
+
+    internal bool PairIgnored(Collider a, Collider b)
+    {
+        if ((layerIgnore[a.sceneObject.layer] & (1u << b.sceneObject.layer)) != 0) return true;
+        return a.ignored != null && a.ignored.Contains(b);
+    }
+
+    void WakeAll()
+    {
+        for (int i = 0; i < bodies.Count; i++) if (!bodies[i].isKinematic) bodies[i].jbody?.SetActivationState(true);
+    }
+
+    sealed class PairFilter : IBroadPhaseFilter
+    {
+        readonly PhysicsSystem sys;
+        public PairFilter(PhysicsSystem s) { sys = s; }
+
+        public bool Filter(IDynamicTreeProxy p1, IDynamicTreeProxy p2)
+        {
+            var a = Owner(p1); var b = Owner(p2);
+            if (a == null || b == null) return true;
+            if (a.isTrigger || b.isTrigger) return false;
+            if (a.body != null && !a.body.detectCollisions || b.body != null && !b.body.detectCollisions) return false;
+            if (a.jbody != null && b.jbody != null && sys.jointedPairs.Count > 0 && sys.jointedPairs.Contains(PairKey(a.jbody, b.jbody))) return false;
+            return !sys.PairIgnored(a, b);
+        }
+    }
+
+    internal static ulong PairKey(JBody x, JBody y)
+    {
+        ulong a = x.RigidBodyId, b = y.RigidBodyId;
+        return a < b ? (a << 32) ^ b : (b << 32) ^ a;
+    }
+
+    internal static Collider? Owner(IDynamicTreeProxy? p) => p switch
+    {
+        ColliderShape cs => cs.owner,
+        MeshTriangle mt => mt.owner,
+        _ => null,
+    };
+
+    // ---- registration ----
+
+    internal void Queue(Collider c)
+    {
+        c.system = this;
+        if (c.queued) return;
+        c.queued = true;
+        queue.Add(c);
+    }
+
+    internal void MarkDirty(Collider c) => Queue(c);
+
+    internal void MarkDirty(Rigidbody rb) { }
+
+    internal void QueueJoint(Joint j)
+    {
+        if (j.queued) return;
+        j.queued = true;
+        jointQueue.Add(j);
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        rb.system = this;
+        if (rb.registered) return;
+        var jb = jw.CreateRigidBody();
+        jb.Tag = rb;
+        jb.BeginCollide += BeginCollideHandler;
+        rb.jbody = jb;
+        rb.registered = true;
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.useGravity;
+        jb.AllowedMotion = Rigidbody.ToMotion(rb.constraints);
+        jb.DeactivationThreshold = (rb.sleepThreshold, rb.sleepThreshold);
+        rb.ApplyDamping();
+        var t = rb.transform;
+        jb.Position = JitterMath.J(t.TransformPoint(rb.centerOfMass));
+        jb.Orientation = JitterMath.J(t.rotation);
+        rb.ApplyStored();
+        rb.kinPrevPos = JitterMath.N(jb.Position);
+        rb.kinPrevRot = t.rotation;
+        rb.trackedVersion = t.version;
+        rb.massDirty = true;
+        rb.depth = 0;
+        for (var p = t.parent; p != null; p = p.parent) rb.depth++;
+        bodies.Add(rb);
+        bodiesUnsorted = true;
+        // Colliders at or below the body (re)attach to it.
+        var list = new List<Collider>();
+        rb.sceneObject.GetComponentsInChildren(list, false);
+        foreach (var c in list) if (c.registered || c.isActiveAndEnabled) Queue(c);
+        for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) QueueJoint(joints[i]);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Unregister(c);
+            Queue(c);
+        }
+        rb.colliders.Clear();
+        for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) joints[i].DropNative();
+        rb.Store();
+        if (rb.jbody != null && rb.jbody.IsValid) jw.Remove(rb.jbody);
+        rb.jbody = null;
+        rb.registered = false;
+        bodies.Remove(rb);
+    }
+
+    void ProcessQueue()
+    {
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var c = queue[i];
+            c.queued = false;
+            bool want = !c.destroyed && c.isActiveAndEnabled && c is not WheelCollider;
+            if (c.registered && want && c.shapeDirty && !(c is MeshCollider) && c.placed != null && c.body == c.FindBody()
+                && c.UpdateShape(c.placed.OriginalShape, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
+            {
+                c.shapeDirty = false;
+                PlaceShape(c);
+                if (c.body != null) c.body.massDirty = true;
+                bool trig = triggers.Contains(c);
+                if (trig != c.isTrigger) { Unregister(c); Register(c); }
+                continue;
+            }
+            c.shapeDirty = false;
+            if (c.registered) Unregister(c);
+            if (want) Register(c);
+            else if (c is WheelCollider w)
+            {
+                if (!c.destroyed && c.isActiveAndEnabled) { if (!wheels.Contains(w)) wheels.Add(w); }
+                else wheels.Remove(w);
+            }
+        }
+        queue.Clear();
+    }
+
+    void ProcessJoints()
+    {
+        for (int i = 0; i < jointQueue.Count; i++)
+        {
+            var j = jointQueue[i];
+            j.queued = false;
+            j.Rebuild(this);
+        }
+        jointQueue.Clear();
+    }
+
+    void Register(Collider c)
+    {
+        if (c.id == 0) c.id = ++nextColliderId;
+        var rb = c.FindBody();
+        if (rb != null && !rb.registered) rb = null;
+        var scale = c.transform.lossyScale;
+        JBody jb;
+        if (rb != null) jb = rb.jbody!;
+        else
+        {
+            jb = jw.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            jb.Position = JitterMath.J(c.transform.position);
+            jb.Orientation = JitterMath.J(c.transform.rotation);
+        }
+        c.body = rb;
+        c.jbody = jb;
+        c.ownsBody = rb == null;
+        c.shapes.Clear();
+        c.placed = null;
+        if (c is MeshCollider mc && !mc.convex)
+        {
+            if (rb != null)
+            {
+                Log.Warning($"'{c.name}': a triangle mesh collider cannot move with a body; its convex hull is used.");
+                AddPrimitive(c, scale);
+            }
+            else
+            {
+                mc.CreateShapes(c.shapes, scale);
+                if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            }
+        }
+        else AddPrimitive(c, scale);
+
+        c.registered = true;
+        c.trackedVersion = c.transform.version;
+        colliders.Add(c);
+        if (c.isTrigger) triggers.Add(c);
+        else for (int i = 0; i < c.shapes.Count; i++) byShapeId[c.shapes[i].ShapeId] = c;
+        if (rb != null)
+        {
+            rb.colliders.Add(c);
+            rb.massDirty = true;
+            jb.SetActivationState(true);
+        }
+    }
+
+    void AddPrimitive(Collider c, Vector3 scale)
+    {
+        var raw = c.CreateShape(scale, out c.shapeCenter, out c.shapeRotation);
+        if (raw == null) return;
+        ComputeOffset(c);
+        var placed = new ColliderShape(c, raw, JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot)),
+            JitterMath.Matrix(c.offsetRot * c.shapeRotation));
+        c.placed = placed;
+        c.shapes.Add(placed);
+        c.jbody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
+    }
+
+    void ComputeOffset(Collider c)
+    {
+        if (c.body == null) { c.offsetPos = Vector3.Zero; c.offsetRot = Quaternion.Identity; return; }
+        var bt = c.body.transform;
+        Quaternion inv = Quaternion.Inverse(bt.rotation);
+        Vector3 com = bt.TransformPoint(c.body.centerOfMass);
+        c.offsetRot = c.transform == bt ? Quaternion.Identity : Quaternion.Normalize(inv * c.transform.rotation);
+        c.offsetPos = Vector3.Transform(c.transform.position - com, inv);
+    }
+
+    void PlaceShape(Collider c)
+    {
+        if (c.placed == null) return;
+        ComputeOffset(c);
+        c.placed.Translation = JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot));
+        c.placed.Transformation = JitterMath.Matrix(c.offsetRot * c.shapeRotation);
+        c.jbody?.SetActivationState(true);
+    }
+
+    void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        var jb = c.jbody;
+        if (jb != null && jb.IsValid)
+        {
+            if (c.ownsBody) jw.Remove(jb);
+            else
+            {
+                for (int i = 0; i < c.shapes.Count; i++) jb.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+                jb.SetActivationState(true);
+            }
+        }
+        for (int i = 0; i < c.shapes.Count; i++) byShapeId.Remove(c.shapes[i].ShapeId);
+        if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
+        c.shapes.Clear();
+        c.placed = null;
+        c.jbody = null;
+        c.body = null;
+        c.registered = false;
+        colliders.Remove(c);
+        triggers.Remove(c);
+    }
+
+    internal void CenterOfMassChanged(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        ApplyCenterOfMass(rb);
+    }
+
+    void ApplyCenterOfMass(Rigidbody rb)
+    {
+        var jb = rb.jbody!;
+        jb.Position = JitterMath.J(rb.transform.TransformPoint(rb.centerOfMass));
+        for (int i = 0; i < rb.colliders.Count; i++) PlaceShape(rb.colliders[i]);
+        UpdateInertia(rb);
+        for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) QueueJoint(joints[i]);
+    }
+
+    void UpdateMass(Rigidbody rb)
+    {
+        rb.massDirty = false;
+        if (!rb.centerOfMassExplicit)
+        {
+            Vector3 sum = Vector3.Zero; float total = 0f;
+            var t = rb.transform;
+            for (int i = 0; i < rb.colliders.Count; i++)
+            {
+                var c = rb.colliders[i];
+                if (c.isTrigger || c.shapes.Count == 0) continue;
+                float v = MathF.Max(1e-6f, c.ApproxVolume(c.transform.lossyScale));
+                sum += t.InverseTransformPoint(c.transform.TransformPoint(c.LocalCenter)) * v;
+                total += v;
+            }
+            Vector3 com = total > 0f ? sum / total : Vector3.Zero;
+            if (com != rb.centerOfMass) { rb.SetAutoCenterOfMass(com); ApplyCenterOfMass(rb); return; }
+        }
+        UpdateInertia(rb);
+    }
+
+    static void UpdateInertia(Rigidbody rb)
+    {
+        var jb = rb.jbody!;
+        try { jb.SetMassInertia(rb.mass); }
+        catch (Exception) { jb.SetMassInertia(JSymmetricMatrix.Identity * (rb.mass * 0.1f), rb.mass, false); }
+    }
+
+    // ---- the step ----
+
+    protected internal override void FixedStep()
+    {
+        float dt = Time.fixedDeltaTime;
+        if (dt <= 0f) return;
+        SyncTransforms(true, dt);
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            w.carBody = w.FindBody();
+            if (w.carBody != null) w.carBody.wheelCount = 0;
+        }
+        for (int i = 0; i < wheels.Count; i++) if (wheels[i].carBody != null) wheels[i].carBody!.wheelCount++;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, dt);
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            if (rb.isKinematic) continue;
+            if (rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero)
+            {
+                jb.Velocity += JitterMath.J(rb.pendingForce * (dt / rb.mass));
+                jb.AngularVelocity += JitterMath.J(InverseInertiaWorld(jb, rb.pendingTorque * dt));
+                rb.pendingForce = Vector3.Zero; rb.pendingTorque = Vector3.Zero;
+                if (!jb.IsActive) jb.SetActivationState(true);
+            }
+            if (!jb.IsActive) continue;
+            var w = jb.AngularVelocity;
+            float wl = w.Length();
+            if (wl > rb.maxAngularVelocity && wl > 0f) jb.AngularVelocity = w * (rb.maxAngularVelocity / wl);
+            // Fast movers get swept collision so thin walls stop them.
+            bool fast = jb.Velocity.LengthSquared() * dt * dt > 0.0025f;
+            if (jb.EnableCcd != fast) jb.EnableCcd = fast;
+        }
+
+        for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
+        jw.Step(dt, false);
+
+        WriteBack();
+        DetectTriggers();
+        CollectContacts();
+        Deliver();
+    }
+
+    /// <summary>Takes in transform writes (teleports, kinematic targets, moved static colliders) and queued changes.</summary>
+    void SyncTransforms(bool step, float dt)
+    {
+        if (queue.Count > 0) ProcessQueue();
+        if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            if (rb.massDirty) UpdateMass(rb);
+            var t = rb.transform;
+            int v = t.version;
+            if (rb.isKinematic)
+            {
+                if (v != rb.trackedVersion)
+                {
+                    Vector3 pos = t.TransformPoint(rb.centerOfMass);
+                    Quaternion rot = t.rotation;
+                    if (step)
+                    {
+                        rb.trackedVersion = v;
+                        // Move over the step with the velocity that gets there, so contacts push properly.
+                        jb.Position = JitterMath.J(rb.kinPrevPos);
+                        jb.Orientation = JitterMath.J(rb.kinPrevRot);
+                        // A jump of more than a metre in one step is a teleport, not a push.
+                        bool jump = Vector3.DistanceSquared(pos, rb.kinPrevPos) > 1f;
+                        jb.Velocity = jump ? default : JitterMath.J((pos - rb.kinPrevPos) / dt);
+                        jb.AngularVelocity = jump ? default : JitterMath.J(AngularVelocity(rb.kinPrevRot, rot, dt));
+                        if (jump) { jb.Position = JitterMath.J(pos); jb.Orientation = JitterMath.J(rot); }
+                        rb.kinTargetPos = pos; rb.kinTargetRot = rot;
+                        rb.hasKinTarget = true;
+                        rb.kinPrevPos = pos; rb.kinPrevRot = rot;
+                    }
+                    else
+                    {
+                        jb.Position = JitterMath.J(pos);
+                        jb.Orientation = JitterMath.J(rot);
+                    }
+                }
+                else if (step && rb.hasKinTarget)
+                {
+                    jb.Velocity = default; jb.AngularVelocity = default;
+                    rb.hasKinTarget = false;
+                }
+            }
+            else if (v != rb.trackedVersion)
+            {
+                // A script (or a moving parent) teleported the body; it keeps its velocity.
+                rb.trackedVersion = v;
+                jb.Position = JitterMath.J(t.TransformPoint(rb.centerOfMass));
+                jb.Orientation = JitterMath.J(t.rotation);
+                jb.SetActivationState(true);
+            }
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            int v = c.transform.version;
+            if (v == c.trackedVersion) continue;
+            if (c.ownsBody)
+            {
+                c.trackedVersion = v;
+                c.jbody!.Position = JitterMath.J(c.transform.position);
+                c.jbody.Orientation = JitterMath.J(c.transform.rotation);
+            }
+            else if (c.body != null && c.transform != c.body.transform)
+            {
+                if (!step && c.body.isKinematic) continue;
+                c.trackedVersion = v;
+                PlaceShape(c);
+            }
+            else c.trackedVersion = v;
+        }
+        if (queue.Count > 0) ProcessQueue();
+        for (int i = 0; i < bodies.Count; i++) if (bodies[i].massDirty) UpdateMass(bodies[i]);
+        if (jointQueue.Count > 0) ProcessJoints();
+        syncedStamp = Transform.changeStamp;
+    }
+
+    /// <summary>Brings the simulation up to date with the transforms before a query (cheap when nothing moved).</summary>
+    internal void SyncForQuery()
+    {
+        if (queue.Count == 0 && jointQueue.Count == 0 && syncedStamp == Transform.changeStamp) return;
+        SyncTransforms(false, 0f);
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            if (rb.isKinematic)
+            {
+                if (rb.hasKinTarget)
+                {
+                    // Land exactly on the animated pose; integration drift would otherwise accumulate.
+                    var p = JitterMath.N(jb.Position);
+                    if (Vector3.DistanceSquared(p, rb.kinTargetPos) > 1e-8f) jb.Position = JitterMath.J(rb.kinTargetPos);
+                    var q = JitterMath.N(jb.Orientation);
+                    if (MathF.Abs(Quaternion.Dot(q, rb.kinTargetRot)) < 0.999999f) jb.Orientation = JitterMath.J(rb.kinTargetRot);
+                }
+                continue;
+            }
+            if (!jb.IsActive) continue;
+            Quaternion rot = Quaternion.Normalize(JitterMath.N(jb.Orientation));
+            var t = rb.transform;
+            Vector3 pos = JitterMath.N(jb.Position) - Vector3.Transform(rb.centerOfMass * t.lossyScale, rot);
+            t.SetPositionAndRotation(pos, rot);
+        }
+        // Our own writes are not teleports: remember the versions they produced.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.isKinematic || !rb.jbody!.IsActive) continue;
+            rb.trackedVersion = rb.transform.version;
+            for (int k = 0; k < rb.colliders.Count; k++) rb.colliders[k].trackedVersion = rb.colliders[k].transform.version;
+        }
+        syncedStamp = Transform.changeStamp;
+    }
+
+    static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        Vector3 axis = new(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis / s * (angle / dt);
+    }
+
+    internal static Vector3 InverseInertiaWorld(JBody jb, Vector3 v)
+    {
+        if (jb.MotionType != MotionType.Dynamic) return Vector3.Zero;
+        var local = JitterMath.N(JVector.ConjugatedTransform(JitterMath.J(v), jb.Orientation));
+        var ii = jb.InverseInertia;
+        var r = JitterMath.N(JVector.Transform(JitterMath.J(local), ii));
+        return JitterMath.N(JVector.Transform(JitterMath.J(r), jb.Orientation));
+    }
+
+    void OnPreSubStep(Jitter2.TimeStep step)
+    {
+        var contacts = jw.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var a) || !byShapeId.TryGetValue(cd.Key.Key2, out var b)) continue;
+            var ma = a.effectiveMaterial; var mb = b.effectiveMaterial;
+            Vector3 va = a.jbody != null ? JitterMath.N(a.jbody.Velocity) : Vector3.Zero;
+            Vector3 vb = b.jbody != null ? JitterMath.N(b.jbody.Velocity) : Vector3.Zero;
+            bool sliding = Vector3.DistanceSquared(va, vb) > 0.01f;
+            float fa = sliding ? ma.dynamicFriction : ma.staticFriction;
+            float fb = sliding ? mb.dynamicFriction : mb.staticFriction;
+            cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(fa, ma.frictionCombine, fb, mb.frictionCombine));
+            cd.Restitution = System.Math.Clamp(PhysicMaterial.Combine(ma.bounciness, ma.bounceCombine, mb.bounciness, mb.bounceCombine), 0f, 1f);
+        }
+    }
+
+    // ---- scene changes ----
+
+    protected internal override void OnDispose()
+    {
+        jw.Dispose();
+    }
+}
