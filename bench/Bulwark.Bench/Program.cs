@@ -9,11 +9,8 @@ public static class Program
     {
         ["core"] = CoreSuite.Run,
         ["audio"] = AudioSuite.Run,
-<<<<<<< HEAD
         ["content"] = ContentSuite.Run,
-=======
         ["anim"] = AnimSuite.Run,
->>>>>>> main
     };
 
     public static int Main(string[] args)
