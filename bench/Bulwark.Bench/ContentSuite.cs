@@ -5,20 +5,24 @@ using Bulwark.Game.Content.Sound;
 namespace Bulwark.Bench;
 
 /// <summary>
-/// Time to generate the whole art and sound kit on one thread. "first" is the run a player's start-up
-/// pays (code compiled on the way); "warm" is the best of three later runs (the generators alone).
+/// Time to generate the art and sound kit. "first" figures are the run a player's start-up pays (code
+/// compiled on the way): the art and effects block the main thread, the music renders on a worker
+/// meanwhile. "warm" figures are the best of three later runs of everything on one thread.
 /// Set BULWARK_WAV_DIR to also write every clip there as WAV for listening and level checks.
 /// </summary>
 public static class ContentSuite
 {
     public static void Run()
     {
+        // The game's start: art and effects on the main thread while the music renders on a worker.
         var sw = Stopwatch.StartNew();
         var art = new ArtKit(ArtKit.DefaultSeed);
         double artFirst = sw.Elapsed.TotalMilliseconds;
         sw.Restart();
-        var bank = new SoundBank(SoundBank.SoundSeed);
+        var bank = new SoundBank(SoundBank.SoundSeed, SoundBank.MusicMode.Background);
         double soundFirst = sw.Elapsed.TotalMilliseconds;
+        bank.AwaitMusic();
+        double musicDone = artFirst + sw.Elapsed.TotalMilliseconds;
 
         double tex = double.MaxValue, spr = double.MaxValue, sfx = double.MaxValue, all = double.MaxValue;
         for (int i = 0; i < 3; i++)
@@ -26,14 +30,15 @@ public static class ContentSuite
             GC.Collect();
             sw.Restart(); _ = new KitTextures(ArtKit.DefaultSeed); tex = Math.Min(tex, sw.Elapsed.TotalMilliseconds);
             sw.Restart(); _ = new Sprites(); spr = Math.Min(spr, sw.Elapsed.TotalMilliseconds);
-            sw.Restart(); _ = new SoundBank(SoundBank.SoundSeed, music: false); sfx = Math.Min(sfx, sw.Elapsed.TotalMilliseconds);
+            sw.Restart(); _ = new SoundBank(SoundBank.SoundSeed, SoundBank.MusicMode.None); sfx = Math.Min(sfx, sw.Elapsed.TotalMilliseconds);
             GC.Collect();
-            sw.Restart(); _ = new ArtKit(ArtKit.DefaultSeed); _ = new SoundBank(SoundBank.SoundSeed); all = Math.Min(all, sw.Elapsed.TotalMilliseconds);
+            sw.Restart(); _ = new ArtKit(ArtKit.DefaultSeed); _ = new SoundBank(SoundBank.SoundSeed, SoundBank.MusicMode.Now); all = Math.Min(all, sw.Elapsed.TotalMilliseconds);
         }
-        Program.Figure("content", "kit_first_ms", artFirst + soundFirst, "ms");
+        Program.Figure("content", "startup_blocking_first_ms", artFirst + soundFirst, "ms");
         Program.Figure("content", "art_first_ms", artFirst, "ms");
-        Program.Figure("content", "sound_first_ms", soundFirst, "ms");
-        Program.Figure("content", "kit_warm_ms", all, "ms");
+        Program.Figure("content", "effects_first_ms", soundFirst, "ms");
+        Program.Figure("content", "music_ready_first_ms", musicDone, "ms");
+        Program.Figure("content", "kit_one_core_warm_ms", all, "ms");
         Program.Figure("content", "textures_warm_ms", tex, "ms");
         Program.Figure("content", "sprites_warm_ms", spr, "ms");
         Program.Figure("content", "effects_warm_ms", sfx, "ms");

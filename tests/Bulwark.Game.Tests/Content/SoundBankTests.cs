@@ -11,12 +11,25 @@ public sealed class SoundBankTests
     [Fact]
     public void The_same_seed_gives_the_same_samples()
     {
-        var again = new SoundBank(SoundBank.SoundSeed, music: false);
+        var again = new SoundBank(SoundBank.SoundSeed, SoundBank.MusicMode.None);
         foreach (var c in again.All)
         {
             var original = bank.Get(c.name);
             Assert.NotNull(original);
             Assert.True(original!.samples.AsSpan().SequenceEqual(c.samples), $"{c.name} differs between two builds");
+        }
+    }
+
+    [Fact]
+    public void Music_renders_the_same_on_any_thread()
+    {
+        var again = MusicTracks.Render(SoundBank.SoundSeed + 500);
+        for (int i = 0; i < again.Length; i++)
+        {
+            var background = bank.Get(MusicTracks.Names[i])!;
+            // The bank sets the level once more when it stores a loop; do the same before comparing.
+            Dsp.Normalize(again[i], -2f);
+            Assert.True(background.samples.AsSpan().SequenceEqual(again[i]), $"{MusicTracks.Names[i]} differs");
         }
     }
 

@@ -7,12 +7,16 @@ namespace Bulwark.Game.Content.Sound;
 /// </summary>
 public static class MusicTracks
 {
-    public static void AddTo(SoundBank bank, uint seed)
+    /// <summary>Names of the loops <see cref="Render"/> makes, in its order.</summary>
+    public static readonly string[] Names = ["music_title", "music_menu", "music_mission"];
+
+    /// <summary>Interleaved stereo samples of each loop, in the order of <see cref="Names"/>.</summary>
+    public static float[][] Render(uint seed)
     {
         var scratch = new MusicSequencer.Scratch();
-        bank.AddLoop("music_mission", Mission(seed + 2, scratch), 2, -2f);
-        bank.AddLoop("music_title", Title(seed, scratch), 2, -2f);
-        bank.AddLoop("music_menu", Menu(seed + 1, scratch), 2, -2f);
+        // The longest first, so the shared buffers are sized once.
+        var mission = Mission(seed + 2, scratch);
+        return [Title(seed, scratch), Menu(seed + 1, scratch), mission];
     }
 
     /// <summary>Renders and caches one sample per distinct note.</summary>

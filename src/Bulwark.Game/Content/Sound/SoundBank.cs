@@ -19,33 +19,70 @@ public sealed class SoundBank
     /// <summary>The bank built once for the whole run.</summary>
     public static SoundBank Shared => shared.Value;
 
+    /// <summary>How the music loops are made.</summary>
+    public enum MusicMode
+    {
+        /// <summary>No music (quick tools and tests).</summary>
+        None,
+        /// <summary>Rendered in the constructor, on the calling thread.</summary>
+        Now,
+        /// <summary>Rendered on a worker thread started by the constructor; the first request waits for it.</summary>
+        Background,
+    }
+
+    Task<float[][]>? pendingMusic;
+    readonly object gate = new();
+
     /// <param name="seed">Seeds every noise source; the same seed gives the same samples.</param>
-    /// <param name="music">False skips the three music loops (the slowest part), for quick tools and tests.</param>
-    public SoundBank(uint seed, bool music = true)
+    /// <param name="music">Whether and where the three music loops (the slowest part) are rendered.</param>
+    public SoundBank(uint seed, MusicMode music = MusicMode.Background)
     {
         GunSounds.AddTo(this, seed); 
         WorldSounds.AddTo(this, seed + 100);
         VoiceSounds.AddTo(this, seed + 200);
         VehicleSounds.AddTo(this, seed + 300);
         UiSounds.AddTo(this, seed + 400);
-        if (music) MusicTracks.AddTo(this, seed + 500);
+        if (music == MusicMode.Now) AddMusic(MusicTracks.Render(seed + 500));
+        else if (music == MusicMode.Background) pendingMusic = Task.Run(() => MusicTracks.Render(seed + 500));
     }
 
-    public IReadOnlyList<AudioClip> All => all;
+    /// <summary>Every clip (waits for the music if it is still being rendered).</summary>
+    public IReadOnlyList<AudioClip> All { get { AwaitMusic(); return all; } }
 
-    /// <summary>The clip with this name, or null (callers warn once).</summary>
-    public AudioClip? Get(string name) => byName.GetValueOrDefault(name);
+    /// <summary>The clip with this name, or null (callers warn once). Asking for music waits until it is made.</summary>
+    public AudioClip? Get(string name)
+    {
+        if (pendingMusic != null && name.StartsWith("music_", StringComparison.Ordinal)) AwaitMusic();
+        lock (gate) return byName.GetValueOrDefault(name);
+    }
 
-    public bool IsLoop(string name) => loops.Contains(name);
+    public bool IsLoop(string name) { AwaitMusic(); return loops.Contains(name); }
 
     /// <summary>Names of every clip made to loop.</summary>
-    public IReadOnlyCollection<string> LoopNames => loops;
+    public IReadOnlyCollection<string> LoopNames { get { AwaitMusic(); return loops; } }
+
+    /// <summary>True once the music loops exist (always true unless they render in the background).</summary>
+    public bool musicReady => pendingMusic == null || pendingMusic.IsCompleted;
+
+    /// <summary>Blocks until background music is rendered and added.</summary>
+    public void AwaitMusic()
+    {
+        Task<float[][]>? t;
+        lock (gate) { t = pendingMusic; pendingMusic = null; }
+        if (t != null) AddMusic(t.GetAwaiter().GetResult());
+    }
+
+    void AddMusic(float[][] tracks)
+    {
+        lock (gate)
+            for (int i = 0; i < tracks.Length; i++) AddLoop(MusicTracks.Names[i], tracks[i], 2, -2f);
+    }
 
     /// <summary>A random variant "name_0".."name_{n-1}" picked by <paramref name="pick"/> (or the plain name).</summary>
     public AudioClip? Variant(string name, int pick)
     {
         int n = 0;
-        while (byName.ContainsKey(name + "_" + n)) n++;
+        lock (gate) while (byName.ContainsKey(name + "_" + n)) n++;
         if (n == 0) return Get(name);
         return Get(name + "_" + ((pick % n) + n) % n);
     }
@@ -77,6 +114,6 @@ public sealed class SoundBank
     public void ExportWav(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var c in all) WavFile.Write(Path.Combine(folder, c.name + ".wav"), c);
+        foreach (var c in All) WavFile.Write(Path.Combine(folder, c.name + ".wav"), c);
     }
 }
