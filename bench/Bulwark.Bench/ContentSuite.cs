@@ -7,7 +7,8 @@ namespace Bulwark.Bench;
 /// <summary>
 /// Time to generate the art and sound kit. "first" figures are the run a player's start-up pays (code
 /// compiled on the way): the art and effects block the main thread, the music renders on a worker
-/// meanwhile. "warm" figures are the best of three later runs of everything on one thread.
+/// meanwhile. "warm" figures are the best of three later runs of everything on one thread; "cached"
+/// ones read the bank back from the data-folder cache that the first start writes.
 /// Set BULWARK_WAV_DIR to also write every clip there as WAV for listening and level checks.
 /// </summary>
 public static class ContentSuite
@@ -43,6 +44,17 @@ public static class ContentSuite
         Program.Figure("content", "sprites_warm_ms", spr, "ms");
         Program.Figure("content", "effects_warm_ms", sfx, "ms");
         Program.Figure("content", "music_warm_ms", Math.Max(0, all - tex - spr - sfx), "ms");
+        // A later start with the cache in the data folder reads the rendered bank instead.
+        string cacheDir = Path.Combine(Path.GetTempPath(), "bulwark-bench-cache-" + Environment.ProcessId);
+        SoundCache.Save(SoundCache.FileFor(cacheDir, SoundBank.SoundSeed), bank.All, bank.IsLoop);
+        sw.Restart();
+        var cached = SoundBank.LoadOrBuild(SoundBank.SoundSeed, cacheDir);
+        double load = sw.Elapsed.TotalMilliseconds;
+        Directory.Delete(cacheDir, true);
+        Program.Figure("content", "sound_cache_load_ms", load, "ms");
+        Program.Figure("content", "cached_startup_ms", artFirst + load, "ms");
+        if (cached.All.Count != bank.All.Count) Console.Error.WriteLine("content: the cache lost clips");
+
         long samples = 0;
         foreach (var c in bank.All) samples += c.samples.Length;
         Program.Figure("content", "clips", bank.All.Count, "clips");

@@ -163,4 +163,36 @@ public sealed class SoundBankTests
         short[] expect = [0, 16384, -16384, 8192, 32767, -32767];
         for (int i = 0; i < expect.Length; i++) Assert.InRange(BitConverter.ToInt16(b, 44 + 2 * i), expect[i] - 1, expect[i] + 1);
     }
+
+    [Fact]
+    public void The_cache_gives_back_the_bank_it_stored_and_ignores_a_damaged_file()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bulwark-sound-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var source = new SoundBank(SoundBank.SoundSeed, SoundBank.MusicMode.None);
+            string path = SoundCache.FileFor(dir, SoundBank.SoundSeed);
+            SoundCache.Save(path, source.All, source.IsLoop);
+
+            var loaded = SoundBank.LoadOrBuild(SoundBank.SoundSeed, dir);
+            Assert.Equal(source.All.Count, loaded.All.Count);
+            foreach (var c in source.All)
+            {
+                var l = loaded.Get(c.name)!;
+                Assert.Equal(c.channels, l.channels);
+                Assert.Equal(source.IsLoop(c.name), loaded.IsLoop(c.name));
+                Assert.True(c.samples.AsSpan().SequenceEqual(l.samples), $"{c.name} changed in the cache");
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 2).ToArray());
+            Assert.False(SoundCache.TryLoad(path, out _));
+            File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6, 7, 8]);
+            Assert.False(SoundCache.TryLoad(path, out _));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

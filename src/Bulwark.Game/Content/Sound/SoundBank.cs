@@ -13,7 +13,7 @@ public sealed class SoundBank
     readonly List<AudioClip> all = new();
     readonly HashSet<string> loops = new(StringComparer.Ordinal);
 
-    static readonly Lazy<SoundBank> shared = new(() => new SoundBank(SoundSeed));
+    static readonly Lazy<SoundBank> shared = new(() => LoadOrBuild(SoundSeed, DataFolderOfStore()));
     public const uint SoundSeed = 4242;
 
     /// <summary>The bank built once for the whole run.</summary>
@@ -47,6 +47,50 @@ public sealed class SoundBank
     }
 
     /// <summary>Every clip (waits for the music if it is still being rendered).</summary>
+    SoundBank() { }
+
+    /// <summary>
+    /// The bank from the cache in <paramref name="dataFolder"/> when it holds this content version, else
+    /// synthesised (music in the background) and then written there for the next start. A null folder
+    /// (tests, a memory-only store) always synthesises and writes nothing.
+    /// </summary>
+    public static SoundBank LoadOrBuild(uint seed, string? dataFolder)
+    {
+        if (dataFolder == null) return new SoundBank(seed);
+        string path = SoundCache.FileFor(dataFolder, seed);
+        if (SoundCache.TryLoad(path, out var entries))
+        {
+            var cached = new SoundBank();
+            foreach (var e in entries)
+            {
+                if (e.loop) cached.loops.Add(e.name);
+                cached.Store(new AudioClip(e.name, e.samples, e.channels, Dsp.Rate));
+            }
+            return cached;
+        }
+        var bank = new SoundBank(seed);
+        var music = bank.pendingMusic;
+        Task.Run(async () =>
+        {
+            try
+            {
+                if (music != null) await music.ConfigureAwait(false);
+                bank.AwaitMusic();
+                AudioClip[] clips;
+                lock (bank.gate) clips = bank.all.ToArray();
+                SoundCache.Save(path, clips, bank.loops.Contains);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No cache this time; the next start synthesises again.
+            }
+        });
+        return bank;
+    }
+
+    static string? DataFolderOfStore() =>
+        Bulwark.Engine.Storage.KeyValueStore.Current.FilePath is { } file ? Path.GetDirectoryName(file) : null;
+
     public IReadOnlyList<AudioClip> All { get { AwaitMusic(); return all; } }
 
     /// <summary>The clip with this name, or null (callers warn once). Asking for music waits until it is made.</summary>
@@ -68,8 +112,16 @@ public sealed class SoundBank
     public void AwaitMusic()
     {
         Task<float[][]>? t;
-        lock (gate) { t = pendingMusic; pendingMusic = null; }
-        if (t != null) AddMusic(t.GetAwaiter().GetResult());
+        lock (gate) t = pendingMusic;
+        if (t == null) return;
+        var tracks = t.GetAwaiter().GetResult();
+        // Whoever gets here first adds the loops; later callers find them added.
+        lock (gate)
+        {
+            if (pendingMusic != t) return;
+            AddMusic(tracks);
+            pendingMusic = null;
+        }
     }
 
     void AddMusic(float[][] tracks)
