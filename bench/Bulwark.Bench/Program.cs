@@ -8,9 +8,11 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreSuite.Run,
+        ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
+        ["physics"] = PhysicsSimSuite.Run,
     };
 
     public static int Main(string[] args)
