@@ -8,7 +8,7 @@ namespace Bulwark.Game.Content.Sound;
 /// </summary>
 public static class GunSounds
 {
-    public struct ShotSpec
+    public struct ShotLayers
     {
         public float length, crack, crackHz, crackT60, body, bodyHz0, bodyHz1, bodyT60, blast, blastHz, blastT60,
             tail, tailHz, tailT60, echoDelay, echoGain, mech;
@@ -16,27 +16,27 @@ public static class GunSounds
 
     public static void AddTo(SoundBank bank, uint seed)
     {
-        bank.Add("shot_pistol", Shot(seed + 1, new ShotSpec
+        bank.Add("shot_pistol", Shot(seed + 1, new ShotLayers
         {
             length = 0.7f, crack = 0.8f, crackHz = 2500, crackT60 = 0.03f, body = 0.9f, bodyHz0 = 260, bodyHz1 = 90, bodyT60 = 0.08f,
             blast = 0.7f, blastHz = 1800, blastT60 = 0.09f, tail = 0.35f, tailHz = 700, tailT60 = 0.45f, echoDelay = 0.11f, echoGain = 0.25f,
         }));
-        bank.Add("shot_shotgun", Shot(seed + 2, new ShotSpec
+        bank.Add("shot_shotgun", Shot(seed + 2, new ShotLayers
         {
             length = 1.3f, crack = 0.6f, crackHz = 1800, crackT60 = 0.05f, body = 1.2f, bodyHz0 = 150, bodyHz1 = 45, bodyT60 = 0.22f,
             blast = 1.0f, blastHz = 900, blastT60 = 0.2f, tail = 0.6f, tailHz = 400, tailT60 = 0.9f, echoDelay = 0.16f, echoGain = 0.35f,
         }));
-        bank.Add("shot_smg", Shot(seed + 3, new ShotSpec
+        bank.Add("shot_smg", Shot(seed + 3, new ShotLayers
         {
             length = 0.45f, crack = 0.9f, crackHz = 3500, crackT60 = 0.02f, body = 0.6f, bodyHz0 = 330, bodyHz1 = 140, bodyT60 = 0.05f,
             blast = 0.6f, blastHz = 2400, blastT60 = 0.05f, tail = 0.22f, tailHz = 900, tailT60 = 0.25f, echoDelay = 0.08f, echoGain = 0.18f, mech = 0.25f,
         }));
-        bank.Add("shot_rifle", Shot(seed + 4, new ShotSpec
+        bank.Add("shot_rifle", Shot(seed + 4, new ShotLayers
         {
             length = 0.9f, crack = 1.2f, crackHz = 4000, crackT60 = 0.015f, body = 0.9f, bodyHz0 = 200, bodyHz1 = 70, bodyT60 = 0.1f,
             blast = 0.8f, blastHz = 1400, blastT60 = 0.1f, tail = 0.45f, tailHz = 600, tailT60 = 0.6f, echoDelay = 0.13f, echoGain = 0.3f, mech = 0.15f,
         }));
-        bank.Add("shot_sniper", Shot(seed + 5, new ShotSpec
+        bank.Add("shot_sniper", Shot(seed + 5, new ShotLayers
         {
             length = 2.2f, crack = 1.4f, crackHz = 5000, crackT60 = 0.012f, body = 1.1f, bodyHz0 = 170, bodyHz1 = 50, bodyT60 = 0.18f,
             blast = 0.9f, blastHz = 1000, blastT60 = 0.16f, tail = 0.7f, tailHz = 350, tailT60 = 1.8f, echoDelay = 0.33f, echoGain = 0.45f,
@@ -55,7 +55,7 @@ public static class GunSounds
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
-    public static float[] Shot(uint seed, in ShotSpec p)
+    public static float[] Shot(uint seed, in ShotLayers p)
     {
         var s = new float[Dsp.N(p.length)];
         var rng = new Dsp.Rng(seed);
