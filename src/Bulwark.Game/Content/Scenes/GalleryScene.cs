@@ -71,7 +71,10 @@ public static class GalleryScene
             v.transform.localPosition = new Vector3(-21f + i * 6f, 0, 20f);
             v.transform.localRotation = MathX.Euler(0, 150, 0);
         }
-        Static(root, "Road", MeshBuilder.Box(new Vector3(54, 0.02f, 8f)), m.road, new Vector3(0, 0.01f, 20f));
+        // The road texture runs along v and spans u once across 8 m; centre it on the carriageway.
+        var road = m.road.Clone();
+        road.offset = new Vector2(0.5f, 0f);
+        Static(root, "Road", MeshBuilder.Box(new Vector3(8f, 0.02f, 54f)), road, new Vector3(0, 0.01f, 20f)).transform.localRotation = MathX.Euler(0, 90, 0);
         yield return 0.7f;
 
         for (int i = 0; i < PropModels.Names.Length; i++)
@@ -127,7 +130,7 @@ public static class GalleryScene
         yield return 1f;
     }
 
-    static void Static(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
+    static SceneObject Static(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
     {
         var o = new SceneObject(name, parent.transform);
         o.transform.localPosition = pos;
@@ -135,6 +138,7 @@ public static class GalleryScene
         r.mesh = mesh;
         r.sharedMaterial = mat;
         r.isStatic = true;
+        return o;
     }
 
     static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, int fontSize)
