@@ -11,6 +11,7 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["ui"] = UiSuite.Run,
+        ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
         ["nav"] = NavSuite.Run,
