@@ -15,6 +15,7 @@ public static class Program
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
         ["nav"] = NavSuite.Run,
+        ["sim"] = SimSuite.Run,
     };
 
     public static int Main(string[] args)
