@@ -42,6 +42,8 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
         Rlgl.CheckRenderBatchLimit(v.Length);
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlTriangles);
+        // Beginning a new primitive kind resets the batch's texture to the default one; set it again.
+        Rlgl.SetTexture(id);
         for (int i = 0; i < v.Length; i++)
         {
             ref readonly var x = ref v[i];

@@ -159,7 +159,7 @@ public static class MenuArt
     {
         const int W = 128, H = 128;
         var t = new Texture(W, H, "Facade");
-        var wall = Color.FromHex("#6B6E74");
+        var wall = Color.FromHex("#9A9CA2");
         var glass = Color.FromHex("#1D2A3A");
         var lit = Color.FromHex("#F2C46B");
         for (int y = 0; y < H; y++)
@@ -172,7 +172,7 @@ public static class MenuArt
                 Color c = wall * (0.92f + grain);
                 if (window)
                 {
-                    bool on = ((cellX * 7 + cellY * 13) % 9) == 0;
+                    bool on = ((cellX * 7 + cellY * 13) % 5) == 0;
                     c = on ? lit : glass * (1f + (iy - 8) / 18f * 0.5f);
                 }
                 c.a = 1f;

@@ -86,18 +86,18 @@ public static class IntroScene
         RenderSettings.groundColor = Color.FromHex("#26252A");
         RenderSettings.ambientSkyColor = Color.FromHex("#5A6A93");
         RenderSettings.ambientGroundColor = Color.FromHex("#3A3032");
-        RenderSettings.ambientIntensity = 0.9f;
+        RenderSettings.ambientIntensity = 1.35f;
         RenderSettings.fogColor = Color.FromHex("#B07A6A");
         RenderSettings.fogStartDistance = 45f;
         RenderSettings.fogEndDistance = 190f;
         RenderSettings.shadowDistance = 70f;
 
         var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(18f, -60f, 0f);
+        sun.transform.rotation = MathX.Euler(24f, 30f, 0f);
         var l = sun.AddComponent<Light>();
         l.type = LightType.Directional;
         l.color = Color.FromHex("#FFB27A");
-        l.intensity = 1.05f;
+        l.intensity = 1.5f;
     }
 
     /// <summary>A crossroads with pavements, four blocks of towers, street lamps and a patrol car.</summary>
@@ -117,23 +117,28 @@ public static class IntroScene
 
         var city = new SceneObject("City");
         Part(city, "Ground", MeshBuilder.Box(new Vector3(400f, 0.2f, 400f)), asphalt, new Vector3(0f, -0.1f, 0f));
-        for (int q = 0; q < 4; q++)
-        {
-            float sx = q % 2 == 0 ? 1f : -1f, sz = q < 2 ? 1f : -1f;
-            var block = new Vector3(sx * 40f, 0.075f, sz * 40f);
-            Part(city, "Pavement " + q, MeshBuilder.Box(new Vector3(68f, 0.15f, 68f)), pavement, block);
-            for (int i = 0; i < 3; i++)
-                for (int j = 0; j < 3; j++)
-                {
-                    int h = Hash(q * 9 + i * 3 + j) % 3;
-                    // The corner towers facing the junction stand tallest.
-                    if (i == 0 && j == 0) h = 2;
-                    float w = 14f + Hash(q * 31 + i * 7 + j) % 5;
-                    var pos = new Vector3(sx * (16f + i * 20f), heights[h] * 0.5f, sz * (16f + j * 20f));
-                    Part(city, $"Tower {q}-{i}{j}", MeshBuilder.Box(new Vector3(w, heights[h], w)), facades[h], pos);
-                    Part(city, $"Roof {q}-{i}{j}", MeshBuilder.Box(new Vector3(w * 0.4f, 1.6f, w * 0.4f)), roof, pos + new Vector3(0f, heights[h] * 0.5f + 0.8f, 0f));
-                }
-        }
+        // Blocks of 68 m with 12 m streets between them; the junction at the origin is the heart of it.
+        float[] centres = { -120f, -40f, 40f, 120f };
+        int q = 0;
+        foreach (float bx in centres)
+            foreach (float bz in centres)
+            {
+                q++;
+                var block = new Vector3(bx, 0.075f, bz);
+                Part(city, "Pavement " + q, MeshBuilder.Box(new Vector3(68f, 0.15f, 68f)), pavement, block);
+                bool near = System.Math.Abs(bx) < 50f && System.Math.Abs(bz) < 50f;
+                for (int i = 0; i < 3; i++)
+                    for (int j = 0; j < 3; j++)
+                    {
+                        int h = Hash(q * 9 + i * 3 + j) % 3;
+                        if (near && i != 1 && j != 1 && Hash(q + i + j * 5) % 2 == 0) h = 2;
+                        float w = 14f + Hash(q * 31 + i * 7 + j) % 5;
+                        float height = heights[h] + Hash(q * 17 + i * 5 + j * 3) % 7;
+                        var pos = new Vector3(bx - 20f + i * 20f, height * 0.5f, bz - 20f + j * 20f);
+                        Part(city, $"Tower {q}-{i}{j}", MeshBuilder.Box(new Vector3(w, height, w)), facades[h], pos);
+                        Part(city, $"Roof {q}-{i}{j}", MeshBuilder.Box(new Vector3(w * 0.4f, 1.6f, w * 0.4f)), roof, pos + new Vector3(0f, height * 0.5f + 0.8f, 0f));
+                    }
+            }
         for (int k = -9; k <= 9; k++)
         {
             if (System.Math.Abs(k) <= 1) continue;
@@ -212,17 +217,22 @@ public static class IntroScene
         return (int)(h % 1000u);
     }
 
-    /// <summary>Drifts slowly round the junction, high enough to see over the patrol car.</summary>
+    /// <summary>
+    /// Glides down the avenue towards the junction at rooftop-lamp height, turning slowly to look across
+    /// it; after a long minute it starts over.
+    /// </summary>
     public sealed class CityPan : Behaviour
     {
-        public Vector3 centre = new(0f, 7f, 0f);
-        public float radius = 36f, height = 13f, degreesPerSecond = 4f, startAngle = 215f;
+        public Vector3 from = new(-2.5f, 12f, -62f);
+        public float metresPerSecond = 1.1f, loopSeconds = 60f;
+        public Vector3 target = new(3f, 2.5f, -4f);
 
         protected override void LateUpdate()
         {
-            float a = (startAngle + degreesPerSecond * Time.timeSinceLevelLoad) * MathX.Deg2Rad;
-            transform.position = new Vector3(MathF.Sin(a) * radius, height + MathF.Sin(a * 0.7f) * 1.5f, MathF.Cos(a) * radius);
-            transform.LookAt(centre);
+            float t = Time.timeSinceLevelLoad % loopSeconds;
+            transform.position = from + new Vector3(MathF.Sin(t * 0.05f) * 1.5f, MathF.Sin(t * 0.11f) * 0.6f, t * metresPerSecond);
+            var look = target + new Vector3(MathF.Sin(t * 0.08f) * 10f, 0f, 0f);
+            transform.LookAt(look);
         }
     }
 
