@@ -78,6 +78,9 @@ public static class IntroScene
         yield return 1f;
     }
 
+    // Box UVs are in metres: one facade tile is eight 2 m bays wide and four 3.5 m floors high.
+    static readonly Vector2 FacadeTiling = new(1f / 16f, 1f / 14f);
+
     static void Atmosphere()
     {
         RenderSettings.Reset();
@@ -108,9 +111,9 @@ public static class IntroScene
         var marking = new Material("Marking", Color.FromHex("#E9E2C8")) { unlit = true };
         var facades = new[]
         {
-            new Material("Facade low", Color.FromHex("#C9B8A6"), MenuArt.Facade) { tiling = new Vector2(2f, 2f) },
-            new Material("Facade mid", Color.FromHex("#A9B2BD"), MenuArt.Facade) { tiling = new Vector2(3f, 5f) },
-            new Material("Facade high", Color.FromHex("#8E9CAF"), MenuArt.Facade) { tiling = new Vector2(3f, 9f) },
+            new Material("Facade low", Color.FromHex("#C9B8A6"), MenuArt.Facade) { tiling = FacadeTiling },
+            new Material("Facade mid", Color.FromHex("#A9B2BD"), MenuArt.Facade) { tiling = FacadeTiling },
+            new Material("Facade high", Color.FromHex("#8E9CAF"), MenuArt.Facade) { tiling = FacadeTiling },
         };
         float[] heights = { 9f, 22f, 40f };
         var roof = new Material("Roof", Color.FromHex("#4B4E55"));
