@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Bulwark.Engine.Core;
-using Bulwark.Engine.Host;
 
 namespace Bulwark.Bench;
 
@@ -41,23 +40,28 @@ public static class CoreSuite
     public static void Run()
     {
         const int frames = 2000;
-        double empty = Measure(0, 0, 0, frames, out _);
-        double withUpdates = Measure(2000, 0, 0, frames, out _);
-        double withCalls = Measure(0, 500, 0, frames, out _);
-        double withSeq = Measure(0, 0, 500, frames, out _);
-        double all = Measure(2000, 500, 500, frames, out long bytesAll);
+        // Interleaved rounds, best of each: the machine's noise only ever adds time.
+        double empty = double.MaxValue, updates = double.MaxValue, calls = double.MaxValue, seqs = double.MaxValue, all = double.MaxValue;
+        long bytesAll = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            empty = System.Math.Min(empty, Measure(0, 0, 0, frames, out _));
+            updates = System.Math.Min(updates, Measure(2000, 0, 0, frames, out _));
+            calls = System.Math.Min(calls, Measure(0, 500, 0, frames, out _));
+            seqs = System.Math.Min(seqs, Measure(0, 0, 500, frames, out _));
+            all = System.Math.Min(all, Measure(2000, 500, 500, frames, out bytesAll));
+        }
         Program.Figure("core", "alloc_per_frame", (double)bytesAll / frames, "bytes");
-        Program.Figure("core", "update_ns", (withUpdates - empty) / 2000.0, "ns");
-        Program.Figure("core", "timed_call_ns", (withCalls - empty) / 500.0, "ns");
-        Program.Figure("core", "sequence_step_ns", (withSeq - empty) / 500.0, "ns");
+        Program.Figure("core", "update_ns", (updates - empty) / 2000.0, "ns");
+        Program.Figure("core", "timed_call_ns", (calls - empty) / 500.0, "ns");
+        Program.Figure("core", "sequence_step_ns", (seqs - empty) / 500.0, "ns");
         Program.Figure("core", "frame_us", all / 1000.0, "us");
     }
 
-    /// <summary>Mean ns per frame over the measured frames, after a warm-up.</summary>
+    /// <summary>Mean ns per frame of a bare world (the core loop alone) over the measured frames, after a warm-up.</summary>
     static double Measure(int movers, int callers, int steppers, int frames, out long bytes)
     {
         using var world = new World(7);
-        EngineSetup.InstallForTests(world);
         for (int i = 0; i < movers; i++) new SceneObject("m" + i).AddComponent<Mover>();
         for (int i = 0; i < callers; i++) new SceneObject("c" + i).AddComponent<Caller>();
         for (int i = 0; i < steppers; i++) new SceneObject("s" + i).AddComponent<Stepper>();

@@ -8,8 +8,10 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreSuite.Run,
+        ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["anim"] = AnimSuite.Run,
+        ["physics"] = PhysicsSimSuite.Run,
     };
 
     public static int Main(string[] args)

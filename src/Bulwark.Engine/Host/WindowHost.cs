@@ -109,7 +109,7 @@ public sealed class WindowHost : IHost
                 afterFrame?.Invoke(world);
                 if (world.quitRequested) break;
                 if (options.frames.HasValue && frames >= options.frames.Value) break;
-                if (limit.HasValue && elapsed >= limit.Value && pending.Count == 0) break;
+                if (limit.HasValue && elapsed >= limit.Value) break;
             }
             if (!world.isQuitting) world.RunQuit();
         }

@@ -52,7 +52,7 @@ public sealed class Camera : Behaviour
     public static Camera? main => World.Current is { } w ? RenderSystem.Of(w).FindMainCamera() : null;
 
     /// <summary>Every enabled camera on an active object, in drawing order.</summary>
-    public static IReadOnlyList<Camera> allCameras => RenderSystem.Of(World.Require()).camerasByDepth;
+    public static IReadOnlyList<Camera> allCameras => RenderSystem.Of(World.Require()).SortedCameras();
 
     // ---- sizes and matrices ----
 

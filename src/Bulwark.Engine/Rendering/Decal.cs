@@ -49,7 +49,10 @@ public sealed class Decal : Behaviour
             return quad;
         }
         quad ??= new Mesh { name = "Decal", dynamic = true };
-        new MeshBuilder().AddPlane(size, null, c).WriteTo(quad);
+        new MeshBuilder().AddPlane(size).WriteTo(quad);
+        // Always carry colours (a white quad gets none from the builder): fading writes them in place.
+        if (quad.colors.Length < quad.vertexCount) quad.colors = new Color[quad.vertexCount];
+        for (int i = 0; i < quad.vertexCount; i++) quad.colors[i] = c;
         // UVs across the quad (0..1), not in metres: a decal shows its whole picture once.
         for (int i = 0; i < quad.vertexCount; i++)
             quad.uvs[i] = new Vector2(quad.vertices[i].X / size.X + 0.5f, quad.vertices[i].Z / size.Y + 0.5f);

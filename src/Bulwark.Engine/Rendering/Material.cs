@@ -45,6 +45,25 @@ public sealed class Material
         return m;
     }
 
+    /// <summary>Sets a colour by its shader name: "_Color" (the base colour) or "_EmissionColor".</summary>
+    public void SetColor(string property, Color value)
+    {
+        switch (property)
+        {
+            case "_Color": color = value; break;
+            case "_EmissionColor": emission = value; break;
+            default: Core.Log.Warning($"Material '{name}' has no colour named '{property}'."); break;
+        }
+    }
+
+    /// <summary>Reads a colour by its shader name ("_Color" or "_EmissionColor"); black for any other name.</summary>
+    public Color GetColor(string property) => property switch
+    {
+        "_Color" => color,
+        "_EmissionColor" => emission,
+        _ => Color.black,
+    };
+
     /// <summary>Drawn after the opaque scene with blending and without writing depth.</summary>
     public bool isTransparent => blend == BlendMode.Alpha || blend == BlendMode.Additive;
 }

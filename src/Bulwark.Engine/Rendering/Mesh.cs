@@ -74,4 +74,17 @@ public sealed class Mesh
     }
 
     public void MarkChanged() => version++;
+
+    /// <summary>A deep copy with its own arrays (a per-object mesh that can be dented or rebuilt).</summary>
+    public Mesh Clone()
+    {
+        var m = (Mesh)MemberwiseClone();
+        m.vertices = (Vector3[])vertices.Clone();
+        m.normals = (Vector3[])normals.Clone();
+        m.uvs = (Vector2[])uvs.Clone();
+        m.colors = (Color[])colors.Clone();
+        m.indices = (int[])indices.Clone();
+        m.gpu = null;
+        return m;
+    }
 }

@@ -21,8 +21,7 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? mesh;
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     public bool receiveShadows = true;
-    /// <summary>Never moves: merged with other static renderers of the same material.</summary>
-    public bool isStatic;
+    bool staticFlag;
 
     Material[] mats = { DefaultMaterial };
     [NonSerialized] bool ownsMaterials;
@@ -72,6 +71,24 @@ public sealed class MeshRenderer : Behaviour
 
     public int materialCount => mats.Length;
     internal Material MaterialAt(int i) => mats[i];
+
+    /// <summary>Never moves: merged with other static renderers of the same material.</summary>
+    public bool isStatic
+    {
+        get => staticFlag;
+        set
+        {
+            if (staticFlag == value) return;
+            if (registeredIndex >= 0 && owner != null)
+            {
+                var rs = RenderSystem.Of(world);
+                rs.Unregister(this);
+                staticFlag = value;
+                rs.Register(this);
+            }
+            else staticFlag = value;
+        }
+    }
 
     /// <summary>Drawn by cameras (false for "shadows only").</summary>
     public bool isVisible => shadowCastingMode != ShadowCastingMode.ShadowsOnly;

@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     sealed class Program
     {
         public Shader shader;
-        public int emission, useVertexColor, unlit, receiveShadows, alphaCutoff, smoothness, tiling, uvOffset, depthBias;
+        public int emission, useVertexColor, unlit, receiveShadows, doubleSided, alphaCutoff, smoothness, tiling, uvOffset, depthBias;
         public int viewPos, sunDir, sunColor, shadowsOn, shadowStrength, shadowTexel, ambientSky, ambientGround;
         public int lightCount, lightPos, lightColor, lightDir, fogParams, fogColor, lightVP, shadowMap;
     }
@@ -40,19 +40,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         public long key;
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    // Sorting with a cached delegate: sorting with a comparer object makes a new delegate each call.
+    static readonly Comparison<DrawItem> itemOrder = static (a, b) => a.key.CompareTo(b.key);
+    static readonly Comparison<DrawItem> backToFront = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b) => a.key.CompareTo(b.key);
-    }
-
-    sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
-            return q != 0 ? q : b.sortDepth.CompareTo(a.sortDepth);
-        }
-    }
+        int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+        return q != 0 ? q : b.sortDepth.CompareTo(a.sortDepth);
+    };
 
     bool ready, failed;
     Program lit = null!, litInstanced = null!;
@@ -64,8 +58,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly Matrix4x4[] instances = new Matrix4x4[512];
     DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64];
     int opaqueCount, transparentCount;
-    readonly ItemOrder itemOrder = new();
-    readonly BackToFront backToFront = new();
     readonly Vector4[] lightPos = new Vector4[RaylibShaders.MaxLights];
     readonly Vector4[] lightColor = new Vector4[RaylibShaders.MaxLights];
     readonly Vector4[] lightDir = new Vector4[RaylibShaders.MaxLights];
@@ -93,6 +85,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             DrawCamera(rs, rs.camerasByDepth[i], sun, shadows, lightViewProj, fbW, fbH);
 
         Rlgl.Viewport(0, 0, fbW, fbH);
+        Rlgl.EnableBackfaceCulling();
         rs.drawCalls = drawCalls;
     }
 
@@ -124,11 +117,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.mesh == null || r.mesh.indexCount == 0 || !r.isVisible || !cam.Sees(r.sceneObject.layer)) continue;
-            Matrix4x4 world = r.transform.localToWorldMatrix;
-            if (!InView(r.mesh, world, view, cam)) continue;
+            if (!RenderSystem.Visible(r, cam, view, out var world)) continue;
             for (int m = 0; m < r.materialCount; m++)
-                Add(r.mesh, r.MaterialAt(m), world, r.receiveShadows, view, Vector3.Transform((r.mesh.boundsMin + r.mesh.boundsMax) * 0.5f, world));
+                Add(r.mesh!, r.MaterialAt(m), world, r.receiveShadows, view, Vector3.Transform((r.mesh!.boundsMin + r.mesh!.boundsMax) * 0.5f, world));
         }
 
         AddEffects(rs, cam, view);
@@ -137,12 +128,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        Array.Sort(opaque, 0, opaqueCount, itemOrder);
+        opaque.AsSpan(0, opaqueCount).Sort(itemOrder);
         DrawRuns(opaque, opaqueCount, lit, litInstanced, true);
 
         if (transparentCount > 0)
         {
-            Array.Sort(transparent, 0, transparentCount, backToFront);
+            transparent.AsSpan(0, transparentCount).Sort(backToFront);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparentCount; i++)
             {
@@ -255,6 +246,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.SetShaderValue(sh, p.useVertexColor, m.useVertexColors ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, p.unlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, p.receiveShadows, receive ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, p.doubleSided, m.doubleSided ? 1 : 0, ShaderUniformDataType.Int);
         float cutoff = m.blend == BlendMode.Cutout ? m.alphaCutoff : m.isTransparent ? 0.004f : -1f;
         Raylib.SetShaderValue(sh, p.alphaCutoff, cutoff, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, p.smoothness, m.smoothness, ShaderUniformDataType.Float);
@@ -363,7 +355,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (mat.isTransparent) continue;
             Add(r.mesh, mat, r.transform.localToWorldMatrix, false, view, Vector3.Zero);
         }
-        Array.Sort(opaque, 0, opaqueCount, itemOrder);
+        opaque.AsSpan(0, opaqueCount).Sort(itemOrder);
         DrawRuns(opaque, opaqueCount, lit, litInstanced, false);
 
         Raylib.EndMode3D();
@@ -428,20 +420,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(ToGpu(Z * view * Z));
-    }
-
-    static bool InView(Mesh mesh, Matrix4x4 world, Matrix4x4 view, Camera cam)
-    {
-        Vector3 c = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float r = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * scale;
-        Vector3 v = Vector3.Transform(c, view);
-        if (v.Z < cam.nearClipPlane - r || v.Z > cam.farClipPlane + r) return false;
-        float t = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
-        float ty = t, tx = t * cam.aspect;
-        if (MathF.Abs(v.X) > v.Z * tx + r * MathF.Sqrt(1f + tx * tx)) return false;
-        return MathF.Abs(v.Y) <= v.Z * ty + r * MathF.Sqrt(1f + ty * ty);
     }
 
     RaylibGpuMesh Gpu(Mesh m)
@@ -510,7 +488,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var p = new Program { shader = sh };
         int L(string n) => Raylib.GetShaderLocation(sh, n);
         p.emission = L("emission"); p.useVertexColor = L("useVertexColor"); p.unlit = L("unlit");
-        p.receiveShadows = L("receiveShadows"); p.alphaCutoff = L("alphaCutoff"); p.smoothness = L("smoothness");
+        p.receiveShadows = L("receiveShadows"); p.doubleSided = L("doubleSided"); p.alphaCutoff = L("alphaCutoff"); p.smoothness = L("smoothness");
         p.tiling = L("tiling"); p.uvOffset = L("uvOffset"); p.depthBias = L("depthBias");
         p.viewPos = L("viewPos"); p.sunDir = L("sunDir"); p.sunColor = L("sunColor"); p.shadowsOn = L("shadowsOn");
         p.shadowStrength = L("shadowStrength"); p.shadowTexel = L("shadowTexel");

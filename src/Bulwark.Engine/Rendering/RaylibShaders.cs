@@ -17,6 +17,7 @@ in vec4 vertexColor;
 in mat4 instanceTransform;
 #else
 uniform mat4 matModel;
+uniform mat4 matNormal;
 #endif
 uniform mat4 mvp;
 uniform mat4 lightVP;
@@ -37,7 +38,11 @@ void main()
 #endif
     vec4 wp = model * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
+#ifdef INSTANCED
     fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+#else
+    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+#endif
     // Texture rows run top to bottom; UV v runs up the surface.
     fragUV = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * tiling + uvOffset;
     fragColor = vertexColor;
@@ -65,6 +70,7 @@ uniform vec3 emission;
 uniform int useVertexColor;
 uniform int unlit;
 uniform int receiveShadows;
+uniform int doubleSided;
 uniform float alphaCutoff;
 uniform float smoothness;
 uniform vec3 viewPos;
@@ -110,6 +116,8 @@ void main()
     {
         vec3 n = normalize(fragNormal);
         vec3 v = normalize(viewPos - fragPos);
+        // The back of a two-sided sheet is lit as its own front.
+        if (doubleSided == 1 && dot(n, v) < 0.0) n = -n;
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         float specPower = mix(8.0, 96.0, smoothness);
         float ndl = max(dot(n, -sunDir), 0.0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
 
 namespace Bulwark.Engine.Rendering;
 
@@ -11,8 +12,8 @@ namespace Bulwark.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    /// <summary>Drawn before the UI (which uses a higher order).</summary>
-    public override int Order => 1000;
+    /// <summary>Below the UI canvas (1000), so the 3D scene is drawn first and the canvas over it.</summary>
+    public override int Order => 950;
 
     /// <summary>Merged meshes stay below this so 16-bit indices reach every vertex.</summary>
     public const int MaxBatchVertices = 65000;
@@ -27,7 +28,8 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<ParticleSystem> particleSystems = new();
     internal readonly List<LineRenderer> lines = new();
     internal readonly List<Decal> decals = new();
-    bool staticDirty;
+    bool staticDirty, warnedMovingStatic;
+    int movedStaticFrames;
     int cameraSerial;
 
     /// <summary>Draw calls issued in the last rendered frame (0 when headless).</summary>
@@ -112,6 +114,35 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// True when the camera draws the renderer: enabled on an active object, not "shadows only", on a
+    /// layer in the camera's culling mask and at least partly inside its view.
+    /// </summary>
+    public bool IsVisibleTo(MeshRenderer r, Camera cam) => r.registeredIndex >= 0 && Visible(r, cam, cam.worldToCameraMatrix, out _);
+
+    internal static bool Visible(MeshRenderer r, Camera cam, in Matrix4x4 view, out Matrix4x4 world)
+    {
+        world = default;
+        var mesh = r.mesh;
+        if (mesh == null || mesh.indexCount == 0 || !r.isVisible || !cam.Sees(r.sceneObject.layer)) return false;
+        world = r.transform.localToWorldMatrix;
+        return InView(mesh, world, view, cam);
+    }
+
+    /// <summary>Bounding-sphere test against the camera's view volume.</summary>
+    static bool InView(Mesh mesh, in Matrix4x4 world, in Matrix4x4 view, Camera cam)
+    {
+        Vector3 c = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float r = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * scale;
+        Vector3 v = Vector3.Transform(c, view);
+        if (v.Z < cam.nearClipPlane - r || v.Z > cam.farClipPlane + r) return false;
+        float ty = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad), tx = ty * cam.aspect;
+        if (MathF.Abs(v.X) > v.Z * tx + r * MathF.Sqrt(1f + tx * tx)) return false;
+        return MathF.Abs(v.Y) <= v.Z * ty + r * MathF.Sqrt(1f + ty * ty);
+    }
+
     // ---- the frame ----
 
     /// <summary>Particles move after the late updates, on scaled time.</summary>
@@ -141,9 +172,16 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Re-merges the static renderers if one was added, removed, moved or given a new material.</summary>
     public void UpdateStaticBatches()
     {
-        for (int i = 0; i < staticRenderers.Count && !staticDirty; i++)
-            if (staticRenderers[i].staticVersion != staticRenderers[i].transform.version) staticDirty = true;
-        if (!staticDirty) return;
+        bool moved = false;
+        for (int i = 0; i < staticRenderers.Count && !moved; i++)
+            if (staticRenderers[i].staticVersion != staticRenderers[i].transform.version) moved = true;
+        movedStaticFrames = moved ? movedStaticFrames + 1 : 0;
+        if (movedStaticFrames == 30 && !warnedMovingStatic)
+        {
+            warnedMovingStatic = true;
+            Log.Warning("Static renderers have moved for 30 frames in a row; each move re-merges their batch. Mark moving renderers non-static.");
+        }
+        if (!staticDirty && !moved) return;
         staticDirty = false;
         foreach (var b in staticBatches) backend.Release(b.mesh);
         staticBatches.Clear();
@@ -182,6 +220,12 @@ public sealed class RenderSystem : EngineSystem
     {
         var mesh = builder.ToMesh("Static " + key.mat.name);
         staticBatches.Add(new StaticBatch(mesh, key.mat, key.layer, key.shadows, key.receive));
+    }
+
+    internal List<Camera> SortedCameras()
+    {
+        SortCameras();
+        return camerasByDepth;
     }
 
     /// <summary>Stable sort by depth (then by when they were enabled), allocation free.</summary>

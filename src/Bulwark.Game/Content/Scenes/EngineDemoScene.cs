@@ -13,6 +13,7 @@ namespace Bulwark.Game.Content.Scenes;
 public static class EngineDemoScene
 {
     public const string Name = "EngineDemo";
+    const int WeaponLayer = 9;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -74,6 +75,16 @@ public static class EngineDemoScene
         bulb.shadowCastingMode = ShadowCastingMode.Off;
         lamp.AddComponent<Orbit>();
 
+        var spot = new SceneObject("Wall spot");
+        spot.transform.position = new Vector3(6f, 3.8f, 4f);
+        spot.transform.LookAt(new Vector3(8f, 1.2f, 9.8f));
+        var spotLight = spot.AddComponent<Light>();
+        spotLight.type = LightType.Spot;
+        spotLight.color = new Color(0.5f, 0.7f, 1f);
+        spotLight.intensity = 3f;
+        spotLight.range = 12f;
+        spotLight.spotAngle = 45f;
+
         var fire = new SceneObject("Sparks");
         fire.transform.position = new Vector3(4.5f, 0.1f, 1.5f);
         fire.transform.rotation = MathX.Euler(-90f, 0f, 0f);
@@ -117,10 +128,36 @@ public static class EngineDemoScene
         stain.transform.position = new Vector3(-0.5f, 0.005f, 0.5f);
         var sd = stain.AddComponent<Decal>();
         sd.size = new Vector2(2.2f, 2.2f);
-        sd.color = new Color(1f, 1f, 1f, 0.7f);
+        sd.material = new Material("Scorch", Color.white, Scorch()) { blend = BlendMode.Alpha, useVertexColors = true, depthBias = 0.00005f };
+        sd.color = new Color(1f, 1f, 1f, 0.85f);
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().fieldOfView = 60f;
+        var main = cam.AddComponent<Camera>();
+        main.fieldOfView = 60f;
+        main.cullingMask = ~(1 << WeaponLayer);
+
+        // A second camera draws only the held weapon, over the scene and never clipped by walls.
+        var view = new SceneObject("Weapon Camera", cam.transform);
+        var weaponCam = view.AddComponent<Camera>();
+        weaponCam.depth = 1f;
+        weaponCam.clearFlags = CameraClearFlags.Depth;
+        weaponCam.cullingMask = 1 << WeaponLayer;
+        weaponCam.fieldOfView = 50f;
+        weaponCam.nearClipPlane = 0.02f;
+        var gunMat = new Material("Gun metal", new Color(0.18f, 0.19f, 0.21f)) { smoothness = 0.8f };
+        var gunMesh = new MeshBuilder()
+            .AddBox(new Vector3(0.07f, 0.09f, 0.45f), Matrix4x4.CreateTranslation(0, 0, 0.1f))
+            .AddCylinder(0.018f, 0.25f, 12, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.02f, 0.42f))
+            .AddBox(new Vector3(0.05f, 0.16f, 0.08f), Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, -0.1f, -0.02f))
+            .ToMesh("Gun");
+        var held = new SceneObject("Held gun", view.transform) { layer = WeaponLayer };
+        held.transform.localPosition = new Vector3(0.3f, -0.26f, 0.7f);
+        held.transform.localRotation = MathX.Euler(0f, -4f, 0f);
+        held.transform.localScale = new Vector3(0.75f, 0.75f, 0.75f);
+        var gunRenderer = held.AddComponent<MeshRenderer>();
+        gunRenderer.mesh = gunMesh;
+        gunRenderer.sharedMaterial = gunMat;
+        gunRenderer.shadowCastingMode = ShadowCastingMode.Off;
         cam.AddComponent<CameraOrbit>();
         cam.AddComponent<DrawCallReport>();
         extraContent?.Invoke(scene, room);
@@ -230,6 +267,26 @@ public static class EngineDemoScene
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
                 t.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A sooty blot: dark in the middle, ragged and fading at the rim.</summary>
+    static Texture Scorch()
+    {
+        const int n = 96;
+        var t = new Texture(n, n, "Scorch") { wrap = TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float angle = MathF.Atan2(dy, dx);
+                float rim = 0.75f + 0.12f * MathF.Sin(angle * 7f) + 0.07f * MathF.Sin(angle * 13f + 1f);
+                float d = MathF.Sqrt(dx * dx + dy * dy) / rim;
+                float a = MathX.Clamp01(1f - d);
+                float grain = ((x * 37 + y * 91) % 11) / 11f * 0.08f;
+                t.SetPixel(x, y, new Color(0.06f + grain, 0.05f + grain, 0.045f, MathF.Sqrt(a) * 0.9f));
+            }
         t.Apply();
         return t;
     }

@@ -15,5 +15,6 @@ public static class GameScenes
         SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
         SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
         SceneManager.Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
+        SceneManager.Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Engine.Tests.Rendering;
+
+[Collection(ScreenSize.Collection)]
+public class RenderSystemTests
+{
+    static MeshRenderer Renderer(Mesh mesh, Material mat, Vector3 pos, bool isStatic, int layer = 0)
+    {
+        var o = new SceneObject("R") { layer = layer };
+        o.transform.position = pos;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = mat;
+        r.isStatic = isStatic;
+        return r;
+    }
+
+    [Fact]
+    public void Static_renderers_merge_per_material_and_remerge_when_one_moves_or_hides()
+    {
+        using var f = new EngineFixture();
+        var rs = f.world.GetSystem<RenderSystem>()!;
+        var box = MeshBuilder.Box(Vector3.One);
+        Material stone = new("Stone", Color.gray), wood = new("Wood", Color.yellow);
+        var all = new List<MeshRenderer>();
+        for (int i = 0; i < 300; i++) all.Add(Renderer(box, i % 3 == 0 ? wood : stone, new Vector3(i, 0, 0), true));
+        Renderer(box, stone, Vector3.Zero, false);
+
+        f.world.Render();
+        Assert.Equal(2, rs.StaticBatches.Count);
+        var stoneBatch = rs.StaticBatches.Single(b => b.material == stone);
+        Assert.Equal(200 * box.vertexCount, stoneBatch.mesh.vertexCount);
+        Assert.Equal(299.5f, stoneBatch.mesh.boundsMax.X, 3);
+
+        all[299].transform.position = new Vector3(0, 50, 0);
+        f.world.Render();
+        Assert.Equal(50.5f, rs.StaticBatches.Single(b => b.material == stone).mesh.boundsMax.Y, 3);
+
+        foreach (var r in all.Where(r => r.sharedMaterial == wood)) r.sceneObject.SetActive(false);
+        f.world.Render();
+        Assert.Single(rs.StaticBatches);
+    }
+
+    [Fact]
+    public void A_batch_never_outgrows_sixteen_bit_indices()
+    {
+        using var f = new EngineFixture();
+        var rs = f.world.GetSystem<RenderSystem>()!;
+        var sphere = MeshBuilder.Sphere(0.5f, 64);
+        var mat = new Material("M", Color.white);
+        int n = RenderSystem.MaxBatchVertices * 3 / sphere.vertexCount;
+        for (int i = 0; i < n; i++) Renderer(sphere, mat, new Vector3(i, 0, 0), true);
+
+        rs.UpdateStaticBatches();
+        Assert.True(rs.StaticBatches.Count >= 3);
+        Assert.All(rs.StaticBatches, b => Assert.InRange(b.mesh.vertexCount, 1, RenderSystem.MaxBatchVertices));
+        Assert.Equal(n * sphere.vertexCount, rs.StaticBatches.Sum(b => b.mesh.vertexCount));
+    }
+
+    public static TheoryData<string, int, int, Vector3, bool> Visibility => new()
+    {
+        { "in view on a seen layer", 0, -1, new Vector3(0, 0, 10), true },
+        { "layer left out of the mask", 8, ~(1 << 8), new Vector3(0, 0, 10), false },
+        { "only its layer in the mask", 8, 1 << 8, new Vector3(0, 0, 10), true },
+        { "behind the camera", 0, -1, new Vector3(0, 0, -10), false },
+        { "far off to the side", 0, -1, new Vector3(40, 0, 10), false },
+        { "beyond the far plane", 0, -1, new Vector3(0, 0, 900), false },
+        { "just overlapping the edge of the view", 0, -1, new Vector3(10.8f, 0, 10), true },
+        { "just past the edge of the view", 0, -1, new Vector3(12.5f, 0, 10), false },
+    };
+
+    [Theory, MemberData(nameof(Visibility))]
+    public void A_renderer_is_drawn_only_on_a_layer_the_camera_sees_and_inside_its_view(string _, int layer, int mask, Vector3 pos, bool seen)
+    {
+        using var f = new EngineFixture();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.cullingMask = mask;
+        cam.farClipPlane = 500f;
+        var r = Renderer(MeshBuilder.Box(Vector3.One), new Material(), pos, false, layer);
+        Assert.Equal(seen, f.world.GetSystem<RenderSystem>()!.IsVisibleTo(r, cam));
+    }
+
+    [Fact]
+    public void Shadows_only_and_disabled_renderers_are_not_drawn()
+    {
+        using var f = new EngineFixture();
+        var rs = f.world.GetSystem<RenderSystem>()!;
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        var r = Renderer(MeshBuilder.Box(Vector3.One), new Material(), new Vector3(0, 0, 5), false);
+        Assert.True(rs.IsVisibleTo(r, cam));
+        r.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        Assert.False(rs.IsVisibleTo(r, cam));
+        r.shadowCastingMode = ShadowCastingMode.On;
+        r.enabled = false;
+        Assert.False(rs.IsVisibleTo(r, cam));
+    }
+
+    [Fact]
+    public void Renderer_material_is_a_private_copy_and_shared_material_is_not()
+    {
+        using var f = new EngineFixture();
+        var shared = new Material("Gun", Color.white);
+        var a = Renderer(MeshBuilder.Box(Vector3.One), shared, Vector3.Zero, false);
+        var b = Renderer(MeshBuilder.Box(Vector3.One), shared, Vector3.Zero, false);
+
+        a.material.color = Color.red;
+        Assert.Equal(Color.white, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.Same(a.material, a.material);
+
+        var copy = SceneObject.Instantiate(a.sceneObject).GetComponent<MeshRenderer>()!;
+        copy.material.color = Color.blue;
+        Assert.Equal(Color.red, a.material.color);
+    }
+}
