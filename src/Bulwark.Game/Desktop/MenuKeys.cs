@@ -65,7 +65,8 @@ public sealed class MenuKeys : Behaviour
     void Move(int delta)
     {
         if (focusables.Count == 0) return;
-        int from = focus < 0 ? (delta > 0 ? -delta : focusables.Count - delta) : focus;
+        // With nothing focused, the first step lands on the first (or, going back, the last) button.
+        int from = focus >= 0 ? focus : delta > 0 ? -delta : focusables.Count;
         for (int i = from + delta; i >= 0 && i < focusables.Count; i += delta)
         {
             if (System.Math.Abs(delta) == 1 && columns > 1 && focus >= 0 && i / columns != focus / columns) return;

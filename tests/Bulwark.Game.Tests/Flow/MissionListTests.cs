@@ -67,6 +67,31 @@ public class MissionListTests
         Assert.False(screen.activeSelf);
     }
 
+    [Theory]
+    [InlineData("", 6)]                 // the newest open mission has the focus
+    [InlineData("R", 6)]                // 7 and 8 are locked: the focus stays in its row
+    [InlineData("U", 2)]
+    [InlineData("UL", 1)]
+    [InlineData("ULLL", 1)]             // stops at the edge
+    [InlineData("ULD", 5)]
+    [InlineData("ULDDD", 5)]            // nothing open below
+    public void The_arrows_walk_the_open_missions_and_Enter_starts_the_focused_one(string arrows, int started)
+    {
+        using var f = new GameFixture();
+        f.store.SetInt("LevelsCleared", 5);
+        f.Open("MainMenu");
+        f.Frames(1);
+        foreach (char c in arrows)
+        {
+            f.input.Tap(c switch { 'R' => KeyCode.RightArrow, 'L' => KeyCode.LeftArrow, 'U' => KeyCode.UpArrow, _ => KeyCode.DownArrow });
+            f.Frames(2);
+        }
+        f.input.Tap(KeyCode.Return);
+        f.Frames(2);
+        Assert.Equal(started, f.store.GetInt("selectedLevel"));
+        Assert.True(GameFixture.Named("LoadingScreen").activeSelf);
+    }
+
     [Fact]
     public void A_locked_mission_cannot_be_started_by_tap_or_call()
     {
