@@ -35,7 +35,7 @@ public static class IntroScene
         var music = cam.AddComponent<AudioSource>();
         music.clip = MenuSounds.TitleLoop;
         music.loop = true;
-        music.volume = 0.4f;
+        music.volume = 0.55f;
         var click = new SceneObject(State.GameConfiguration.ButtonClickObject).AddComponent<AudioSource>();
         click.clip = MenuSounds.Click;
         click.playOnAwake = false;

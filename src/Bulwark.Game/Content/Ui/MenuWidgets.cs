@@ -24,6 +24,7 @@ public static class MenuWidgets
     {
         var c = new SceneObject(name).AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
+        c.sceneObject.AddComponent<FitCanvas>();
         return c;
     }
 

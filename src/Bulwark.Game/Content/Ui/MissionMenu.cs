@@ -49,7 +49,7 @@ public static class MissionMenu
         var music = cam.AddComponent<AudioSource>();
         music.clip = MenuSounds.TitleLoop;
         music.loop = true;
-        music.volume = 0.35f;
+        music.volume = 0.5f;
 
         var click = new SceneObject(GameConfiguration.ButtonClickObject).AddComponent<AudioSource>();
         click.clip = MenuSounds.Click;
@@ -76,7 +76,7 @@ public static class MissionMenu
         {
             string target = o.cornerScene;
             var corner = TextButton(o.cornerButton, root, o.cornerButton, Vector2.One, new Vector2(-150f, -58f), new Vector2(220f, 58f), MenuArt.Gold, MenuArt.Navy, 26);
-            corner.onClick.AddListener(() => LoadWithBar(root, target));
+            corner.onClick.AddListener(() => LoadWithBar(root, target, "ArmoryLoader"));
         }
 
         var back = TextButton("BACK", root, o.backCaption, Vector2.Zero, new Vector2(150f, 58f), new Vector2(200f, 54f), MenuArt.Steel, MenuArt.Ink, 22);
@@ -84,7 +84,7 @@ public static class MissionMenu
         bool bar = o.backWithBar;
         void GoBack()
         {
-            if (bar) LoadWithBar(root, backTo);
+            if (bar) LoadWithBar(root, backTo, "BackLoader");
             else { Time.timeScale = 1f; SceneManager.LoadScene(backTo); }
         }
         back.onClick.AddListener(GoBack);
@@ -179,10 +179,10 @@ public static class MissionMenu
     /// Puts a loading bar over the screen and loads the scene behind it (time scale back to 1 first).
     /// The bar's object goes away with the load, also when the scene cannot be loaded.
     /// </summary>
-    public static Loading LoadWithBar(Transform root, string sceneName)
+    public static Loading LoadWithBar(Transform root, string sceneName, string objectName)
     {
         Time.timeScale = 1f;
-        var (panel, fill, _) = LoadingPanel("Loader " + sceneName, root);
+        var (panel, fill, _) = LoadingPanel(objectName, root);
         var loading = panel.AddComponent<Loading>();
         loading.bar = fill;
         panel.SetActive(true);
