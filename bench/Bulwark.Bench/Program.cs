@@ -10,6 +10,7 @@ public static class Program
         ["core"] = CoreSuite.Run,
         ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
+        ["ui"] = UiSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
     };
