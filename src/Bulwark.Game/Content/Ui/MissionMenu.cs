@@ -91,8 +91,7 @@ public static class MissionMenu
         keys.onBack.AddListener(GoBack);
         keys.onBack.AddListener(GameConfiguration.PlayButtonSound);
 
-        Label(Box("KeyHints", root, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(700f, 30f)),
-            "ARROWS  choose      ENTER  deploy      ESC  back", 18, MenuArt.Muted);
+        KeyHints(root, ("ARROWS", "choose"), ("ENTER", "deploy"), ("ESC", "back"));
 
         var (panel, _, track) = LoadingPanel("LoadingScreen", root);
         var slider = track.sceneObject.AddComponent<Slider>();
@@ -162,6 +161,28 @@ public static class MissionMenu
         Picture(frame, MenuArt.Gold, MenuArt.Frame);
         frame.sceneObject.SetActive(false);
         keys.focusFrame = frame;
+    }
+
+    /// <summary>A centred row of key caps, each followed by what the key does.</summary>
+    static void KeyHints(Transform root, params (string key, string action)[] hints)
+    {
+        const float capPerChar = 11f, capPad = 22f, actionPerChar = 8.5f, gap = 10f, spacing = 30f;
+        float total = 0f;
+        foreach (var (k, a) in hints) total += k.Length * capPerChar + capPad + gap + a.Length * actionPerChar + spacing;
+        total -= spacing;
+        var row = Box("KeyHints", root, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(total, 30f));
+        float x = 0f;
+        foreach (var (k, a) in hints)
+        {
+            float cap = k.Length * capPerChar + capPad, act = a.Length * actionPerChar;
+            var chip = Box("Key " + k, row.transform, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(cap, 28f), new Vector2(0f, 0.5f));
+            Picture(chip, new Color(1f, 1f, 1f, 0.12f), MenuArt.Panel);
+            Label("Text", chip.transform, k, 15, MenuArt.Ink, bold: true);
+            x += cap + gap;
+            Label(Box("Does " + a, row.transform, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(act, 28f), new Vector2(0f, 0.5f)),
+                a, 17, MenuArt.Muted, TextAnchor.MiddleLeft);
+            x += act + spacing;
+        }
     }
 
     static void CashChip(Transform root)
