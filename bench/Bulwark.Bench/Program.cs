@@ -11,8 +11,10 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["ui"] = UiSuite.Run,
+        ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["nav"] = NavSuite.Run,
     };
 
     public static int Main(string[] args)

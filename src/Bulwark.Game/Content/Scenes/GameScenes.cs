@@ -15,8 +15,10 @@ public static class GameScenes
         SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
         SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
         SceneManager.Register(UiDemoScene.Name, 103, UiDemoScene.Build);
+        SceneManager.Register(GalleryScene.Name, 104, GalleryScene.Build);
         SceneManager.Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
         SceneManager.Register(SimulationDemoScene.Name, 105, SimulationDemoScene.Build);
         SceneManager.Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
+        SceneManager.Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
     }
 }

@@ -47,7 +47,12 @@ public static class SimulationDemoScene
         pr.mesh = MeshBuilder.Box(new Vector3(28f, 0.1f, 14f));
         pr.sharedMaterial = new Material("Figures pad", new Color(0.45f, 0.47f, 0.45f));
         AnimDemoParts.Build(figures.transform);
-        yield return 0.7f;
+        yield return 0.6f;
+
+        var walkers = new SceneObject("Walkers");
+        walkers.transform.position = walkersAt;
+        NavDemoParts.Build(walkers.transform);
+        yield return 0.8f;
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().fieldOfView = 58f;
@@ -56,6 +61,7 @@ public static class SimulationDemoScene
         {
             (physicsAt + new Vector3(-2f, 10f, 19f), physicsAt + new Vector3(2f, 0f, -2f)),
             (figuresAt + AnimDemoParts.CameraAt, figuresAt + AnimDemoParts.CameraLooksAt),
+            (walkersAt + new Vector3(0f, 15f, -15f), walkersAt + new Vector3(0f, 0f, 0.5f)),
         };
         yield return 1f;
     }
