@@ -33,11 +33,11 @@ public static class IntroScene
         cam.AddComponent<CityPan>();
         cam.AddComponent<AudioListener>();
         var music = cam.AddComponent<AudioSource>();
-        music.clip = MenuSounds.TitleLoop;
+        music.clip = SoundBank.Shared.Get("music_title");
         music.loop = true;
         music.volume = 0.55f;
         var click = new SceneObject(State.GameConfiguration.ButtonClickObject).AddComponent<AudioSource>();
-        click.clip = MenuSounds.Click;
+        click.clip = SoundBank.Shared.Get("ui_click");
         click.playOnAwake = false;
         click.volume = 0.7f;
         yield return 0.7f;
@@ -62,7 +62,7 @@ public static class IntroScene
             "METRO COUNTER-TERROR UNIT", 24, MenuArt.Gold, bold: true);
         tagline.effect = TextEffect.Shadow;
 
-        var start = TextButton("START", root, "START", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(320f, 76f), MenuArt.Gold, MenuArt.Navy, 34);
+        var start = TextButton("START", root, "START", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(330f, 96f), 36);
         start.onClick.AddListener(controller.startGameOnClick);
         start.sceneObject.AddComponent<Pulse>();
         Label(Box("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(600f, 30f)),
@@ -106,8 +106,8 @@ public static class IntroScene
     /// <summary>A crossroads with pavements, four blocks of towers, street lamps and a patrol car.</summary>
     static void City()
     {
-        var asphalt = new Material("Asphalt", Color.FromHex("#2E3036")) { smoothness = 0.35f };
-        var pavement = new Material("Pavement", Color.FromHex("#7D7A76"));
+        var asphalt = ArtKit.Shared.materials.asphalt;
+        var pavement = ArtKit.Shared.materials.pavement;
         var marking = new Material("Marking", Color.FromHex("#E9E2C8")) { unlit = true };
         var facades = new[]
         {
@@ -171,35 +171,21 @@ public static class IntroScene
 
     static void PatrolCar(Vector3 at)
     {
-        var car = new SceneObject("Patrol car");
+        var car = ArtKit.Shared.models.Vehicle("PoliceCar").Spawn();
+        car.name = "Patrol car";
         car.transform.position = at;
         car.transform.rotation = MathX.Euler(0f, 35f, 0f);
-        var body = new Material("Car body", Color.FromHex("#F2F4F7")) { smoothness = 0.7f };
-        var stripe = new Material("Car stripe", Color.FromHex("#1E3A78")) { smoothness = 0.6f };
-        var glass = new Material("Car glass", Color.FromHex("#16202C")) { smoothness = 0.9f };
-        var tyre = new Material("Tyre", Color.FromHex("#18181A"));
-        Part(car, "Body", MeshBuilder.Box(new Vector3(1.9f, 0.8f, 4.6f)), body, at + Rot(car, new Vector3(0f, 0.75f, 0f)), false);
-        Part(car, "Stripe", MeshBuilder.Box(new Vector3(1.92f, 0.22f, 4.2f)), stripe, at + Rot(car, new Vector3(0f, 0.8f, 0f)), false);
-        Part(car, "Cabin", MeshBuilder.Box(new Vector3(1.7f, 0.6f, 2.3f)), glass, at + Rot(car, new Vector3(0f, 1.45f, -0.2f)), false);
-        foreach (var w in new[] { new Vector3(0.9f, 0.35f, 1.45f), new Vector3(-0.9f, 0.35f, 1.45f), new Vector3(0.9f, 0.35f, -1.45f), new Vector3(-0.9f, 0.35f, -1.45f) })
-            Part(car, "Wheel", MeshBuilder.Box(new Vector3(0.3f, 0.7f, 0.7f)), tyre, at + Rot(car, w), false);
-        var red = new Material("Light bar red", Color.FromHex("#FF2A2A")) { unlit = true, emission = Color.FromHex("#FF2020") };
-        var blue = new Material("Light bar blue", Color.FromHex("#2A6BFF")) { unlit = true, emission = Color.FromHex("#2050FF") };
-        var redBar = Part(car, "Bar red", MeshBuilder.Box(new Vector3(0.6f, 0.16f, 0.3f)), red, at + Rot(car, new Vector3(0.35f, 1.83f, -0.2f)), false);
-        var blueBar = Part(car, "Bar blue", MeshBuilder.Box(new Vector3(0.6f, 0.16f, 0.3f)), blue, at + Rot(car, new Vector3(-0.35f, 1.83f, -0.2f)), false);
-        var flash = new SceneObject("Light bar", car.transform);
-        flash.transform.position = at + Rot(car, new Vector3(0f, 2.4f, -0.2f));
+        var flash = new SceneObject("Light bar flash", car.transform);
+        flash.transform.localPosition = new Vector3(0f, 2.2f, 0f);
         var light = flash.AddComponent<Light>();
         light.type = LightType.Point;
         light.range = 11f;
         light.intensity = 2.2f;
         var f = flash.AddComponent<LightBar>();
         f.light = light;
-        f.red = redBar;
-        f.blue = blueBar;
+        f.red = car.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(r => r.sharedMaterial == ArtKit.Shared.materials.lightBarRed);
+        f.blue = car.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(r => r.sharedMaterial == ArtKit.Shared.materials.lightBarBlue);
     }
-
-    static Vector3 Rot(SceneObject o, Vector3 local) => Vector3.Transform(local, o.transform.rotation);
 
     static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos, bool isStatic = true)
     {

@@ -70,16 +70,17 @@ public static class MenuWidgets
     public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
         Label(Fill(name, parent), text, size, color, alignment, bold);
 
-    /// <summary>A rounded button with a centred caption; every press plays the menu click.</summary>
-    public static Button TextButton(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color ink, int fontSize = 26)
+    /// <summary>The game's button with a centred caption; every press plays the menu click.</summary>
+    public static Button TextButton(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 26)
     {
         var rt = Box(name, parent, anchor, position, size, new Vector2(0.5f));
-        var img = Picture(rt, (fill * 0.85f).WithAlpha(fill.a), MenuArt.Panel, catchesPointer: true);
+        var img = Picture(rt, new Color(0.85f, 0.85f, 0.85f), MenuArt.Button, catchesPointer: true);
         var b = rt.sceneObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.colors = ButtonTints;
         b.onClick.AddListener(GameConfiguration.PlayButtonSound);
-        Label("Text", rt.transform, caption, fontSize, ink, TextAnchor.MiddleCenter, bold: true);
+        var text = Label("Text", rt.transform, caption, fontSize, MenuArt.Ink, TextAnchor.MiddleCenter, bold: true);
+        text.effect = TextEffect.Shadow;
         return b;
     }
 

@@ -47,12 +47,12 @@ public static class MissionMenu
         camera.backgroundColor = MenuArt.Navy;
         cam.AddComponent<AudioListener>();
         var music = cam.AddComponent<AudioSource>();
-        music.clip = MenuSounds.TitleLoop;
+        music.clip = SoundBank.Shared.Get("music_menu");
         music.loop = true;
         music.volume = 0.5f;
 
         var click = new SceneObject(GameConfiguration.ButtonClickObject).AddComponent<AudioSource>();
-        click.clip = MenuSounds.Click;
+        click.clip = SoundBank.Shared.Get("ui_click");
         click.playOnAwake = false;
         click.volume = 0.7f;
         yield return 0.25f;
@@ -75,11 +75,11 @@ public static class MissionMenu
         else if (o.cornerButton != null && o.cornerScene != null)
         {
             string target = o.cornerScene;
-            var corner = TextButton(o.cornerButton, root, o.cornerButton, Vector2.One, new Vector2(-150f, -58f), new Vector2(220f, 58f), MenuArt.Gold, MenuArt.Navy, 26);
+            var corner = TextButton(o.cornerButton, root, o.cornerButton, Vector2.One, new Vector2(-150f, -56f), new Vector2(230f, 66f), 26);
             corner.onClick.AddListener(() => LoadWithBar(root, target, "ArmoryLoader"));
         }
 
-        var back = TextButton("BACK", root, o.backCaption, Vector2.Zero, new Vector2(150f, 58f), new Vector2(200f, 54f), MenuArt.Steel, MenuArt.Ink, 22);
+        var back = TextButton("BACK", root, o.backCaption, Vector2.Zero, new Vector2(150f, 58f), new Vector2(200f, 60f), 22);
         string backTo = o.backScene;
         bool bar = o.backWithBar;
         void GoBack()
@@ -189,7 +189,9 @@ public static class MissionMenu
     {
         var chip = Box("Cash", root, Vector2.One, new Vector2(-40f, -28f), new Vector2(230f, 60f), Vector2.One);
         Picture(chip, MenuArt.Steel, MenuArt.Panel);
-        Label(Box("Caption", chip.transform, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(70f, 30f), new Vector2(0f, 0.5f)),
+        var coin = Box("CurrencyIcon", chip.transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(34f, 34f), new Vector2(0f, 0.5f));
+        Picture(coin, Color.white, Sprite.Create(ArtKit.Shared.sprites.coin, name: "Coin")).preserveAspect = true;
+        Label(Box("Caption", chip.transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(60f, 30f), new Vector2(0f, 0.5f)),
             "CASH", 16, MenuArt.Muted, TextAnchor.MiddleLeft, bold: true);
         var amount = Label(Box("Amount", chip.transform, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(150f, 40f), new Vector2(1f, 0.5f)),
             "", 30, MenuArt.Gold, TextAnchor.MiddleRight, bold: true);
