@@ -11,13 +11,10 @@ namespace Bulwark.Game.Content.Art;
 public static class MenuArt
 {
     public static readonly Color Navy = Color.FromHex("#0E1A2B");
-    public static readonly Color NavyLight = Color.FromHex("#1B2D47");
     public static readonly Color Steel = Color.FromHex("#2A3F5E");
     public static readonly Color Gold = Color.FromHex("#E8B94A");
-    public static readonly Color GoldDark = Color.FromHex("#9C6F1E");
     public static readonly Color Ink = Color.FromHex("#EEF2F7");
     public static readonly Color Muted = Color.FromHex("#8A9AB0");
-    public static readonly Color Siren = Color.FromHex("#D7393F");
 
     static Sprite? badge, button, panel, frame, backdrop, shade;
     static Texture? facade;
