@@ -20,5 +20,6 @@ public static class GameScenes
         SceneManager.Register(SimulationDemoScene.Name, 105, SimulationDemoScene.Build);
         SceneManager.Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
         SceneManager.Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
+        SceneManager.Register(LevelPreviewScene.Name, LevelPreviewScene.BuildIndex, LevelPreviewScene.Build);
     }
 }
