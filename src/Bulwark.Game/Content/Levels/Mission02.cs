@@ -23,9 +23,9 @@ public static class Mission02
         var b = new LevelBuilder(parent, 2, LevelLayout.Origin(2));
         var m = b.m;
         b.Roster(GameType.FPS, WeaponType.MP5, 4, "Our informant, Gull, only talks face to face. Drive down to the fish market, park by the auction hall and meet him in the office. After that, expect the Harbour Crew: four of them, somewhere near the cold store.", "Walk into the auction office to meet Gull. The gunmen on the catwalk stop to shoot between steps: that is your moment.");
-        b.Start(V(-45f, 0f, -24f), 60f);
+        b.Start(V(-47f, 0f, -21f), 70f);
 
-        b.Ground(new(110f, 62f), V(0f, 0f, -1f), m.concrete);
+        b.Ground(new(110f, 62f), V(0f, 0f, -1f), m.pavement);
         b.Floor("Harbour bed", new(110f, 40f), V(0f, -5f, 50f), m.sand);
         b.Visual("Harbour water", MeshBuilder.Box(V(110f, 0.05f, 40f)), m.water, V(0f, -1.2f, 50f));
         b.Block("Quay edge", V(110f, 5.5f, 0.6f), V(0f, -2.6f, 30.3f), m.curb);

@@ -26,9 +26,9 @@ public static class Mission03
         b.Start(V(-36f, 30f, 0f), 90f);
 
         b.Ground(new(160f, 120f), V(0f, 0f, 0f), m.asphalt);
-        b.Building("Tower A", V(24f, 30f, 24f), V(-30f, 0f, 0f), m.concrete, m.gravel);
-        b.Building("Tower B", V(24f, 23f, 24f), V(-6f, 0f, 0f), m.brick, m.gravel);
-        b.Building("Tower C", V(24f, 23f, 24f), V(22f, 0f, 0f), m.plasterTeal, m.gravel);
+        b.Building("Tower A", V(24f, 30f, 24f), V(-30f, 0f, 0f), m.concrete, m.asphalt);
+        b.Building("Tower B", V(24f, 23f, 24f), V(-6f, 0f, 0f), m.brick, m.asphalt);
+        b.Building("Tower C", V(24f, 23f, 24f), V(22f, 0f, 0f), m.plasterTeal, m.asphalt);
         // Parapets, open where the ladders and planks meet the edges.
         Parapet(b, "A", V(-30f, 30f, 0f), 24f, openEast: true, openWest: false);
         Parapet(b, "B", V(-6f, 23f, 0f), 24f, openEast: true, openWest: true);

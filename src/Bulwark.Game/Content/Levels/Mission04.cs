@@ -23,7 +23,7 @@ public static class Mission04
         var b = new LevelBuilder(parent, 4, LevelLayout.Origin(4));
         var m = b.m;
         b.Roster(GameType.FPS, WeaponType.Katana, 4, "We hand a Yamato courier over at the warehouse gate, then we sweep the building. Evidence lent you a katana from their own collection. Four men inside, one up on the mezzanine.", "Shoot a red barrel when someone stands next to it. Look at a weapon or an ammo box and tap PICK to take it.");
-        b.Start(V(-23.5f, 0f, -45f), 20f);
+        b.Start(V(-25f, 0f, -48f), 25f);
 
         b.Ground(new(110f, 110f), V(0f, 0f, 0f), m.asphalt);
         b.Floor("District road", new(110f, 12f), V(0f, 0.02f, -44f), m.road, 0.1f);

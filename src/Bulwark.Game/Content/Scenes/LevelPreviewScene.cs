@@ -67,7 +67,7 @@ public static class LevelPreviewScene
         RenderSettings.groundColor = Color.FromHex("#2E2C2A");
         RenderSettings.ambientSkyColor = Color.FromHex(dark ? "#3A4058" : "#9AAAC4");
         RenderSettings.ambientGroundColor = Color.FromHex(dark ? "#221E24" : "#5A5248");
-        RenderSettings.ambientIntensity = dark ? 0.8f : 1.1f;
+        RenderSettings.ambientIntensity = dark ? 0.8f : 0.9f;
         RenderSettings.fogColor = Color.FromHex(dark ? "#141624" : "#C9D4DC");
         RenderSettings.fogStartDistance = dark ? 30f : 90f;
         RenderSettings.fogEndDistance = dark ? 140f : 420f;
@@ -78,6 +78,6 @@ public static class LevelPreviewScene
         var l = sun.AddComponent<Light>();
         l.type = LightType.Directional;
         l.color = Color.FromHex(dark ? "#6A78A8" : "#FFF1DC");
-        l.intensity = dark ? 0.25f : 1.35f;
+        l.intensity = dark ? 0.25f : 1.05f;
     }
 }
