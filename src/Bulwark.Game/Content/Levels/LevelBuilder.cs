@@ -133,12 +133,27 @@ public sealed class LevelBuilder
         return group;
     }
 
-    /// <summary>A row of kit railings along +X (yaw 0) or any yaw, each 3 m long.</summary>
+    /// <summary>
+    /// A railing of count 3 m sections from start along +X (turned by yaw): posts, a top and a middle rail, and
+    /// one thin collider for its whole length.
+    /// </summary>
     public void Railings(Vector3 start, int count, float yaw)
     {
-        var step = Vector3.Transform(new Vector3(3f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
-        for (int i = 0; i < count; i++) Prop("Railing", "Railing", start + step * (i + 0.5f), yaw);
+        float len = count * 3f;
+        var rot = MathX.Euler(0f, yaw, 0f);
+        var along = Vector3.Transform(Vector3.UnitX, rot);
+        var mid = start + along * (len * 0.5f);
+        var rail = new SceneObject("Railing", props) { layer = WorldLayer };
+        rail.transform.position = root.transform.position + mid + V(0f, 0.525f, 0f);
+        rail.transform.rotation = rot;
+        rail.AddComponent<BoxCollider>().size = V(len, 1.05f, 0.08f);
+        Visual("Top rail", MeshBuilder.Box(V(len, 0.06f, 0.06f)), m.metalPainted, mid + V(0f, 1.02f, 0f), yaw, rail.transform);
+        Visual("Mid rail", MeshBuilder.Box(V(len, 0.04f, 0.04f)), m.metalPainted, mid + V(0f, 0.5f, 0f), yaw, rail.transform);
+        for (int i = 0; i <= count * 2; i++)
+            Visual("Post", post, m.metalPainted, start + along * (i * 1.5f) + V(0f, 0.5f, 0f), yaw, rail.transform);
     }
+
+    static readonly Mesh post = MeshBuilder.Cylinder(0.025f, 1f, 6);
 
     /// <summary>A parked civilian car: vehicle layer, metal tag.</summary>
     public SceneObject ParkedCar(string model, string name, Vector3 at, float yaw)

@@ -27,7 +27,7 @@ public static class Mission01
         b.Start(V(-52f, 0f, 1.5f), 90f);
 
         b.Ground(new(130f, 40f), V(0f, 0f, 0f), m.asphalt);
-        b.Floor("Street", new(120f, 12f), V(0f, 0.02f, 0f), m.road, 0.1f);
+        b.Floor("Street", new(12f, 120f), V(0f, 0.02f, 0f), m.road, 0.1f, 90f);
         b.Floor("Pavement north", new(120f, 6f), V(0f, 0.15f, 9f), m.pavement, 0.3f);
         b.Floor("Pavement south", new(120f, 6f), V(0f, 0.15f, -9f), m.pavement, 0.3f);
         Material[] walls = [m.plaster, m.plasterOchre, m.brick, m.plasterTeal, m.plaster, m.brick];

@@ -35,6 +35,7 @@ public static class Mission03
         Parapet(b, "C", V(22f, 23f, 0f), 24f, openEast: false, openWest: true);
 
         b.Ladder("Ladder_AB", V(-17.6f, 23f, -4f), 7f, 90f);
+        b.Activation(V(-14f, 24.5f, -4f), V(5f, 3f, 5f));
         b.Floor("Plank 1", new(5.2f, 0.8f), V(8f, 23.08f, 3f), m.wood, 0.08f);
         b.Floor("Plank 2", new(5.2f, 0.8f), V(8f, 23.08f, -6f), m.wood, 0.08f);
 

@@ -26,7 +26,7 @@ public static class Mission04
         b.Start(V(-25f, 0f, -48f), 25f);
 
         b.Ground(new(110f, 110f), V(0f, 0f, 0f), m.asphalt);
-        b.Floor("District road", new(110f, 12f), V(0f, 0.02f, -44f), m.road, 0.1f);
+        b.Floor("District road", new(12f, 110f), V(0f, 0.02f, -44f), m.road, 0.1f, 90f);
         b.Floor("Yard", new(96f, 68f), V(0f, 0.03f, 0f), m.concrete, 0.1f);
         // Yard fence with the gate on the road side.
         b.Wall("Fence south A", V(-48f, 0f, -34f), V(-5f, 0f, -34f), 2.4f, m.corrugated, 0.15f);

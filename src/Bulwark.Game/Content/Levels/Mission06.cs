@@ -23,7 +23,7 @@ public static class Mission06
         var b = new LevelBuilder(parent, 6, LevelLayout.Origin(6));
         var m = b.m;
         b.Roster(GameType.FPS, WeaponType.None, 5, "Three warrants, one plaza. Walk up to each suspect and make the arrest. Two armed lookouts work the plaza; your sidearm is on MAIN GUN if it comes to that.", "Get right next to a suspect to start the arrest. Lookouts don't see what's behind them, and a crouching officer is hard to spot.");
-        b.Start(V(0f, 0f, -34f), 0f);
+        b.Start(V(0f, 0.12f, -34f), 0f);
 
         b.Ground(new(110f, 100f), V(0f, 0f, 0f), m.road);
         b.Floor("Plaza", new(80f, 64f), V(0f, 0.12f, -4f), m.pavement, 0.3f);

@@ -26,7 +26,7 @@ public static class Mission09
         b.Start(V(-53f, 0f, -40f), 60f);
 
         b.Ground(new(130f, 55f), V(0f, 0f, -27.5f), m.concrete);
-        b.Floor("Quay road", new(130f, 10f), V(0f, 0.02f, -42f), m.road, 0.1f);
+        b.Floor("Quay road", new(10f, 130f), V(0f, 0.02f, -42f), m.road, 0.1f, 90f);
         b.Floor("Basin bed", new(130f, 50f), V(0f, -6f, 25f), m.sand);
         b.Block("Basin wall N", V(130f, 8f, 1f), V(0f, -2f, 50.5f), m.concrete);
         b.Visual("Basin water", MeshBuilder.Box(V(130f, 0.05f, 50f)), m.water, V(0f, -1f, 25f));

@@ -26,7 +26,7 @@ public static class Mission10
         b.Start(V(0f, 0f, -54f), 0f, -8f);
 
         b.Ground(new(180f, 180f), V(0f, 0f, 10f), m.pavement);
-        b.Floor("Boulevard", new(180f, 12f), V(0f, 0.02f, -42f), m.road, 0.1f);
+        b.Floor("Boulevard", new(12f, 180f), V(0f, 0.02f, -42f), m.road, 0.1f, 90f);
         // Clock tower: solid base, gallery at 12 m, clock stage above.
         b.Block("Tower base", V(6f, 12f, 6f), V(0f, 6f, -60f), m.brick);
         b.Floor("Gallery", new(8f, 8f), V(0f, 12f, -60f), m.concrete, 0.4f);

@@ -25,7 +25,7 @@ public static class Mission11
         b.Roster(GameType.FPS, WeaponType.M4, 8, "Team Bravo is yours today: three officers against eight gunmen holding the chemical plant. Point at an officer and tap PICK to have him follow you; tap again and he holds. Point at open ground and tap PICK to send your team there.", "Officers who follow you fight on their own. Dropped rifles can be picked up. A red drum next to a group is worth a bullet.");
         b.Start(V(0f, 0f, -36f), 0f);
 
-        b.Ground(new(120f, 110f), V(0f, 0f, 0f), m.concrete);
+        b.Ground(new(120f, 110f), V(0f, 0f, 0f), m.asphalt);
         b.Floor("Access road", new(12f, 14f), V(0f, 0.02f, -47f), m.road, 0.1f);
         b.Wall("Perimeter S A", V(-50f, 0f, -40f), V(-6f, 0f, -40f), 3f, m.concrete);
         b.Wall("Perimeter S B", V(6f, 0f, -40f), V(50f, 0f, -40f), 3f, m.concrete);
@@ -33,6 +33,7 @@ public static class Mission11
         b.Wall("Perimeter E", V(50f, 0f, -40f), V(50f, 0f, 45f), 3f, m.concrete);
         b.Wall("Perimeter N", V(-50f, 0f, 45f), V(50f, 0f, 45f), 3f, m.concrete);
         b.Block("Gate boom", V(10f, 0.2f, 0.2f), V(0f, 1.1f, -40f), m.safetyYellow);
+        b.Activation(V(0f, 1.5f, -32f), V(12f, 3f, 2f));
         b.Block("Gatehouse", V(3f, 3f, 3f), V(-8f, 1.5f, -37f), m.plaster);
 
         foreach (var (x, z, r) in new[] { (-34f, 8f, 5f), (-34f, 24f, 5f), (-20f, 28f, 4f), (-36f, -14f, 4f) })

@@ -26,7 +26,7 @@ public static class Mission12
         b.Start(V(4.5f, 0f, -47f), 0f);
 
         b.Ground(new(110f, 110f), V(0f, 0f, 0f), m.dirt);
-        b.Floor("Outer road", new(110f, 10f), V(0f, 0.02f, -50f), m.road, 0.1f);
+        b.Floor("Outer road", new(10f, 110f), V(0f, 0.02f, -50f), m.road, 0.1f, 90f);
         b.Floor("Dirt road", new(6f, 54f), V(0f, 0.03f, -17f), m.gravel, 0.1f);
         b.Floor("Footpath", new(1.6f, 54f), V(4.3f, 0.1f, -17f), m.concrete, 0.2f);
         for (int i = 0; i < 5; i++)

@@ -28,7 +28,7 @@ public static class Mission14
         b.Floor("Bridge deck", new(30f, 150f), V(0f, 0f, 10f), m.road, 1.5f);
         b.Block("Parapet W", V(0.6f, 1.2f, 150f), V(-14.7f, 0.6f, 10f), m.concrete);
         b.Block("Parapet E", V(0.6f, 1.2f, 150f), V(14.7f, 0.6f, 10f), m.concrete);
-        b.Floor("Water far below", new(400f, 400f), V(0f, -30f, 10f), m.water, 0.2f);
+        b.Visual("Water far below", MeshBuilder.Box(V(400f, 0.2f, 400f)), m.water, V(0f, -30f, 10f));
         for (int i = -3; i <= 3; i++)
             b.Visual("Lane mark", MeshBuilder.Box(V(0.15f, 0.02f, 150f)), m.curb, V(i * 3.6f, 0.01f, 10f));
         foreach (float z in new[] { -60f, 80f })

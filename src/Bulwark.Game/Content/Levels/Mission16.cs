@@ -27,7 +27,7 @@ public static class Mission16
 
         b.Ground(new(130f, 130f), V(0f, 0f, 0f), m.asphalt);
         b.Floor("Yard", new(80f, 80f), V(0f, 0.03f, 0f), m.concrete, 0.1f);
-        b.Floor("North road", new(130f, 10f), V(0f, 0.02f, 52f), m.road, 0.1f);
+        b.Floor("North road", new(10f, 130f), V(0f, 0.02f, 52f), m.road, 0.1f, 90f);
         b.Floor("East road", new(10f, 130f), V(52f, 0.02f, 0f), m.road, 0.1f);
         const float W = 4f;
         b.Wall("Wall N A", V(-40f, 0f, 40f), V(-4f, 0f, 40f), W, m.brick, 0.6f);
