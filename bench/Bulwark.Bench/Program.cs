@@ -16,6 +16,7 @@ public static class Program
         ["physics"] = PhysicsSimSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
+        ["scenes"] = ScenesSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -25,7 +25,7 @@ public static class Mission09
         b.Roster(GameType.TPS, WeaponType.Knife, 7, "The freighter Morning Star is loading crates nobody declared. Drive to Pier 4, swim the basin and climb aboard. Start quiet: a blade from behind ends it in one stroke.", "Sneak up behind a guard and strike: a backstab kills outright. Stand still on the crane platform to ride it. Surface before your breath runs out.");
         b.Start(V(-53f, 0f, -40f), 60f);
 
-        b.Ground(new(130f, 55f), V(0f, 0f, -27.5f), m.concrete);
+        b.Ground(new(130f, 55f), V(0f, 0f, -27.5f), m.pavement);
         b.Floor("Quay road", new(10f, 130f), V(0f, 0.02f, -42f), m.road, 0.1f, 90f);
         b.Floor("Basin bed", new(130f, 50f), V(0f, -6f, 25f), m.sand);
         b.Block("Basin wall N", V(130f, 8f, 1f), V(0f, -2f, 50.5f), m.concrete);

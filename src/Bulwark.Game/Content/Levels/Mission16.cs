@@ -26,7 +26,7 @@ public static class Mission16
         b.Start(V(0f, 0f, -22f), 0f);
 
         b.Ground(new(130f, 130f), V(0f, 0f, 0f), m.asphalt);
-        b.Floor("Yard", new(80f, 80f), V(0f, 0.03f, 0f), m.concrete, 0.1f);
+        b.Floor("Yard", new(80f, 80f), V(0f, 0.03f, 0f), m.pavement, 0.1f);
         b.Floor("North road", new(10f, 130f), V(0f, 0.02f, 52f), m.road, 0.1f, 90f);
         b.Floor("East road", new(10f, 130f), V(52f, 0.02f, 0f), m.road, 0.1f);
         const float W = 4f;

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Host;
+using Bulwark.Engine.Navigation;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.Content.Levels;
+using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Mission;
+
+namespace Bulwark.Bench;
+
+/// <summary>
+/// Build time of each registered scene: loading it and running its first frame (creation, starts and the
+/// walkable-mesh bake happen there). Best of three after one warm-up run, so the art kit and the sound bank
+/// are already generated. The levels figure is the mission scene's own cost: all sixteen level objects, the
+/// chosen one shown, and its bake.
+/// </summary>
+public static class ScenesSuite
+{
+    const float Frame = 1f / 60f;
+
+    public static void Run()
+    {
+        string[] scenes = [SplashScene.Name, IntroScene.Name, MainMenuScene.Name, NewMainMenuScene.Name, LevelPreviewScene.Name];
+        foreach (var name in scenes)
+        {
+            double first = Load(name, 3);
+            double best = double.MaxValue;
+            for (int i = 0; i < 3; i++) best = Math.Min(best, Load(name, 3));
+            Program.Figure("scenes", name + "_first_ms", first, "ms");
+            Program.Figure("scenes", name + "_ms", best, "ms");
+        }
+
+        double levels = double.MaxValue, bake = double.MaxValue, worstBake = 0;
+        int worstLevel = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            using var world = NewWorld(3);
+            var sw = Stopwatch.StartNew();
+            var holder = new SceneObject("Levels");
+            var all = LevelLayout.BuildAll(holder.transform);
+            all[2].sceneObject.SetActive(true);
+            var b = Stopwatch.StartNew();
+            var mesh = NavMesh.BakeFromScene(LevelPreviewScene.WalkableMask);
+            bake = Math.Min(bake, b.Elapsed.TotalMilliseconds);
+            levels = Math.Min(levels, sw.Elapsed.TotalMilliseconds);
+            if (i > 0) continue;
+            // Each level on its own (the scene never shows two): the slowest bake is the one to watch.
+            all[2].sceneObject.SetActive(false);
+            foreach (var lc in all)
+            {
+                lc.sceneObject.SetActive(true);
+                b.Restart();
+                NavMesh.BakeFromScene(LevelPreviewScene.WalkableMask);
+                double t = b.Elapsed.TotalMilliseconds;
+                if (t > worstBake) (worstBake, worstLevel) = (t, lc.levelNo);
+                lc.sceneObject.SetActive(false);
+            }
+        }
+        Program.Figure("scenes", "sixteen_levels_and_bake_ms", levels, "ms");
+        Program.Figure("scenes", "bake_one_level_ms", bake, "ms");
+        Program.Figure("scenes", "bake_slowest_level_ms", worstBake, "ms");
+        Program.Figure("scenes", "bake_slowest_level", worstLevel, "mission");
+    }
+
+    static double Load(string name, int level)
+    {
+        using var world = NewWorld(level);
+        var sw = Stopwatch.StartNew();
+        world.LoadFirstScene(name);
+        world.Tick(Frame);
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    static World NewWorld(int level)
+    {
+        var world = new World(5);
+        EngineSetup.InstallForTests(world);
+        Screen.SetSize(1280, 720);
+        GameScenes.Register();
+        KeyValueStore.Current.SetInt("selectedLevel", level);
+        return world;
+    }
+}
