@@ -321,6 +321,11 @@ public sealed class FPSRigidBodyWalker : Behaviour
             inputXSmoothed = MathX.Lerp(inputXSmoothed, inputX, dt * xSpeed);
             inputYSmoothed = MathX.Lerp(inputYSmoothed, inputY, dt * ySpeed);
         }
+        else
+        {
+            // Stale input would keep the idle friction off and the body sliding after death.
+            inputX = inputY = inputXSmoothed = inputYSmoothed = 0f;
+        }
 
         hideWeapon = (holdingBreath && lowerGunForSwim) || (climbing && lowerGunForClimb) || (holdingObject && lowerGunForHold);
         hideState = hideWeapon;
@@ -425,7 +430,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     protected override void OnCollisionEnter(Collision c)
     {
         if (capsule == null || parentState) return;
-        float bottom = transform.position.Y - capsule.height * 0.5f;
+        float bottom = Feet;
         for (int i = 0; i < c.contactCount; i++)
         {
             var k = c.GetContact(i);
@@ -442,7 +447,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     protected override void OnCollisionStay(Collision c)
     {
         if (capsule == null) return;
-        float bottom = transform.position.Y - capsule.height * 0.5f;
+        float bottom = Feet;
         for (int i = 0; i < c.contactCount; i++)
         {
             var k = c.GetContact(i);
@@ -496,7 +501,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         crouchRisen = proneRisen = false;
     }
 
-    float Feet => transform.position.Y - capsule!.height * 0.5f;
+    float Feet => transform.position.Y + capsule!.center.Y - capsule.height * 0.5f;
     Vector3 StandTop() => new(transform.position.X, Feet + standingCapsuleheight, transform.position.Z);
     Vector3 CrouchTop() => new(transform.position.X, Feet + crouchingCapsuleHeight, transform.position.Z);
 
@@ -616,7 +621,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
         else leanAmt = 0f;
         leanPos = MathX.SmoothDamp(leanPos, leanAmt, ref leanVel, 0.1f, dt);
-        if (headSphere != null) headSphere.center = new Vector3(leanPos, headSphere.center.Y, headSphere.center.Z);
+        // The head sphere rides just under the top of the capsule so it never pokes above a crouch.
+        if (headSphere != null && capsule != null)
+            headSphere.center = new Vector3(leanPos, capsule.center.Y + capsule.height * 0.5f - headSphere.radius - 0.1f, 0f);
         if (leanCol != null && leanObj != null)
         {
             leanCol.enabled = MathF.Abs(leanAmt) > 0.1f;

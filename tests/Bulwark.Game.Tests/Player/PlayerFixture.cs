@@ -18,7 +18,7 @@ public sealed class PlayerFixture : IDisposable
 
     public PlayerFixture(Vector3? feet = null, bool desktop = true, Action? build = null)
     {
-        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
         build?.Invoke();
         rig = PlayerRig.Build(feet ?? Vector3.Zero, 0f, desktop);
         // Settle past the stance lock-out of the first half second.
