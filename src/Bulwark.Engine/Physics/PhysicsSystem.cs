@@ -598,6 +598,10 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     protected internal override void OnDispose()
     {
+        // The world destroys its objects after its systems: let go of every body and collider while the
+        // native world still exists, so their removal later touches no freed memory.
+        for (int i = bodies.Count - 1; i >= 0; i--) RemoveBody(bodies[i]);
+        foreach (var c in byShapeId.Values.Distinct().ToArray()) Unregister(c);
         jw.Dispose();
     }
 }

@@ -40,12 +40,5 @@ public sealed class PlayerFixture : IDisposable
     public Vector3 position => rig.player.transform.position;
     public Vector3 flatVelocity => new(walker.velocity.X, 0f, walker.velocity.Z);
 
-    public void Dispose()
-    {
-        // Bodies go before the world: the physics system frees its native world first on dispose, and a
-        // body removed after that reads freed memory.
-        foreach (var rb in SceneObject.FindObjectsOfType<Rigidbody>(true)) SceneObject.Destroy(rb.sceneObject);
-        game.Frames(1);
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 }

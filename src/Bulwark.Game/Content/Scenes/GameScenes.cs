@@ -11,5 +11,6 @@ public static class GameScenes
         SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
         SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
         SceneManager.Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
+        SceneManager.Register(PlayerTestScene.Name, 150, PlayerTestScene.Build);
     }
 }
