@@ -6,6 +6,7 @@ using Bulwark.Game.Player;
 
 namespace Bulwark.Game.Tests.Player;
 
+[Collection(PlayerFixture.Collection)]
 public class InputControlTests
 {
     [Theory]

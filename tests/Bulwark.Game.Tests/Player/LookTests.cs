@@ -8,6 +8,7 @@ using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests.Player;
 
+[Collection(PlayerFixture.Collection)]
 public class LookTests
 {
     [Theory]

@@ -10,6 +10,9 @@ namespace Bulwark.Game.Tests.Player;
 /// <summary>A game world with a flat floor, the real player rig on it and scripted input.</summary>
 public sealed class PlayerFixture : IDisposable
 {
+    /// <summary>The pointer capture and the time scale are process-wide, so player tests run one at a time.</summary>
+    public const string Collection = "Player";
+
     public readonly GameFixture game = new();
     public readonly PlayerRig.Parts rig;
     public ScriptedInputSource script => game.world.GetSystem<InputSystem>()!.scripted;

@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 
 namespace Bulwark.Game.Tests.Player;
 
+[Collection(PlayerFixture.Collection)]
 public class WalkerTests
 {
     [Theory]

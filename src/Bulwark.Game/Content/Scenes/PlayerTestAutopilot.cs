@@ -14,16 +14,14 @@ public sealed class PlayerTestAutopilot : Behaviour
     // Start time (s), yaw (degrees), forward, strafe, sprint, crouch press, jump press, pitch (degrees).
     static readonly (float t, float yaw, float fwd, float side, bool sprint, bool crouch, bool jump, float pitch)[] plan =
     {
-        (0.0f, 0f, 0f, 0f, false, false, false, 0f),
-        (0.8f, 0f, 1f, 0f, false, false, false, -5f),
-        (2.6f, 90f, 1f, 0f, true, false, false, 0f),
-        (3.2f, 90f, 1f, 0f, true, false, false, 0f),
-        (4.0f, 0f, 0f, 0f, false, true, false, -10f),
-        (4.6f, 0f, 1f, 0f, false, false, false, -10f),
-        (6.4f, 0f, 0f, 0f, false, true, false, 0f),
-        (7.0f, 180f, 1f, 0f, false, false, true, 10f),
-        (8.2f, 250f, 1f, 0.5f, false, false, false, 20f),
-        (9.6f, 250f, 0f, 0f, false, false, false, 35f),
+        (0.0f, 17f, 0f, 0f, false, false, false, 0f),
+        (0.6f, 17f, 1f, 0f, false, false, false, -5f),
+        (1.6f, 17f, 1f, 0f, false, true, false, -5f),   // crouch before the pipe
+        (5.6f, 90f, 0f, 0f, false, true, false, 0f),    // stand up on the far side
+        (5.9f, 90f, 1f, 0f, true, false, false, -5f),   // sprint east past the crates
+        (6.9f, 165f, 1f, 0f, false, false, false, -20f), // and into the pool
+        (8.4f, 240f, 1f, 0f, false, false, false, 10f),
+        (9.4f, 250f, 0f, 0f, false, false, false, 25f),
     };
 
     [System.NonSerialized] InputControl? input;
