@@ -11,6 +11,7 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
         ["anim"] = AnimSuite.Run,
+        ["player"] = PlayerSuite.Run,
     };
 
     public static int Main(string[] args)
