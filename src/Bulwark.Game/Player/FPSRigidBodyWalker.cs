@@ -113,11 +113,13 @@ public sealed class FPSRigidBodyWalker : Behaviour
         capsule = GetComponent<CapsuleCollider>();
         headSphere = GetComponent<SphereCollider>();
         inputControl ??= GetComponent<InputControl>();
+        if (capsule != null) capsuleCheckRadius = capsule.radius * 0.9f;
     }
 
     protected override void OnEnable()
     {
-        if (rb != null) { rb.freezeRotation = true; rb.useGravity = true; }
+        // The player body never sleeps: a sleeping body reports no contacts and misses a platform moving off.
+        if (rb != null) { rb.freezeRotation = true; rb.useGravity = true; rb.sleepThreshold = 0f; }
     }
 
     protected override void Start()
@@ -224,7 +226,10 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (!crouchRisen && camHeight > 0.5f * crouchingCamHeight) { crouchRisen = true; camDampSpeed = 0.1f; }
 
         moving = MathF.Abs(inputY) > 0.15f || MathF.Abs(inputX) > 0.15f;
-        if (lowerMoveFriction && moving != frictionMoving) SetFriction(moving);
+        // On a platform the parent carries the body; full friction against the deck moving under it would
+        // add its speed a second time.
+        bool slippery = moving || playerParented;
+        if (lowerMoveFriction && slippery != frictionMoving) SetFriction(slippery);
 
         if (grounded)
         {
@@ -427,23 +432,6 @@ public sealed class FPSRigidBodyWalker : Behaviour
 
     // ---- collisions ----
 
-    protected override void OnCollisionEnter(Collision c)
-    {
-        if (capsule == null || parentState) return;
-        float bottom = Feet;
-        for (int i = 0; i < c.contactCount; i++)
-        {
-            var k = c.GetContact(i);
-            if (k.point.Y > bottom + capsuleCheckRadius || MathX.Angle(k.normal, MathX.Up) > 70f) continue;
-            var platform = (Component?)c.sceneObject.GetComponent<MovingPlatform>() ?? c.sceneObject.GetComponent<MovingElevator>();
-            if (platform == null) continue;
-            transform.SetParent(platform.transform, true);
-            if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(platform.transform, true);
-            parentState = playerParented = true;
-            break;
-        }
-    }
-
     protected override void OnCollisionStay(Collision c)
     {
         if (capsule == null) return;
@@ -459,11 +447,25 @@ public sealed class FPSRigidBodyWalker : Behaviour
 
     protected override void OnCollisionExit(Collision c)
     {
-        if (playerParented && (c.sceneObject.GetComponent<MovingPlatform>() != null || c.sceneObject.GetComponent<MovingElevator>() != null))
-            Unparent();
         capsuleTooSteep = false;
-        parentState = false;
         lowpos = transform.position.Y;
+    }
+
+    // Platforms are found by the ground probe rather than by contacts: a body sliding over a surface does
+    // not report its contacts every step, and the probe already knows what the player stands on.
+    void Ride(RaycastHit? ground)
+    {
+        Transform? platform = null;
+        if (ground is { } g && MathX.Angle(g.normal, MathX.Up) <= 70f)
+        {
+            var o = g.collider.sceneObject;
+            if (o.GetComponent<MovingPlatform>() != null || o.GetComponent<MovingElevator>() != null) platform = o.transform;
+        }
+        if (platform == null) { if (playerParented) Unparent(); return; }
+        if (playerParented && transform.parent == platform) return;
+        transform.SetParent(platform, true);
+        if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(platform, true);
+        parentState = playerParented = true;
     }
 
     /// <summary>Returns the body and the look object from a platform to their normal place.</summary>
@@ -638,7 +640,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         {
             float pitch = smoothMouseLook != null ? smoothMouseLook.inputY : 0f;
             if (input.moveY <= 0.1f) verticalSpeedAmt = 0f;
-            else if (climbing) verticalSpeedAmt = MathX.Clamp(climbSpeed * 0.25f * pitch / 48f + 0.2f, -climbSpeed, climbSpeed) * climbSpeed;
+            else if (climbing) verticalSpeedAmt = MathX.Clamp(climbSpeed * 0.25f * pitch / 48f + 0.2f, -climbSpeed, climbSpeed);
             else if (!belowWater) verticalSpeedAmt = pitch < -55f ? 1f - swimSpeed * MathF.Abs(pitch / 48f) : 0f;
             else
             {
@@ -677,16 +679,22 @@ public sealed class FPSRigidBodyWalker : Behaviour
         {
             grounded = true;
             lastGroundedTime = now;
+            Ride(hit);
             groundLevel = hit.point.Y + capsule.height * 0.5f - capsule.center.Y;
             if (!inWater) landfx = footsteps?.LandingClip(hit.collider.tag) ?? landfx;
         }
         else if (climbing || swimming)
         {
+            Ride(null);
             grounded = true;
             groundLevel = transform.position.Y;
             if (climbing) landfx = footsteps?.dirtLand ?? landfx;
         }
-        else if (now - lastStepTime > 0.3f) grounded = false;
+        else
+        {
+            Ride(null);
+            if (now - lastStepTime > 0.3f) grounded = false;
+        }
     }
 
     void SlopeTest()
