@@ -111,7 +111,7 @@ public sealed class DesktopPlayerControls : Behaviour
         }
         l.allowAim(true);
         if (l.OnUI) l.setMouseData(d * 10f);
-        else { i.lookX = d.X; i.lookY = d.Y; }
+        else { i.lookX += d.X; i.lookY += d.Y; }
     }
 
     static bool Pad(GamepadButton b) => Input.GetGamepadButton(b);

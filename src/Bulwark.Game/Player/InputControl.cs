@@ -39,7 +39,10 @@ public sealed class InputControl : Behaviour
     public Vector2 moveInput;
     /// <summary>Sideways and forward movement (−1..1 from keys and pad; up to ±2 from the touch joystick).</summary>
     public float moveX, moveY;
-    /// <summary>Look displacement of this frame: yaw and pitch (positive up), before sensitivity.</summary>
+    /// <summary>
+    /// Look displacement of this frame: yaw and pitch (positive up), before sensitivity. Sources add to it
+    /// during the frame; it is cleared after the frame's updates, so a source that stops adds nothing.
+    /// </summary>
     public float lookX, lookY;
 
     // ---- automatic walk ----
@@ -92,6 +95,8 @@ public sealed class InputControl : Behaviour
         if (walker != null && !walker.restarting) CharacterMove();
         else fireHold = false;
     }
+
+    protected override void LateUpdate() => lookX = lookY = 0f;
 
     // Sources in fixed precedence: the automatic walk (in CharacterMove, after this), a deflected touch
     // joystick, the walk/run buttons, then keys and pad. Each source only counts while it is active, so an

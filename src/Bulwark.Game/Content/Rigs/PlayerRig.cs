@@ -51,6 +51,7 @@ public static class PlayerRig
         p.body = player.AddComponent<Rigidbody>();
         p.body.mass = 80f;
         p.body.freezeRotation = true;
+        p.body.sleepThreshold = 0f;
         p.body.useGravity = true;
         p.input = player.AddComponent<InputControl>();
         p.walker = player.AddComponent<FPSRigidBodyWalker>();
