@@ -16,6 +16,7 @@ namespace Bulwark.Bench;
 public static class PlayerSuite
 {
     const int Frames = 3600;
+    static int distance;
 
     public static void Run()
     {
@@ -31,6 +32,7 @@ public static class PlayerSuite
             bytes = round == 0 ? alloc : Math.Min(bytes, alloc);
             yardBytes = round == 0 ? yardAlloc : Math.Min(yardBytes, yardAlloc);
         }
+        Program.Figure("player", "footsteps", distance, "steps");
         Program.Figure("player", "frame_ms", on / 1e6, "ms");
         Program.Figure("player", "player_ms", Math.Max(0, on - off) / 1e6, "ms");
         Program.Figure("player", "alloc_per_frame", (double)bytes / Frames, "bytes");
@@ -53,6 +55,7 @@ public static class PlayerSuite
         }
         var script = world.GetSystem<InputSystem>()!.scripted;
         Script(script, Frames + 600);
+        if (player) SceneObject.Find("Player")!.AddComponent<Laps>();
         for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -61,10 +64,33 @@ public static class PlayerSuite
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var w = SceneObject.FindObjectOfType<FPSRigidBodyWalker>();
         if (player && (w == null || !float.IsFinite(w.transform.position.X))) Console.Error.WriteLine("player: the walker is gone or broken");
+        if (player && w != null) distance = Math.Max(distance, w.footsteps?.stepsPlayed ?? 0);
         return sw.Elapsed.TotalMilliseconds * 1e6 / Frames;
     }
 
-    // Laps of the yard: forward with a steady turn, a sprint tap every 8 s, a crouch and a jump now and then.
+    /// <summary>Sends the player round the yard's corners on the navigation mesh, one automatic walk after another.</summary>
+    sealed class Laps : Behaviour
+    {
+        static readonly Vector3[] corners = { new(0f, 0f, -17f), new(16f, 0f, -16f), new(16f, 0f, 16f), new(-16f, 0f, 16f), new(-16f, 0f, -4f) };
+        readonly Transform[] points = new Transform[corners.Length];
+        int next;
+        InputControl? input;
+
+        protected override void Start()
+        {
+            input = GetComponent<InputControl>();
+            for (int i = 0; i < corners.Length; i++) { points[i] = new SceneObject("lap point " + i).transform; points[i].position = corners[i]; }
+        }
+
+        protected override void Update()
+        {
+            if (input == null || input.changePoint) return;
+            input.MoveToNextPos(points[next]);
+            next = (next + 1) % points.Length;
+        }
+    }
+
+    // Over the laps: a sprint tap every 8 s, a crouch and a jump now and then, the mouse swaying the view.
     static void Script(ScriptedInputSource s, int frames)
     {
         int o = s.frame;

@@ -141,7 +141,7 @@ public static class PlayerTestScene
         fl.range = 30f;
         fl.intensity = 0.6f;
 
-        NavMesh.active = NavMesh.BakeFromScene(1 << 0);
+        new SceneObject("Navigation").AddComponent<BakeOnStart>();
         var rig = PlayerRig.Build(new Vector3(0f, 0f, -2f), 0f);
         if (KeyValueStore.Current.GetInt(AutopilotKey, 0) == 1)
         {
@@ -149,6 +149,12 @@ public static class PlayerTestScene
             rig.player.AddComponent<PlayerTestAutopilot>();
         }
         yield return 1f;
+    }
+
+    /// <summary>Bakes the walkable ground once the yard is live (the builder runs before its objects are).</summary>
+    public sealed class BakeOnStart : Behaviour
+    {
+        protected override void Awake() => NavMesh.active = NavMesh.BakeFromScene(1 << 0);
     }
 
     static SceneObject Solid(SceneObject parent, string name, Vector3 pos, Vector3 size, Material mat, string tag)
