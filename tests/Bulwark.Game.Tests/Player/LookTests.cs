@@ -182,4 +182,30 @@ public class LookTests
         f.Frames(2);
         Assert.Equal(cc.maxZoom * 0.65f, cc.zoomDistance, 3);
     }
+
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.1f)]
+    public void Landing_dips_the_weapon_for_half_the_landing_time_and_recovers_by_its_end(bool aiming, float share)
+    {
+        using var f = new PlayerFixture();
+        var cc = f.rig.cameraControl;
+        if (aiming) f.script.MouseDown(1);
+        f.script.KeyDown(KeyCode.Space);
+        f.Frames(3);
+        f.script.KeyUp(KeyCode.Space);
+        float t0 = Time.time;
+        while (!f.walker.jumping && Time.time < t0 + 1f) f.Frames(1);
+        while ((f.walker.jumping || f.walker.falling) && Time.time < t0 + 3f) f.Frames(1);
+        float landed = cc.landStartTime, deepest = 0f, deepestAt = 0f;
+        while (Time.time < landed + 0.5f)
+        {
+            f.Frames(1);
+            if (cc.gunDown < deepest) { deepest = cc.gunDown; deepestAt = Time.time - landed; }
+        }
+        Assert.InRange(deepestAt, 0.14f, 0.2f);
+        // The dip falls by one per second of landing for half of 0.35 s (to the frame), scaled by the share.
+        Assert.InRange(deepest, -0.19f * share, -0.16f * share);
+        Assert.Equal(0f, cc.gunDown);
+    }
 }
