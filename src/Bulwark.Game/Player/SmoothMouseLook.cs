@@ -60,7 +60,9 @@ public sealed class SmoothMouseLook : Behaviour
     {
         float scale = Time.timeScale;
         if (!canMouseLook || scale == 0f || Time.deltaTime == 0f || Time.smoothDeltaTime == 0f || input == null) return;
-        if (OnUI) { input.lookX = pointerX; input.lookY = pointerY; }
+        // A pointer delta belongs to one frame: once used it is spent, so a source that stops calling
+        // (the automatic walk ending, a finger at rest) leaves the view still.
+        if (OnUI) { input.lookX = pointerX; input.lookY = pointerY; pointerX = pointerY = 0f; }
         float lx = Finite(input.lookX), ly = Finite(input.lookY);
         float oldX = rotationX;
         if (!dzAiming)

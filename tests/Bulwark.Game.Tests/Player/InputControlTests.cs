@@ -115,10 +115,12 @@ public class InputControlTests
 
     static PlayerFixture WalkYard(out Transform a, out Transform b)
     {
-        var f = new PlayerFixture();
+        // Without the desktop controls: nothing else feeds the look while the walk steers it.
+        var f = new PlayerFixture(desktop: false);
+        f.rig.look.allowAim(true);
         NavMesh.active = NavMesh.BakeFromScene(1 << 0);
         a = new SceneObject("point A").transform;
-        a.position = new Vector3(0f, 0f, 8f);
+        a.position = new Vector3(4f, 0f, 8f);
         b = new SceneObject("point B").transform;
         b.position = new Vector3(6f, 0f, 0f);
         return f;
@@ -141,6 +143,10 @@ public class InputControlTests
         Assert.Equal(1, arrivals);
         Assert.False(f.walker.sprintActive);
         Assert.False(f.rig.agent.enabled);
+        // The walk's steering of the view ends with it.
+        float yaw = f.rig.look.rotationX;
+        f.Frames(10);
+        Assert.Equal(yaw, f.rig.look.rotationX);
         var flat = new Vector2(f.position.X - a.position.X, f.position.Z - a.position.Z);
         Assert.InRange(flat.Length(), 0f, 1.6f);
         // Asking for the point reached again starts nothing.
