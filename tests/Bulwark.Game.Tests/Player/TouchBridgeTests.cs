@@ -105,4 +105,30 @@ public class TouchBridgeTests
         bridge.zoomBtnOnClick();
         Assert.False(f.input.zoomHold);
     }
+
+    [Fact]
+    public void A_finger_on_a_hud_button_never_looks_while_a_free_finger_does()
+    {
+        var (f, _, _) = Bridge();
+        using var _f = f;
+        Screen.SetSize(1280, 720);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var button = new SceneObject("Fire button", canvas.transform);
+        button.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(150f, 150f));
+        button.AddComponent<Image>();
+        f.Frames(1);
+
+        f.script.FingerDown(1, new Vector2(150f, 150f));
+        f.Frames(1);
+        f.script.FingerMove(1, new Vector2(190f, 150f));
+        float before = f.rig.look.rotationX;
+        f.Frames(1);
+        Assert.Equal(before, f.rig.look.rotationX);
+
+        f.script.FingerDown(2, new Vector2(800f, 400f));
+        f.Frames(1);
+        f.script.FingerMove(1, new Vector2(230f, 150f)).FingerMove(2, new Vector2(810f, 400f));
+        f.Frames(1);
+        Assert.Equal(10f * 0.08f * 0.5f * f.rig.look.sensitivityAmt, f.rig.look.rotationX - before, 3);
+    }
 }
