@@ -10,7 +10,12 @@ public static class Program
         ["core"] = CoreSuite.Run,
         ["render"] = RenderSuite.Run,
         ["audio"] = AudioSuite.Run,
+        ["ui"] = UiSuite.Run,
+        ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
+        ["physics"] = PhysicsSimSuite.Run,
+        ["nav"] = NavSuite.Run,
+        ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
     };
 

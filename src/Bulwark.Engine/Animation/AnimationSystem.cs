@@ -45,6 +45,4 @@ public sealed class AnimationSystem : EngineSystem
         }
         evaluating = -1;
     }
-
-    protected internal override void OnSceneUnloading(Scene scene) { }
 }

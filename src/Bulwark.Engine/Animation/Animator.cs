@@ -21,6 +21,12 @@ public sealed class Animator : Behaviour
     /// <summary>When set, the root joint's horizontal travel moves this object instead of the joint.</summary>
     public bool applyRootMotion;
 
+    // Rest pose of each joint by name, taken the first time the joint is bound. Copies inherit it, so a
+    // figure copied mid-motion (or handed a new controller) keeps its true rest, not the pose it had.
+    readonly List<string> restNames = new();
+    readonly List<Quaternion> restRotations = new();
+    readonly List<Vector3> restPositions = new();
+
     [NonSerialized] AnimatorController? boundController;
     [NonSerialized] float[] values = Array.Empty<float>();
     [NonSerialized] float[] dampVelocity = Array.Empty<float>();
@@ -35,6 +41,11 @@ public sealed class Animator : Behaviour
     [NonSerialized] Vector3[] fieldRest = Array.Empty<Vector3>(), fieldPose = Array.Empty<Vector3>(), fieldAcc = Array.Empty<Vector3>();
     [NonSerialized] float[] fieldW = Array.Empty<float>();
     [NonSerialized] float[] leafWeights = new float[16];
+    // Blend weights of each state, worked out once per evaluation (planar trees cost n² per solve).
+    [NonSerialized] float[][][] cachedWeights = Array.Empty<float[][]>();
+    [NonSerialized] int[][] cachedStamp = Array.Empty<int[]>();
+    [NonSerialized] int evalStamp;
+    [NonSerialized] bool evaluating;
     [NonSerialized] Vector3 lastRoot;
     [NonSerialized] bool rootValid;
     [NonSerialized] internal int systemIndex = -1;
@@ -162,6 +173,9 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the joints again (after the rig changed) and takes their current local pose as rest.</summary>
     public void Rebind()
     {
+        restNames.Clear();
+        restRotations.Clear();
+        restPositions.Clear();
         jointsBound = false;
         rootValid = false;
     }
@@ -176,14 +190,20 @@ public sealed class Animator : Behaviour
         if (!jointsBound) BindJoints(c);
         float dt = deltaTime * speed;
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-        for (int l = 0; l < layers.Length; l++)
+        evalStamp++;
+        evaluating = true;
+        try
         {
-            Advance(c, l, dt);
-            if (!sceneObject.activeInHierarchy || boundController != c) return; // an event hid the object or swapped the graph
-            Transitions(c, l);
+            for (int l = 0; l < layers.Length; l++)
+            {
+                Advance(c, l, dt);
+                if (!sceneObject.activeInHierarchy || boundController != c) return; // an event hid the object or swapped the graph
+                Transitions(c, l);
+            }
+            Pose(c);
+            evaluatedOnce = true;
         }
-        Pose(c);
-        evaluatedOnce = true;
+        finally { evaluating = false; }
     }
 
     void Advance(AnimatorController c, int l, float dt)
@@ -229,12 +249,18 @@ public sealed class Animator : Behaviour
     {
         var st = c.layers[l].states[s];
         var leaves = c.stateLeaves[l][s];
-        if (leafWeights.Length < leaves.Length) leafWeights = new float[leaves.Length];
-        var w = leafWeights.AsSpan(0, leaves.Length);
+        Span<float> w;
+        if (evaluating && leaves.Length > 1)
+        {
+            w = cachedWeights[l][s];
+            if (cachedStamp[l][s] == evalStamp) return w;
+            cachedStamp[l][s] = evalStamp;
+        }
+        else w = leafWeights.AsSpan(0, leaves.Length);
         if (st.motion is BlendTree bt)
         {
-            float x = values[c.paramByName[bt.parameterX]];
-            float y = bt.parameterY != null ? values[c.paramByName[bt.parameterY]] : 0f;
+            float x = values[st.blendXIndex];
+            float y = st.blendYIndex >= 0 ? values[st.blendYIndex] : 0f;
             bt.Weights(x, y, w);
         }
         else if (w.Length > 0) w[0] = 1f;
@@ -526,6 +552,15 @@ public sealed class Animator : Behaviour
         int maxLeaves = 1;
         foreach (var perLayer in c.stateLeaves) foreach (var leaves in perLayer) maxLeaves = System.Math.Max(maxLeaves, leaves.Length);
         leafWeights = new float[maxLeaves];
+        cachedWeights = new float[c.layers.Count][][];
+        cachedStamp = new int[c.layers.Count][];
+        for (int l = 0; l < c.layers.Count; l++)
+        {
+            var perState = c.stateLeaves[l];
+            cachedWeights[l] = new float[perState.Length][];
+            cachedStamp[l] = new int[perState.Length];
+            for (int s = 0; s < perState.Length; s++) { cachedWeights[l][s] = new float[perState[s].Length]; cachedStamp[l][s] = -1; }
+        }
         jointsBound = false;
         return true;
     }
@@ -544,8 +579,16 @@ public sealed class Animator : Behaviour
             var t = jn == name ? transform : transform.FindDeep(jn);
             if (t == null) c.WarnOnce("joint:" + jn, $"Animator on '{name}': no joint '{jn}' below it for controller '{c.name}'.");
             joints[j] = t;
-            restRot[j] = t?.localRotation ?? Quaternion.Identity;
-            restPos[j] = t?.localPosition ?? Vector3.Zero;
+            int known = restNames.IndexOf(jn);
+            if (known < 0 && t != null)
+            {
+                known = restNames.Count;
+                restNames.Add(jn);
+                restRotations.Add(t.localRotation);
+                restPositions.Add(t.localPosition);
+            }
+            restRot[j] = known >= 0 ? restRotations[known] : Quaternion.Identity;
+            restPos[j] = known >= 0 ? restPositions[known] : Vector3.Zero;
         }
         int nf = c.fieldSlots.Count;
         fieldTargets = new Component?[nf];

@@ -116,8 +116,8 @@ public sealed class AnimatorController
                     };
                     if (s.motion is BlendTree bt)
                     {
-                        RequireParam(bt.parameterX, $"blend tree '{bt.name}'", AnimatorParameterType.Float);
-                        if (bt.parameterY != null) RequireParam(bt.parameterY, $"blend tree '{bt.name}'", AnimatorParameterType.Float);
+                        s.blendXIndex = RequireParam(bt.parameterX, $"blend tree '{bt.name}'", AnimatorParameterType.Float);
+                        if (bt.parameterY != null) s.blendYIndex = RequireParam(bt.parameterY, $"blend tree '{bt.name}'", AnimatorParameterType.Float);
                     }
                     var leaves = new ClipBinding[clips.Length];
                     for (int k = 0; k < clips.Length; k++)

@@ -14,7 +14,7 @@ public sealed class AnimatorState
     /// <summary>For a clip marked looping, whether this state plays it on repeat (a state can play a loop once).</summary>
     public bool? loopOverride;
     internal readonly List<AnimatorTransition> transitions = new();
-    internal int index, speedParamIndex = -1;
+    internal int index, speedParamIndex = -1, blendXIndex = -1, blendYIndex = -1;
     internal string fullName = "";
     internal int fullNameHash;
 

@@ -56,4 +56,12 @@ public static class HumanoidJoints
     public static readonly Quaternion GunHandRest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     public static int IndexOf(string joint) => Array.IndexOf(All, joint);
+
+    /// <summary>The rig's joint for each bone role the ragdoll builder asks for by name (its role names as keys).</summary>
+    public static readonly IReadOnlyDictionary<string, string> RagdollNames = new Dictionary<string, string>
+    {
+        ["Hips"] = Hips, ["Spine"] = Spine, ["Chest"] = Chest, ["Head"] = Head,
+        ["LeftUpperArm"] = UpperArmL, ["LeftLowerArm"] = LowerArmL, ["RightUpperArm"] = UpperArmR, ["RightLowerArm"] = LowerArmR,
+        ["LeftUpperLeg"] = UpperLegL, ["LeftLowerLeg"] = LowerLegL, ["RightUpperLeg"] = UpperLegR, ["RightLowerLeg"] = LowerLegR,
+    };
 }

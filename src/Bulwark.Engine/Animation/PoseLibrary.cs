@@ -44,9 +44,10 @@ public static class PoseLibrary
     {
         float b = MathF.Sin(Tau * t / 4f);
         p.hipsOffset = new Vector3(0f, -0.42f + 0.005f * b, -0.05f);
-        p.Euler(P.Spine, 22f - 1f * b, 0f, 0f);
-        p.Euler(P.Chest, 10f - 1.5f * b, 0f, 0f);
-        p.Euler(P.Neck, -28f, 0f, 0f);
+        p.Euler(P.Hips, 14f, 0f, 0f);
+        p.Euler(P.Spine, 14f - 1f * b, 0f, 0f);
+        p.Euler(P.Chest, -18f - 1.5f * b, 0f, 0f);
+        p.Euler(P.Neck, -10f, 0f, 0f);
         LooseArms(p, 35f, 8f);
         PlantFeet(p, new Vector3(-0.14f, 0f, 0.16f), new Vector3(0.14f, 0f, -0.12f));
     });
@@ -160,10 +161,11 @@ public static class PoseLibrary
 
             float lr = MathX.Clamp((footL.Z - footR.Z) / MathF.Max(stance, 0.2f), -1f, 1f); // +1: left foot ahead
             float yaw = twist * lr;
-            p.Euler(P.Hips, lean * 0.35f, yaw, -side * 2f);
-            p.Euler(P.Spine, lean * 0.35f, -yaw * 0.5f, 0f);
-            p.Euler(P.Chest, lean * 0.3f + (run * 2f) * MathF.Cos(2f * Tau * ph), -yaw * 0.8f, 0f);
-            p.Euler(P.Neck, -lean * 0.75f, yaw * 0.3f, side * 2f);
+            // The lean comes from the hips and belly; the chest takes most of it back so a held weapon stays near level.
+            p.Euler(P.Hips, lean * 0.5f, yaw, -side * 2f);
+            p.Euler(P.Spine, lean * 0.4f, -yaw * 0.5f, 0f);
+            p.Euler(P.Chest, -lean * 0.5f + (run * 2f) * MathF.Cos(2f * Tau * ph), -yaw * 0.8f, 0f);
+            p.Euler(P.Neck, -lean * 0.4f, yaw * 0.3f, side * 2f);
             p.Euler(P.UpperArmL, armSwing * lr, 0f, -7f - 3f * run);
             p.Euler(P.UpperArmR, -armSwing * lr, 0f, 7f + 3f * run);
             p.Euler(P.LowerArmL, -elbow - 8f * MathF.Max(0f, -lr) * run, 0f, 0f);

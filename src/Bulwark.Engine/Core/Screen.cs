@@ -6,10 +6,11 @@ namespace Bulwark.Engine.Core;
 /// </summary>
 public static class Screen
 {
-    static int w = 1280, h = 720;
+    // Per thread, like the world: parallel tests each see their own screen. 0 means the 1280×720 default.
+    [ThreadStatic] static int w, h;
 
-    public static int width => w;
-    public static int height => h;
+    public static int width => w == 0 ? 1280 : w;
+    public static int height => h == 0 ? 720 : h;
     public static bool fullScreen { get; internal set; }
     /// <summary>False while the window is not focused (reported, nothing is paused by it).</summary>
     public static bool hasFocus { get; internal set; } = true;

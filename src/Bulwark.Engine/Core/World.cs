@@ -178,10 +178,11 @@ public sealed class World : IDisposable
         if (disposed) return;
         disposed = true;
         current = this;
-        for (int i = systems.Count - 1; i >= 0; i--) Guard(systems[i], "Dispose", static s => s.OnDispose());
-        // Everything goes, so statics that still point into this world read as none.
+        // Objects first, while the systems they unregister from still exist; everything goes, so
+        // statics that still point into this world read as none.
         foreach (var scene in new[] { scenes.active, scenes.keptScene, scenes.templateScene })
             foreach (var root in scene.roots.ToArray()) lifecycle.DestroyObjectNow(root);
+        for (int i = systems.Count - 1; i >= 0; i--) Guard(systems[i], "Dispose", static s => s.OnDispose());
         sequences.Clear();
         timedCalls.Clear();
         lifecycle.Clear();

@@ -11,6 +11,7 @@ namespace Bulwark.Engine.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    static readonly KeyCode[] fromRaylib = Invert(keyMap);
     static readonly RlPad[] padMap =
     {
         RlPad.RightFaceDown, RlPad.RightFaceRight, RlPad.RightFaceLeft, RlPad.RightFaceUp,
@@ -29,10 +30,15 @@ public sealed class RaylibInputSource : IInputSource
 
     public void Sample(RawInputState s)
     {
-        for (int k = 1; k < keyMap.Length; k++) s.keys[k] = keyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[k]);
-        s.mouse[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        s.mouse[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        s.mouse[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // A tap that goes down and up between two frames still counts as held for one frame.
+        for (int k = 1; k < keyMap.Length; k++)
+            s.keys[k] = keyMap[k] != KeyboardKey.Null && (Raylib.IsKeyDown(keyMap[k]) || Raylib.IsKeyPressed(keyMap[k]));
+        // Raylib queues key presses, so a key tapped and let go between two frames is not lost.
+        for (int rk; (rk = (int)Raylib.GetKeyPressed()) != 0;)
+            if ((uint)rk < (uint)fromRaylib.Length && fromRaylib[rk] != KeyCode.None) s.keys[(int)fromRaylib[rk]] = true;
+        s.mouse[0] = Held(MouseButton.Left);
+        s.mouse[1] = Held(MouseButton.Right);
+        s.mouse[2] = Held(MouseButton.Middle);
         int h = Raylib.GetScreenHeight();
         Vector2 m = Raylib.GetMousePosition();
         s.mousePosition = new Vector2(m.X, h - m.Y);
@@ -45,7 +51,7 @@ public sealed class RaylibInputSource : IInputSource
             bool on = Raylib.IsGamepadAvailable(p);
             s.padConnected[p] = on;
             for (int a = 0; a < (int)GamepadAxis.Count; a++) s.padAxes[p, a] = 0f;
-            for (int b = 0; b < (int)GamepadButton.Count; b++) s.padButtons[p, b] = on && Raylib.IsGamepadButtonDown(p, padMap[b]);
+            for (int b = 0; b < (int)GamepadButton.Count; b++) s.padButtons[p, b] = on && (Raylib.IsGamepadButtonDown(p, padMap[b]) || Raylib.IsGamepadButtonPressed(p, padMap[b]));
             if (!on) continue;
             s.padAxes[p, (int)GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.LeftX);
             s.padAxes[p, (int)GamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.LeftY);
@@ -71,6 +77,17 @@ public sealed class RaylibInputSource : IInputSource
         wasFocused = focused;
         s.acceleration = null;
     }
+
+    static KeyCode[] Invert(KeyboardKey[] map)
+    {
+        var r = new KeyCode[512];
+        for (int k = 1; k < map.Length; k++)
+            if (map[k] != KeyboardKey.Null && (int)map[k] < r.Length) r[(int)map[k]] = (KeyCode)k;
+        return r;
+    }
+
+    // Raylib keeps no queue of mouse presses: a click shorter than a frame is not seen (real clicks last longer).
+    static bool Held(MouseButton b) => Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b);
 
     static KeyboardKey[] BuildKeyMap()
     {

@@ -34,7 +34,7 @@ public sealed class NavAgent : Behaviour
     public bool avoidOthers = true;
 
     const float ArriveSlack = 0.01f;
-    const float CornerReach = 0.15f;
+    const float CornerReach = 0.05f;
     const float StuckRepathSeconds = 0.5f;
 
     [NonSerialized] NavigationSystem? system;
@@ -153,7 +153,7 @@ public sealed class NavAgent : Behaviour
         get
         {
             var mesh = system?.mesh;
-            return isActiveAndEnabled && mesh != null && mesh.Nearest(FeetPosition(), NavMesh.AgentSnapDistance, -1, out _, out _) >= 0;
+            return isActiveAndEnabled && mesh != null && mesh.Standing(FeetPosition(), out _) >= 0;
         }
     }
 
@@ -280,9 +280,11 @@ public sealed class NavAgent : Behaviour
         else stuckTime = 0f;
 
         var t = transform;
-        bool scriptMoved = t.version != lastVersion && lastVersion != -1 && !SameRotation(t.rotation, lastRotation);
-        t.position = moved + new Vector3(0f, baseOffset, 0f);
-        if (updateRotation && !scriptMoved && actual.LengthSquared() > 0.01f)
+        // Something else turned the object since our last step (a script aiming it): leave the turn alone.
+        bool scriptTurned = t.version != lastVersion && lastVersion != -1 && !SameRotation(t.rotation, lastRotation);
+        // An agent at rest writes nothing, so bodies and listeners do not see a teleport every frame.
+        if (moved != pos) t.position = moved + new Vector3(0f, baseOffset, 0f);
+        if (updateRotation && !scriptTurned && actual.LengthSquared() > 0.01f)
         {
             var f = t.forward;
             float current = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);

@@ -43,6 +43,7 @@ public static class NavGeometry
         Vector3 footL = new(highL.X, from.Y, highL.Z), footR = new(highR.X, from.Y, highR.Z);
         Quad(tris, lowL, highL, highR, lowR);  // slope
         Quad(tris, footL, highL, highR, footR); // back wall
+        Quad(tris, lowL, lowR, footR, footL);   // underside
         tris.Add(lowL); tris.Add(footL); tris.Add(highL);
         tris.Add(lowR); tris.Add(highR); tris.Add(footR);
     }

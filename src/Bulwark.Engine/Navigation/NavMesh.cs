@@ -10,25 +10,24 @@ namespace Bulwark.Engine.Navigation;
 /// </summary>
 public sealed class NavMesh
 {
-    internal static readonly int[] DirX = { 1, 0, -1, 0 };
-    internal static readonly int[] DirZ = { 0, 1, 0, -1 };
-
     /// <summary>How far an agent may be from the surface and still count as standing on it, metres.</summary>
     public const float AgentSnapDistance = 1.0f;
 
     public readonly NavMeshSettings settings;
-    internal readonly int width, depth;
+    internal readonly int width, depth, count;
     internal readonly float originX, originZ, cellSize;
     internal readonly int[] columnStart;
     internal readonly float[] cellY, cellTop;
-    internal readonly int[] cellColumn, links, region;
+    // links holds four neighbours per cell in the order +x, +z, −x, −z (−1: none).
+    internal readonly int[] cellColumn, cellX, cellZ, links, region;
     readonly int regionCount;
     readonly NavPathFinder finder;
 
-    internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int[] columnStart,
+    internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int count, int[] columnStart,
         float[] cellY, float[] cellTop, int[] cellColumn, int[] links, int[] region, int regionCount)
     {
         this.settings = settings;
+        this.count = count;
         this.width = width;
         this.depth = depth;
         this.originX = originX;
@@ -38,6 +37,13 @@ public sealed class NavMesh
         this.cellY = cellY;
         this.cellTop = cellTop;
         this.cellColumn = cellColumn;
+        cellX = new int[count];
+        cellZ = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            cellX[i] = cellColumn[i] % System.Math.Max(width, 1);
+            cellZ[i] = cellColumn[i] / System.Math.Max(width, 1);
+        }
         this.links = links;
         this.region = region;
         this.regionCount = regionCount;
@@ -45,10 +51,10 @@ public sealed class NavMesh
     }
 
     internal static NavMesh Empty(NavMeshSettings s) =>
-        new(s, 0, 0, 0f, 0f, new int[1], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
+        new(s, 0, 0, 0f, 0f, 0, new int[1], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
 
     /// <summary>Number of walkable cells.</summary>
-    public int cellCount => cellY.Length;
+    public int cellCount => count;
     /// <summary>Number of separate walkable islands; no path joins two of them.</summary>
     public int islandCount => regionCount;
     /// <summary>The scene the mesh was baked for; leaving that scene drops it. Null for meshes baked from raw triangles.</summary>
@@ -115,13 +121,14 @@ public sealed class NavMesh
     /// <summary>
     /// Fills corners with a smoothed path from one point to another: the first corner is the start snapped
     /// onto the surface, the last is the destination, or, when the destination is off the mesh or cut off,
-    /// the nearest point that can be reached. The start must be within <see cref="AgentSnapDistance"/> of the surface.
+    /// the nearest point that can be reached. The start must stand on the surface (up to an agent height above
+    /// it) or be within <see cref="AgentSnapDistance"/> of it.
     /// </summary>
     public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
         if (!Finite(from) || !Finite(to)) return NavPathStatus.None;
-        int start = Nearest(from, AgentSnapDistance, -1, out var startPoint, out _);
+        int start = Standing(from, out var startPoint);
         if (start < 0) return NavPathStatus.None;
         return finder.Find(start, startPoint, to, corners);
     }
@@ -134,7 +141,7 @@ public sealed class NavMesh
     {
         hit = default;
         if (!Finite(from) || !Finite(to)) return false;
-        int start = Nearest(from, AgentSnapDistance, -1, out var p, out _);
+        int start = Standing(from, out var p);
         if (start < 0) return false;
         bool clear = Walk(start, p, to, out int end, out var last);
         hit = new NavHit { position = new Vector3(last.X, Height(end, last.X, last.Z), last.Z), distance = Flat(last - p), region = region[start], hit = !clear };
@@ -151,8 +158,8 @@ public sealed class NavMesh
 
     // ---- cells (for the agents and the path finder) ----
 
-    internal int ColumnX(int cell) => cellColumn[cell] % width;
-    internal int ColumnZ(int cell) => cellColumn[cell] / width;
+    internal int ColumnX(int cell) => cellX[cell];
+    internal int ColumnZ(int cell) => cellZ[cell];
     internal int ColumnOf(float x, float z)
     {
         int cx = (int)MathF.Floor((x - originX) / cellSize), cz = (int)MathF.Floor((z - originZ) / cellSize);
@@ -175,9 +182,9 @@ public sealed class NavMesh
     /// <summary>The cell under p, trying the previous one and its neighbours before a search.</summary>
     internal int Locate(Vector3 p, int hint)
     {
-        if (cellY.Length == 0 || !Finite(p)) return -1;
+        if (count == 0 || !Finite(p)) return -1;
         int col = ColumnOf(p.X, p.Z);
-        if (hint >= 0 && hint < cellY.Length && MathF.Abs(cellY[hint] - p.Y) <= settings.maxStepHeight + 0.5f)
+        if (hint >= 0 && hint < count && MathF.Abs(cellY[hint] - p.Y) <= settings.maxStepHeight + 0.5f)
         {
             if (cellColumn[hint] == col) return hint;
             for (int dir = 0; dir < 4; dir++)
@@ -186,7 +193,24 @@ public sealed class NavMesh
                 if (nb >= 0 && cellColumn[nb] == col) return nb;
             }
         }
-        return Nearest(p, AgentSnapDistance, -1, out _, out _);
+        return Standing(p, out _);
+    }
+
+    /// <summary>
+    /// The floor something at p stands on: the highest cell of p's column at most a step above p and at most
+    /// an agent height below it (so a body's centre finds its floor too), else the nearest cell within
+    /// <see cref="AgentSnapDistance"/>.
+    /// </summary>
+    internal int Standing(Vector3 p, out Vector3 onMesh)
+    {
+        int col = ColumnOf(p.X, p.Z);
+        int best = -1;
+        if (col >= 0)
+            for (int c = columnStart[col]; c < columnStart[col + 1]; c++)
+                if (cellY[c] <= p.Y + settings.maxStepHeight && p.Y - cellY[c] <= settings.agentHeight) best = c;
+        if (best < 0) return Nearest(p, AgentSnapDistance, -1, out onMesh, out _);
+        onMesh = new Vector3(p.X, Height(best, p.X, p.Z), p.Z);
+        return best;
     }
 
     /// <summary>
@@ -268,7 +292,7 @@ public sealed class NavMesh
     {
         onMesh = default;
         distance = 0f;
-        if (cellY.Length == 0) return -1;
+        if (count == 0) return -1;
         int pcx = System.Math.Clamp((int)MathF.Floor((p.X - originX) / cellSize), 0, width - 1);
         int pcz = System.Math.Clamp((int)MathF.Floor((p.Z - originZ) / cellSize), 0, depth - 1);
         float best2 = float.IsFinite(maxDistance) ? maxDistance * maxDistance : float.MaxValue;

@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.Navigation;
 
 /// <summary>
 /// Turns world triangles into the walkable grid: triangles are clipped into grid columns as solid height
-/// spans, the tops of walkable spans with enough headroom become cells, cells link to neighbours within a
-/// step, cells near an edge are dropped by the agent radius, and connected cells are numbered as islands.
+/// spans (closed convex pieces filled from bottom to top), the tops of walkable spans with enough headroom
+/// become cells, cells link to neighbours within a step, cells closer to a wall face or a ledge than the
+/// agent radius are dropped, and connected cells are numbered as islands.
 /// </summary>
 internal static class NavMeshBuilder
 {
@@ -51,26 +53,60 @@ internal static class NavMeshBuilder
             return NavMesh.Empty(s);
         }
 
-        var hf = new SpanField(w, d, w * d + triCount * 8, MathF.Min(s.maxStepHeight, 0.1f));
         float cosSlope = MathF.Cos(s.maxSlope * MathF.PI / 180f);
-        for (int t = 0; t < triCount; t++)
+        float flagMerge = MathF.Min(s.maxStepHeight, 0.1f);
+        var pieces = new NavSolidPieces(triangles, valid);
+
+        // Bands of rows are rasterized in parallel, each into its own span store; a band only takes the part
+        // of each triangle over its rows, so the result does not depend on how many bands there are.
+        int bands = d < 64 ? 1 : System.Math.Clamp(Environment.ProcessorCount, 1, 8);
+        int rowsPerBand = (d + bands - 1) / bands;
+        bands = (d + rowsPerBand - 1) / rowsPerBand;
+        var fields = new NavSpanField[bands];
+        Parallel.For(0, bands, band =>
         {
-            if (!valid[t]) continue;
-            Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
-            var n = Vector3.Cross(b - a, c - a);
-            // Winding is not trusted: a surface is walkable when it is flat enough from either side.
-            bool walkable = MathF.Abs(n.Y) >= cosSlope * n.Length();
-            Rasterize(hf, a, b, c, walkable, ox, oz, cs);
-        }
-        return BuildCells(hf, s, ox, oz);
+            int row0 = band * rowsPerBand, rows = System.Math.Min(d - row0, rowsPerBand);
+            var hf = new NavSpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
+            var field = new NavFieldSink(hf);
+            var solid = new NavSolidSink(flagMerge);
+            var area = new NavBand(ox, oz, cs, w, row0, row0 + rows - 1);
+            for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
+            {
+                int from = pieces.start[piece], to = pieces.start[piece + 1];
+                if (pieces.solid[piece])
+                {
+                    if (!solid.Begin(triangles, pieces.order, from, to, area)) continue;
+                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, solid);
+                    solid.End(hf);
+                }
+                else
+                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, field);
+            }
+            fields[band] = hf;
+        });
+        return BuildCells(fields, rowsPerBand, w, d, s, ox, oz);
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // ---- rasterization ----
 
-    static void Rasterize(SpanField hf, Vector3 a, Vector3 b, Vector3 c, bool walkable, float ox, float oz, float cs)
+    static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, NavBand area, TSink sink)
+        where TSink : INavSpanSink
     {
+        Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
+        var n = Vector3.Cross(b - a, c - a);
+        // Winding is not trusted: a surface is walkable when it is flat enough from either side.
+        bool walkable = MathF.Abs(n.Y) >= cosSlope * n.Length();
+        Rasterize(sink, a, b, c, walkable, area);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Rasterize<TSink>(TSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, NavBand area)
+        where TSink : INavSpanSink
+    {
+        float ox = area.ox, oz = area.oz, cs = area.cs;
+        int width = area.width;
         Span<float> buf = stackalloc float[PolyVerts * 3];
         Span<float> row = stackalloc float[PolyVerts * 3];
         Span<float> rest = stackalloc float[PolyVerts * 3];
@@ -81,46 +117,110 @@ internal static class NavMeshBuilder
         buf[6] = c.X; buf[7] = c.Y; buf[8] = c.Z;
         int n = 3;
 
+        // Columns wholly inside a sloped or flat triangle take their height range from the plane at the
+        // column corners; only the columns its edges cross are clipped.
+        var normal = Vector3.Cross(b - a, c - a);
+        bool planar = MathF.Abs(normal.Y) > 1e-4f * normal.Length();
+        float planeD = Vector3.Dot(normal, a);
+
         float tMinZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), tMaxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
-        int z0 = System.Math.Clamp((int)MathF.Floor((tMinZ - oz) / cs), 0, hf.depth - 1);
-        int z1 = System.Math.Clamp((int)MathF.Floor((tMaxZ - oz) / cs), 0, hf.depth - 1);
+        int zFirst = (int)MathF.Floor((tMinZ - oz) / cs), zLast = (int)MathF.Floor((tMaxZ - oz) / cs);
+        if (zLast < area.row0 || zFirst > area.row1) return;
+        int z0 = System.Math.Max(zFirst, area.row0), z1 = System.Math.Min(zLast, area.row1);
+        if (z0 > zFirst)
+        {
+            // Drop the part below this band's rows.
+            Split(buf, n, row, out _, rest, out int nAbove, 2, oz + z0 * cs);
+            rest[..(nAbove * 3)].CopyTo(buf);
+            n = nAbove;
+        }
 
         for (int z = z0; z <= z1 && n > 0; z++)
         {
-            Split(buf, n, row, out int nRow, rest, out int nRest, 2, oz + (z + 1) * cs);
+            float zLo = oz + z * cs, zHi = zLo + cs;
+            Split(buf, n, row, out int nRow, rest, out int nRest, 2, zHi);
             rest[..(nRest * 3)].CopyTo(buf);
             n = nRest;
             if (nRow == 0) continue;
 
             float rMinX = float.MaxValue, rMaxX = float.MinValue;
             for (int i = 0; i < nRow; i++) { rMinX = MathF.Min(rMinX, row[i * 3]); rMaxX = MathF.Max(rMaxX, row[i * 3]); }
-            int x0 = System.Math.Clamp((int)MathF.Floor((rMinX - ox) / cs), 0, hf.width - 1);
-            int x1 = System.Math.Clamp((int)MathF.Floor((rMaxX - ox) / cs), 0, hf.width - 1);
+            int x0 = System.Math.Clamp((int)MathF.Floor((rMinX - ox) / cs), 0, width - 1);
+            int x1 = System.Math.Clamp((int)MathF.Floor((rMaxX - ox) / cs), 0, width - 1);
+
+            int full0 = int.MaxValue, full1 = int.MinValue;
+            if (planar && CrossingX(a, b, c, zLo, out float lo0, out float hi0) && CrossingX(a, b, c, zHi, out float lo1, out float hi1))
+            {
+                full0 = (int)MathF.Ceiling((MathF.Max(lo0, lo1) - ox) / cs + 1e-4f);
+                full1 = (int)MathF.Floor((MathF.Min(hi0, hi1) - ox) / cs - 1e-4f) - 1;
+            }
+
             for (int x = x0; x <= x1 && nRow > 0; x++)
             {
-                Split(row, nRow, cell, out int nCell, rowRest, out int nRowRest, 0, ox + (x + 1) * cs);
+                float xHi = ox + (x + 1) * cs;
+                if (x >= full0 && x <= full1)
+                {
+                    float xLo = xHi - cs;
+                    float y00 = PlaneY(normal, planeD, xLo, zLo), y10 = PlaneY(normal, planeD, xHi, zLo);
+                    float y01 = PlaneY(normal, planeD, xLo, zHi), y11 = PlaneY(normal, planeD, xHi, zHi);
+                    sink.Add(x, z, MathF.Min(MathF.Min(y00, y10), MathF.Min(y01, y11)), MathF.Max(MathF.Max(y00, y10), MathF.Max(y01, y11)), walkable,
+                        new NavFootprint(xLo, xHi, zLo, zHi));
+                    if (x == full1)
+                    {
+                        Split(row, nRow, cell, out _, rowRest, out int nAfter, 0, xHi);
+                        rowRest[..(nAfter * 3)].CopyTo(row);
+                        nRow = nAfter;
+                    }
+                    continue;
+                }
+                Split(row, nRow, cell, out int nCell, rowRest, out int nRowRest, 0, xHi);
                 rowRest[..(nRowRest * 3)].CopyTo(row);
                 nRow = nRowRest;
                 if (nCell == 0) continue;
-                float lo = float.MaxValue, hi = float.MinValue;
-                for (int i = 0; i < nCell; i++) { lo = MathF.Min(lo, cell[i * 3 + 1]); hi = MathF.Max(hi, cell[i * 3 + 1]); }
-                hf.Add(x + z * hf.width, lo, hi, walkable);
+                float yLo = float.MaxValue, yHi = float.MinValue;
+                var where = new NavFootprint(float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+                for (int i = 0; i < nCell; i++)
+                {
+                    yLo = MathF.Min(yLo, cell[i * 3 + 1]); yHi = MathF.Max(yHi, cell[i * 3 + 1]);
+                    where.Include(new NavFootprint(cell[i * 3], cell[i * 3], cell[i * 3 + 2], cell[i * 3 + 2]));
+                }
+                sink.Add(x, z, yLo, yHi, walkable, where);
             }
         }
     }
 
+    static float PlaneY(Vector3 n, float d, float x, float z) => (d - n.X * x - n.Z * z) / n.Y;
+
+    /// <summary>The x interval where the line at z crosses the triangle seen from above, if it does.</summary>
+    static bool CrossingX(Vector3 a, Vector3 b, Vector3 c, float z, out float lo, out float hi)
+    {
+        lo = float.MaxValue;
+        hi = float.MinValue;
+        Edge(a, b, z, ref lo, ref hi);
+        Edge(b, c, z, ref lo, ref hi);
+        Edge(c, a, z, ref lo, ref hi);
+        return lo <= hi;
+    }
+
+    static void Edge(Vector3 p, Vector3 q, float z, ref float lo, ref float hi)
+    {
+        if ((p.Z - z) * (q.Z - z) > 0f || p.Z == q.Z) return;
+        float x = p.X + (q.X - p.X) * (z - p.Z) / (q.Z - p.Z);
+        lo = MathF.Min(lo, x);
+        hi = MathF.Max(hi, x);
+    }
+
     /// <summary>Cuts a convex polygon by the plane coordinate[axis] = value into the part below and above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Split(ReadOnlySpan<float> poly, int n, Span<float> below, out int nBelow, Span<float> above, out int nAbove, int axis, float value)
     {
-        Span<float> dist = stackalloc float[PolyVerts];
-        for (int i = 0; i < n; i++) dist[i] = value - poly[i * 3 + axis];
         nBelow = 0; nAbove = 0;
         for (int i = 0, j = n - 1; i < n; j = i, i++)
         {
-            bool inJ = dist[j] >= 0f, inI = dist[i] >= 0f;
-            if (inJ != inI)
+            float dj = value - poly[j * 3 + axis], di = value - poly[i * 3 + axis];
+            if ((dj >= 0f) != (di >= 0f))
             {
-                float t = dist[j] / (dist[j] - dist[i]);
+                float t = dj / (dj - di);
                 float x = poly[j * 3] + (poly[i * 3] - poly[j * 3]) * t;
                 float y = poly[j * 3 + 1] + (poly[i * 3 + 1] - poly[j * 3 + 1]) * t;
                 float z = poly[j * 3 + 2] + (poly[i * 3 + 2] - poly[j * 3 + 2]) * t;
@@ -128,8 +228,8 @@ internal static class NavMeshBuilder
                 Put(above, ref nAbove, x, y, z);
             }
             float px = poly[i * 3], py = poly[i * 3 + 1], pz = poly[i * 3 + 2];
-            if (dist[i] > 0f) Put(below, ref nBelow, px, py, pz);
-            else if (dist[i] < 0f) Put(above, ref nAbove, px, py, pz);
+            if (di > 0f) Put(below, ref nBelow, px, py, pz);
+            else if (di < 0f) Put(above, ref nAbove, px, py, pz);
             else { Put(below, ref nBelow, px, py, pz); Put(above, ref nAbove, px, py, pz); }
         }
     }
@@ -143,162 +243,229 @@ internal static class NavMeshBuilder
 
     // ---- cells, links, erosion, islands ----
 
-    static NavMesh BuildCells(SpanField hf, NavMeshSettings s, float ox, float oz)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static NavMesh BuildCells(NavSpanField[] fields, int rowsPerBand, int w, int d, NavMeshSettings s, float ox, float oz)
     {
-        int w = hf.width, cols = hf.width * hf.depth;
+        int cols = w * d;
         float needHeight = s.agentHeight;
 
         // Walkable span tops with headroom become cells, column by column, lowest first.
         int count = 0;
-        for (int c = 0; c < cols; c++)
-            for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
-                if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) count++;
+        foreach (var hf in fields)
+            for (int c = 0; c < hf.head.Length; c++)
+                for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
+                    if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) count++;
         var cellY = new float[count];
         var cellTop = new float[count];
         var cellCol = new int[count];
+        var cellArea = new NavFootprint[count];
         int k = 0;
-        for (int c = 0; c < cols; c++)
-            for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
-            {
-                float room = Headroom(hf, sp);
-                if (!hf.walk[sp] || room < needHeight) continue;
-                cellY[k] = hf.max[sp];
-                cellTop[k] = hf.max[sp] + room;
-                cellCol[k] = c;
-                k++;
-            }
-        var colStart = ColumnStarts(cellCol, count, cols);
-        var links = Link(colStart, cellY, cellTop, cellCol, count, w, hf.depth, s);
+        foreach (var hf in fields)
+        {
+            int first = hf.row0 * w;
+            for (int c = 0; c < hf.head.Length; c++)
+                for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
+                {
+                    float room = Headroom(hf, sp);
+                    if (!hf.walk[sp] || room < needHeight) continue;
+                    cellY[k] = hf.max[sp];
+                    cellTop[k] = hf.max[sp] + room;
+                    cellCol[k] = first + c;
+                    cellArea[k] = hf.area[sp];
+                    k++;
+                }
+        }
+        var colStart = ColumnStarts(cellCol, count, cols, null);
+        var links = Link(colStart, cellY, cellTop, cellArea, w, d, s, fields, rowsPerBand, ox, oz, out var edge);
+        var scratch = new int[count];
 
-        // Erode: keep cells whose centre is at least the agent radius from the nearest edge.
+        // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
+        // down in place (a cell never moves up), so no second set of arrays is needed.
         if (s.agentRadius > 0f && count > 0)
         {
-            var dist = EdgeDistance(links, count);
-            var remap = new int[count];
-            int kept = 0;
             float need = s.agentRadius / s.cellSize - 1e-4f;
+            var dist = EdgeDistance(links, edge, count, need, scratch);
+            var remap = scratch;
+            int kept = 0;
             for (int i = 0; i < count; i++) remap[i] = dist[i] >= need ? kept++ : -1;
             if (kept < count)
             {
-                var y2 = new float[kept]; var top2 = new float[kept]; var col2 = new int[kept]; var links2 = new int[kept * 4];
                 for (int i = 0; i < count; i++)
                 {
                     int j = remap[i];
                     if (j < 0) continue;
-                    y2[j] = cellY[i]; top2[j] = cellTop[i]; col2[j] = cellCol[i];
+                    cellY[j] = cellY[i]; cellTop[j] = cellTop[i]; cellCol[j] = cellCol[i];
                     for (int dir = 0; dir < 4; dir++)
                     {
                         int l = links[i * 4 + dir];
-                        links2[j * 4 + dir] = l >= 0 ? remap[l] : -1;
+                        links[j * 4 + dir] = l >= 0 ? remap[l] : -1;
                     }
                 }
-                cellY = y2; cellTop = top2; cellCol = col2; links = links2; count = kept;
-                colStart = ColumnStarts(cellCol, count, cols);
+                count = kept;
+                ColumnStarts(cellCol, count, cols, colStart);
             }
         }
 
         var region = new int[count];
-        int regions = Islands(links, region, count);
-        return new NavMesh(s, w, hf.depth, ox, oz, colStart, cellY, cellTop, cellCol, links, region, regions);
+        int regions = Islands(links, region, count, scratch);
+        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, links, region, regions);
     }
 
-    static float Headroom(SpanField hf, int sp)
+    static float Headroom(NavSpanField hf, int sp)
     {
         int above = hf.next[sp];
         return above >= 0 ? hf.min[above] - hf.max[sp] : float.PositiveInfinity;
     }
 
-    static int[] ColumnStarts(int[] cellCol, int count, int cols)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int[] ColumnStarts(int[] cellCol, int count, int cols, int[]? reuse)
     {
-        var start = new int[cols + 1];
+        var start = reuse ?? new int[cols + 1];
+        if (reuse != null) Array.Clear(start);
         for (int i = 0; i < count; i++) start[cellCol[i] + 1]++;
         for (int c = 0; c < cols; c++) start[c + 1] += start[c];
         return start;
     }
 
-    static int[] Link(int[] colStart, float[] y, float[] top, int[] col, int count, int w, int d, NavMeshSettings s)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
+    /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
+    /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
+    /// </summary>
+    static int[] Link(int[] colStart, float[] y, float[] top, NavFootprint[] area, int w, int d, NavMeshSettings s, NavSpanField[] fields, int rowsPerBand,
+        float ox, float oz, out float[] edge)
     {
-        var links = new int[count * 4];
-        for (int a = 0; a < count; a++)
+        var links = new int[y.Length * 4];
+        var seeds = new float[y.Length];
+        float cs = s.cellSize;
+        float step = s.maxStepHeight, need = s.agentHeight;
+        // Rows are independent, so they are linked in parallel; the result does not depend on the split.
+        Parallel.For(0, d, z =>
         {
-            int x = col[a] % w, z = col[a] / w;
-            for (int dir = 0; dir < 4; dir++)
+            for (int x = 0; x < w; x++)
             {
-                int nx = x + NavMesh.DirX[dir], nz = z + NavMesh.DirZ[dir];
-                int best = -1;
-                if (nx >= 0 && nz >= 0 && nx < w && nz < d)
+                int c = x + z * w;
+                for (int a = colStart[c]; a < colStart[c + 1]; a++)
                 {
-                    int c2 = nx + nz * w;
-                    float bestDy = float.MaxValue;
-                    for (int b = colStart[c2]; b < colStart[c2 + 1]; b++)
+                    float ya = y[a], ta = top[a];
+                    float seed = float.MaxValue;
+                    for (int dir = 0; dir < 4; dir++)
                     {
-                        float dy = MathF.Abs(y[b] - y[a]);
-                        if (dy > s.maxStepHeight || dy >= bestDy) continue;
-                        if (MathF.Min(top[a], top[b]) - MathF.Max(y[a], y[b]) < s.agentHeight) continue;
-                        best = b;
-                        bestDy = dy;
+                        int nx = dir == 0 ? x + 1 : dir == 2 ? x - 1 : x, nz = dir == 1 ? z + 1 : dir == 3 ? z - 1 : z;
+                        int best = -1;
+                        if (nx >= 0 && nz >= 0 && nx < w && nz < d)
+                        {
+                            int c2 = nx + nz * w;
+                            float bestDy = float.MaxValue;
+                            for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
+                            {
+                                float dy = MathF.Abs(y[b] - ya);
+                                if (dy > step || dy >= bestDy) continue;
+                                if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
+                                best = b;
+                                bestDy = dy;
+                            }
+                        }
+                        if (best < 0)
+                        {
+                            float face = nx >= 0 && nz >= 0 && nx < w && nz < d ? WallFace(fields[nz / rowsPerBand], nx, nz, ya + step, ya + need, dir) : float.NaN;
+                            float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
+                            if (float.IsNaN(face))
+                            {
+                                // A ledge: the floor ends where this cell's own surface stops.
+                                ref var f = ref area[a];
+                                float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
+                                best = Drop;
+                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
+                            }
+                            else
+                            {
+                                // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
+                                best = Wall;
+                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
+                            }
+                        }
+                        links[a * 4 + dir] = best;
                     }
+                    seeds[a] = seed;
                 }
-                links[a * 4 + dir] = best;
             }
-        }
+        });
+        edge = seeds;
         return links;
     }
 
-    /// <summary>Distance from each cell centre to the walkable edge, in cells (a cell on the edge is ½ away).</summary>
-    static float[] EdgeDistance(int[] links, int count)
+    const int Wall = -1, Drop = -2;
+
+    /// <summary>
+    /// Where geometry that blocks the height range starts in a neighbouring column, seen from the side the
+    /// agent comes from (its x or z), or NaN when nothing there blocks.
+    /// </summary>
+    static float WallFace(NavSpanField field, int x, int z, float from, float to, int dir)
+    {
+        float face = float.NaN;
+        for (int sp = field.head[x + (z - field.row0) * field.width]; sp >= 0; sp = field.next[sp])
+        {
+            if (!(field.max[sp] > from && field.min[sp] < to)) continue;
+            ref var f = ref field.area[sp];
+            float v = dir switch { 0 => f.x0, 1 => f.z0, 2 => f.x1, _ => f.z1 };
+            if (float.IsNaN(face) || (dir < 2 ? v < face : v > face)) face = v;
+        }
+        return face;
+    }
+
+    /// <summary>
+    /// Distance from each cell centre to the walkable edge in cells, worked out
+    /// only as far as limit: the erosion radius is a cell or two, so a spread from the edge cells beats two
+    /// sweeps over the whole grid. Cells further in keep float.MaxValue.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float[] EdgeDistance(int[] links, float[] dist, int count, float limit, int[] queue)
     {
         const float Diagonal = 1.41421356f;
-        var dist = new float[count];
+        int tail = 0;
         for (int i = 0; i < count; i++)
         {
-            bool edge = links[i * 4] < 0 || links[i * 4 + 1] < 0 || links[i * 4 + 2] < 0 || links[i * 4 + 3] < 0;
-            dist[i] = edge ? 0.5f : float.MaxValue;
+            // Linking left the distance to the nearest wall face or ledge in each edge cell.
+            if (dist[i] < float.MaxValue) queue[tail++] = i;
         }
-        // Cells are stored row by row (z, then x), so two sweeps settle the distances.
-        for (int i = 0; i < count; i++)
+        // Label-correcting spread over a ring buffer: a cell may be queued again when it gets closer.
+        int head = 0, queued = tail;
+        if (tail == count) tail = 0;
+        while (queued > 0)
         {
-            float v = dist[i];
-            int west = links[i * 4 + 2], south = links[i * 4 + 3];
-            if (west >= 0)
+            int a = queue[head];
+            head = head + 1 == count ? 0 : head + 1;
+            queued--;
+            float da = dist[a];
+            for (int dir = 0; dir < 4; dir++)
             {
-                v = MathF.Min(v, dist[west] + 1f);
-                int sw = links[west * 4 + 3];
-                if (sw >= 0) v = MathF.Min(v, dist[sw] + Diagonal);
+                int b = links[a * 4 + dir];
+                if (b < 0) continue;
+                float nd = da + 1f;
+                if (nd < dist[b] && nd < limit && queued < count)
+                {
+                    dist[b] = nd;
+                    queue[tail] = b; tail = tail + 1 == count ? 0 : tail + 1; queued++;
+                }
+                int c = links[b * 4 + ((dir + 1) & 3)];
+                if (c < 0 || links[a * 4 + ((dir + 1) & 3)] < 0) continue;
+                nd = da + Diagonal;
+                if (nd < dist[c] && nd < limit && queued < count)
+                {
+                    dist[c] = nd;
+                    queue[tail] = c; tail = tail + 1 == count ? 0 : tail + 1; queued++;
+                }
             }
-            if (south >= 0)
-            {
-                v = MathF.Min(v, dist[south] + 1f);
-                int se = links[south * 4];
-                if (se >= 0) v = MathF.Min(v, dist[se] + Diagonal);
-            }
-            dist[i] = v;
-        }
-        for (int i = count - 1; i >= 0; i--)
-        {
-            float v = dist[i];
-            int east = links[i * 4], north = links[i * 4 + 1];
-            if (east >= 0)
-            {
-                v = MathF.Min(v, dist[east] + 1f);
-                int ne = links[east * 4 + 1];
-                if (ne >= 0) v = MathF.Min(v, dist[ne] + Diagonal);
-            }
-            if (north >= 0)
-            {
-                v = MathF.Min(v, dist[north] + 1f);
-                int nw = links[north * 4 + 2];
-                if (nw >= 0) v = MathF.Min(v, dist[nw] + Diagonal);
-            }
-            dist[i] = v;
         }
         return dist;
     }
 
-    static int Islands(int[] links, int[] region, int count)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int Islands(int[] links, int[] region, int count, int[] queue)
     {
         Array.Fill(region, -1);
-        var queue = new int[count];
         int regions = 0;
         for (int seed = 0; seed < count; seed++)
         {
@@ -322,58 +489,4 @@ internal static class NavMeshBuilder
         return regions;
     }
 
-    /// <summary>Solid height spans per grid column, kept sorted and merged as triangles arrive.</summary>
-    sealed class SpanField
-    {
-        public readonly int width, depth;
-        public readonly int[] head;
-        public float[] min, max;
-        public bool[] walk;
-        public int[] next;
-        int used, free = -1;
-        readonly float flagMerge;
-
-        public SpanField(int width, int depth, int capacity, float flagMerge)
-        {
-            this.width = width;
-            this.depth = depth;
-            this.flagMerge = flagMerge;
-            head = new int[width * depth];
-            Array.Fill(head, -1);
-            min = new float[capacity]; max = new float[capacity]; walk = new bool[capacity]; next = new int[capacity];
-        }
-
-        public void Add(int col, float lo, float hi, bool walkable)
-        {
-            int prev = -1, cur = head[col];
-            while (cur >= 0)
-            {
-                if (min[cur] > hi) break;
-                if (max[cur] < lo) { prev = cur; cur = next[cur]; continue; }
-                // Overlap: absorb the old span. Tops that nearly meet share walkability; otherwise the higher top decides.
-                if (MathF.Abs(max[cur] - hi) <= flagMerge) { walkable |= walk[cur]; hi = MathF.Max(hi, max[cur]); }
-                else if (max[cur] > hi) { walkable = walk[cur]; hi = max[cur]; }
-                lo = MathF.Min(lo, min[cur]);
-                int after = next[cur];
-                next[cur] = free;
-                free = cur;
-                if (prev < 0) head[col] = after; else next[prev] = after;
-                cur = after;
-            }
-            int sp = Allocate();
-            min[sp] = lo; max[sp] = hi; walk[sp] = walkable; next[sp] = cur;
-            if (prev < 0) head[col] = sp; else next[prev] = sp;
-        }
-
-        int Allocate()
-        {
-            if (free >= 0) { int f = free; free = next[f]; return f; }
-            if (used == min.Length)
-            {
-                int n = used * 2;
-                Array.Resize(ref min, n); Array.Resize(ref max, n); Array.Resize(ref walk, n); Array.Resize(ref next, n);
-            }
-            return used++;
-        }
-    }
 }

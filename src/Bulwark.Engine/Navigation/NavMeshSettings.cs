@@ -7,7 +7,7 @@ public sealed class NavMeshSettings
     /// <summary>Width of one grid column in metres (0.25–0.5 is the useful range).</summary>
     public float cellSize = 0.3f;
     /// <summary>Walkable cells closer than this to an edge (metres, from the cell centre) are dropped.</summary>
-    public float agentRadius = 0.4f;
+    public float agentRadius = 0.35f;
     /// <summary>Free height needed above a floor, metres; lower gaps (under tables, ceilings) are not walkable.</summary>
     public float agentHeight = 1.8f;
     /// <summary>Highest ledge an agent steps up or down between neighbouring cells, metres.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bulwark.Engine.Navigation;
 
@@ -10,18 +11,32 @@ internal sealed class NavPathFinder
 {
     const float Diagonal = 1.41421356f;
     // Portal ends are pulled in from the cell corners so a path never runs exactly along an edge.
-    const float PortalInset = 0.05f;
+    const float PortalInset = 0.1f;
     // Straightening looks at most this many corners ahead; further ones are rarely visible and cost walks.
     const int ShortcutReach = 12;
 
     readonly NavMesh mesh;
-    readonly float[] g;
-    readonly int[] parent, seen, closed, heapIndex;
-    readonly int[] heap;
-    readonly float[] heapKey;
+    /// <summary>Search state of one cell, kept together so a visit touches one cache line.</summary>
+    struct Visit
+    {
+        public float g;
+        public int parent, query;
+        public bool closed;
+    }
+
+    struct Open
+    {
+        public float key;
+        public int cell;
+    }
+
+    readonly Visit[] visits;
+    // Open cells in a binary heap without decrease-key: a cell that gets cheaper is pushed again and the
+    // stale entry is skipped when it surfaces, which keeps every heap move inside this one array.
+    Open[] heap;
     int heapCount, query;
 
-    readonly List<int> corridor = new(256);
+    readonly List<int> corridor = new(256), steps = new(256);
     readonly List<Vector3> lefts = new(256), rights = new(256);
     readonly List<int> portalCell = new(256);
     readonly List<Vector3> points = new(64);
@@ -30,14 +45,9 @@ internal sealed class NavPathFinder
     public NavPathFinder(NavMesh mesh)
     {
         this.mesh = mesh;
-        int n = mesh.cellY.Length;
-        g = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        heapIndex = new int[n];
-        heap = new int[n];
-        heapKey = new float[n];
+        int n = mesh.count;
+        visits = new Visit[n];
+        heap = new Open[System.Math.Max(n, 16)];
     }
 
     public NavPathStatus Find(int start, Vector3 startPoint, Vector3 to, List<Vector3> corners)
@@ -48,11 +58,20 @@ internal sealed class NavPathFinder
         float flatMiss = NavMesh.Flat(goalPoint - to);
         bool complete = flatMiss <= s.cellSize + 0.01f && MathF.Abs(goalPoint.Y - to.Y) <= s.agentHeight;
 
+        var status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+
+        // In the open the straight line is the answer and costs one walk instead of a search.
+        if (mesh.Walk(start, startPoint, goalPoint, out int reached, out _) && reached == goal)
+        {
+            corners.Add(startPoint);
+            if (NavMesh.Flat(goalPoint - startPoint) > 1e-4f || MathF.Abs(goalPoint.Y - startPoint.Y) > 1e-4f) corners.Add(goalPoint);
+            return status;
+        }
         if (!Search(start, goal)) return NavPathStatus.None; // same island, so this only guards against a broken mesh
         BuildCorridor(start, goal);
         Funnel(startPoint, goalPoint, start, goal);
         Straighten(corners);
-        return complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return status;
     }
 
     // ---- A* ----
@@ -61,130 +80,104 @@ internal sealed class NavPathFinder
     {
         if (++query == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(visits);
             query = 1;
         }
         int gx = mesh.ColumnX(goal), gz = mesh.ColumnZ(goal);
         var links = mesh.links;
         heapCount = 0;
-        g[start] = 0f;
-        parent[start] = -1;
-        seen[start] = query;
-        Push(start, Estimate(start, gx, gz));
+        ref var s = ref visits[start];
+        s.g = 0f;
+        s.parent = -1;
+        s.query = query;
+        s.closed = false;
+        Push(start, Estimate(mesh.ColumnX(start), mesh.ColumnZ(start), gx, gz));
+        var cellX = mesh.cellX;
+        var cellZ = mesh.cellZ;
         while (heapCount > 0)
         {
             int a = Pop();
+            if (visits[a].closed) continue;
             if (a == goal) return true;
-            closed[a] = query;
-            float ga = g[a];
+            visits[a].closed = true;
+            float ga = visits[a].g;
+            int ax = cellX[a], az = cellZ[a];
+            int l = a * 4;
             for (int dir = 0; dir < 4; dir++)
             {
-                int b = links[a * 4 + dir];
-                if (b >= 0) Relax(a, b, ga + 1f, gx, gz);
+                int b = links[l + dir];
+                if (b < 0) continue;
+                int bx = ax + (dir == 0 ? 1 : dir == 2 ? -1 : 0), bz = az + (dir == 1 ? 1 : dir == 3 ? -1 : 0);
+                Relax(a, b, ga + 1f, Estimate(bx, bz, gx, gz));
                 // The diagonal between this direction and the next, only when both sides are open.
-                int side = links[a * 4 + ((dir + 1) & 3)];
-                if (b < 0 || side < 0) continue;
-                int d1 = links[b * 4 + ((dir + 1) & 3)], d2 = links[side * 4 + dir];
-                if (d1 >= 0 && d1 == d2) Relax(a, d1, ga + Diagonal, gx, gz);
+                int next = (dir + 1) & 3;
+                int side = links[l + next];
+                if (side < 0) continue;
+                int d1 = links[b * 4 + next];
+                if (d1 < 0 || d1 != links[side * 4 + dir]) continue;
+                int cx = bx + (next == 0 ? 1 : next == 2 ? -1 : 0), cz = bz + (next == 1 ? 1 : next == 3 ? -1 : 0);
+                Relax(a, d1, ga + Diagonal, Estimate(cx, cz, gx, gz));
             }
         }
         return false;
     }
 
-    void Relax(int from, int b, float cost, int gx, int gz)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Relax(int from, int b, float cost, float estimate)
     {
-        if (closed[b] == query) return;
-        if (seen[b] != query)
+        ref var v = ref visits[b];
+        if (v.query != query)
         {
-            seen[b] = query;
-            g[b] = cost;
-            parent[b] = from;
-            Push(b, cost + Estimate(b, gx, gz));
+            v.query = query;
+            v.closed = false;
         }
-        else if (cost < g[b])
-        {
-            g[b] = cost;
-            parent[b] = from;
-            Decrease(b, cost + Estimate(b, gx, gz));
-        }
+        else if (v.closed || cost >= v.g) return;
+        v.g = cost;
+        v.parent = from;
+        Push(b, cost + estimate);
     }
 
     /// <summary>Octile distance in cells, nudged up a little so ties favour cells nearer the goal.</summary>
-    float Estimate(int cell, int gx, int gz)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Estimate(int x, int z, int gx, int gz)
     {
-        int dx = System.Math.Abs(mesh.ColumnX(cell) - gx), dz = System.Math.Abs(mesh.ColumnZ(cell) - gz);
+        int dx = System.Math.Abs(x - gx), dz = System.Math.Abs(z - gz);
         int lo = System.Math.Min(dx, dz), hi = System.Math.Max(dx, dz);
-        return (hi + (Diagonal - 1f) * lo) * 1.001f;
+        return (hi + (Diagonal - 1f) * lo) * 1.5f;
     }
 
     void Push(int cell, float key)
     {
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
         int i = heapCount++;
-        heap[i] = cell;
-        heapKey[i] = key;
-        heapIndex[cell] = i;
-        Up(i);
-    }
-
-    void Decrease(int cell, float key)
-    {
-        int i = heapIndex[cell];
-        heapKey[i] = key;
-        Up(i);
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (heap[p].key <= key) break;
+            heap[i] = heap[p];
+            i = p;
+        }
+        heap[i].key = key;
+        heap[i].cell = cell;
     }
 
     int Pop()
     {
-        int top = heap[0];
-        heapCount--;
-        if (heapCount > 0)
-        {
-            heap[0] = heap[heapCount];
-            heapKey[0] = heapKey[heapCount];
-            heapIndex[heap[0]] = 0;
-            Down(0);
-        }
-        return top;
-    }
-
-    void Up(int i)
-    {
-        int cell = heap[i];
-        float key = heapKey[i];
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (heapKey[p] <= key) break;
-            heap[i] = heap[p];
-            heapKey[i] = heapKey[p];
-            heapIndex[heap[i]] = i;
-            i = p;
-        }
-        heap[i] = cell;
-        heapKey[i] = key;
-        heapIndex[cell] = i;
-    }
-
-    void Down(int i)
-    {
-        int cell = heap[i];
-        float key = heapKey[i];
+        int top = heap[0].cell;
+        var last = heap[--heapCount];
+        int i = 0;
         while (true)
         {
             int l = i * 2 + 1;
             if (l >= heapCount) break;
             int r = l + 1;
-            int c = r < heapCount && heapKey[r] < heapKey[l] ? r : l;
-            if (heapKey[c] >= key) break;
+            int c = r < heapCount && heap[r].key < heap[l].key ? r : l;
+            if (heap[c].key >= last.key) break;
             heap[i] = heap[c];
-            heapKey[i] = heapKey[c];
-            heapIndex[heap[i]] = i;
             i = c;
         }
-        heap[i] = cell;
-        heapKey[i] = key;
-        heapIndex[cell] = i;
+        if (heapCount > 0) heap[i] = last;
+        return top;
     }
 
     // ---- corridor and funnel ----
@@ -192,14 +185,19 @@ internal sealed class NavPathFinder
     /// <summary>The cells from start to goal, with each diagonal step split into two straight ones.</summary>
     void BuildCorridor(int start, int goal)
     {
+        steps.Clear();
+        for (int c = goal; c >= 0; c = visits[c].parent) steps.Add(c);
         corridor.Clear();
-        for (int c = goal; c >= 0; c = parent[c]) corridor.Add(c);
-        corridor.Reverse();
-        for (int i = 0; i + 1 < corridor.Count; i++)
+        for (int i = steps.Count - 1; i >= 0; i--)
         {
-            int a = corridor[i], b = corridor[i + 1];
-            int dx = mesh.ColumnX(b) - mesh.ColumnX(a), dz = mesh.ColumnZ(b) - mesh.ColumnZ(a);
-            if (dx != 0 && dz != 0) corridor.Insert(i + 1, mesh.links[a * 4 + (dx > 0 ? 0 : 2)]);
+            int b = steps[i];
+            if (corridor.Count > 0)
+            {
+                int a = corridor[^1];
+                int dx = mesh.ColumnX(b) - mesh.ColumnX(a), dz = mesh.ColumnZ(b) - mesh.ColumnZ(a);
+                if (dx != 0 && dz != 0) corridor.Add(mesh.links[a * 4 + (dx > 0 ? 0 : 2)]);
+            }
+            corridor.Add(b);
         }
     }
 

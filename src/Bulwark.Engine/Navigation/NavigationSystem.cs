@@ -46,7 +46,8 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>
     /// Simple crowd rules: agents that overlap push apart, an agent slows behind one that walks ahead of it the
-    /// same way (so a doorway forms a queue), and sidesteps to its right around one that comes toward it or stands.
+    /// same way (so a doorway forms a queue), sidesteps to its right around one that comes toward it or
+    /// stands, and of two that meet head-on the later one in the list waits.
     /// </summary>
     void Avoid(int i, int n, out Vector3 push, out float brake)
     {
@@ -74,10 +75,11 @@ public sealed class NavigationSystem : EngineSystem
             if (ahead < 0.5f) continue;
             var vb = b.velocity;
             float closeness = MathX.Clamp01((reach + 0.6f - dist) / 0.6f);
-            if (Vector3.Dot(vb, fwd) > 0.3f)
-                brake = MathF.Min(brake, 1f - 0.85f * closeness);
-            else
-                push += new Vector3(fwd.Z, 0f, -fwd.X) * (speed * 0.6f * closeness);
+            float along = Vector3.Dot(vb, fwd);
+            // Same way: queue behind. Head-on: both step right, and the later of the two waits, so a
+            // doorway too narrow to pass in is used one at a time.
+            if (along > 0.3f || (along < -0.3f && i > j)) brake = MathF.Min(brake, 1f - 0.9f * closeness);
+            if (along <= 0.3f) push += new Vector3(fwd.Z, 0f, -fwd.X) * (speed * 0.6f * closeness);
         }
     }
 

@@ -49,5 +49,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override float MinExtent(Vector3 scale) { var d = Dims(scale); return MathF.Min(d.X, MathF.Min(d.Y, d.Z)); }
+
     internal override float ApproxVolume(Vector3 scale) { var d = Dims(scale); return d.X * d.Y * d.Z; }
 }

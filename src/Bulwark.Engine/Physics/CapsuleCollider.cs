@@ -53,6 +53,8 @@ public sealed class CapsuleCollider : Collider
         return true;
     }
 
+    internal override float MinExtent(Vector3 scale) { Dims(scale, out float r, out _, out _); return 2f * r; }
+
     internal override float ApproxVolume(Vector3 scale)
     {
         Dims(scale, out float r, out float cyl, out _);

@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour, INavGeometrySource
     [NonSerialized] internal bool ownsBody;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new(1);
     [NonSerialized] internal TransformedShape? placed;
+    /// <summary>The primitive itself (inside <see cref="placed"/> on a body; bare on a static collider's own body).</summary>
+    [NonSerialized] internal RigidBodyShape? primitive;
     [NonSerialized] internal bool registered, queued, shapeDirty;
     [NonSerialized] internal int trackedVersion;
     [NonSerialized] internal int id;
@@ -110,6 +112,9 @@ public abstract class Collider : Behaviour, INavGeometrySource
         localCenter = default; localRotation = Quaternion.Identity;
         return false;
     }
+
+    /// <summary>Smallest thickness in metres: how far the collider may move in a step before it needs swept collision.</summary>
+    internal abstract float MinExtent(Vector3 scale);
 
     /// <summary>Rough volume in m³ for the automatic centre of mass of compound bodies.</summary>
     internal abstract float ApproxVolume(Vector3 scale);

@@ -50,6 +50,7 @@ public abstract class Joint : Component
     internal void DropNative()
     {
         var sys = system;
+        if (sys != null && sys.disposed) { native = null; constraints.Clear(); return; }
         if (native != null) { try { native.Remove(); } catch (Exception) { } native = null; }
         if (sys != null)
         {

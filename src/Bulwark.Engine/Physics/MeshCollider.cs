@@ -104,6 +104,8 @@ public sealed class MeshCollider : Collider
         builtVersion = meshValue?.version ?? 0;
     }
 
+    internal override float MinExtent(Vector3 scale) { float v = ApproxVolume(scale); return MathF.Max(0.01f, MathF.Cbrt(v)); }
+
     internal override float ApproxVolume(Vector3 scale)
     {
         GetSource(out var v, out int vc, out _, out _);

@@ -13,11 +13,7 @@ public sealed partial class PhysicsSystem
     int qMask;
     bool qTriggers;
     JBody? qIgnoreBody;
-    List<RaycastHit>? qAll;
-    Vector3 qOrigin, qDir;
     int qStamp;
-    readonly DynamicTree.RayCastFilterPre rayPre;
-    readonly DynamicTree.RayCastFilterPost rayPost, rayPostAll;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly List<IDynamicTreeProxy> candidates = new(64);
@@ -25,6 +21,35 @@ public sealed partial class PhysicsSystem
     readonly List<Collider> overlapBuffer = new(32);
     readonly SphereShape querySphere = new(1f);
     readonly CapsuleShape queryCapsule = new(1f, 1f);
+    readonly QueryGrid staticGrid = new(), movingGrid = new();
+    readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
+    Func<RigidBodyShape, bool>? acceptShape;
+
+    internal void StaticGeometryChanged() => staticGrid.dirty = true;
+    internal void MovingGeometryChanged() => movingGrid.dirty = true;
+
+    void EnsureGrids()
+    {
+        if (staticGrid.dirty)
+        {
+            staticGrid.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].ownsBody) foreach (var s in colliders[i].shapes) staticGrid.Add(s);
+            staticGrid.Build();
+        }
+        if (movingGrid.dirty)
+        {
+            movingGrid.Clear();
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var cs = bodies[i].colliders;
+                for (int k = 0; k < cs.Count; k++)
+                    for (int m = 0; m < cs[k].shapes.Count; m++) movingGrid.Add(cs[k].shapes[m]);
+            }
+            movingGrid.Build();
+        }
+    }
+
     static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>Default for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
@@ -48,18 +73,8 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    bool RayPre(IDynamicTreeProxy p) => Accept(p);
-    // A ray that starts inside a collider ignores it.
-    static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f;
-
-    bool RayPostAll(DynamicTree.RayCastResult r)
-    {
-        if (r.Lambda <= 0f) return false;
-        qAll!.Add(MakeHit(r.Entity!, qOrigin + qDir * r.Lambda, FaceBack(JitterMath.N(r.Normal), qDir), r.Lambda));
-        return false;
-    }
-
     bool SweepPre(IDynamicTreeProxy p) => Accept(p);
+    // A cast that starts inside a collider ignores it.
     static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
 
     static Vector3 FaceBack(Vector3 n, Vector3 dir) => Vector3.Dot(n, dir) > 0f ? -n : n;
@@ -84,22 +99,36 @@ public sealed partial class PhysicsSystem
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti, JBody? ignoreBody = null)
     {
         hit = default;
+        if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         Begin(mask, qti, ignoreBody);
-        if (!jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
-            return false;
-        hit = MakeHit(proxy, origin + direction * lambda, FaceBack(JitterMath.N(normal), direction), lambda);
+        EnsureGrids();
+        acceptShape ??= Accept;
+        float best = maxDistance; RigidBodyShape? shape = null; Vector3 normal = default;
+        staticGrid.Raycast(origin, direction, acceptShape, ref best, ref shape, ref normal, null);
+        movingGrid.Raycast(origin, direction, acceptShape, ref best, ref shape, ref normal, null);
+        if (shape == null) return false;
+        hit = MakeHit(shape, origin + direction * best, FaceBack(normal, direction), best);
         return true;
     }
 
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti, List<RaycastHit> into)
     {
         into.Clear();
+        if (disposed) return 0;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return 0;
         Begin(mask, qti);
-        qAll = into; qOrigin = origin; qDir = direction;
-        jw.DynamicTree.RayCast(JitterMath.J(origin), JitterMath.J(direction), maxDistance, rayPre, rayPostAll, out _, out _, out _);
-        qAll = null;
+        EnsureGrids();
+        acceptShape ??= Accept;
+        gridHits.Clear();
+        float best = maxDistance; RigidBodyShape? none = null; Vector3 n = default;
+        staticGrid.Raycast(origin, direction, acceptShape, ref best, ref none, ref n, gridHits);
+        movingGrid.Raycast(origin, direction, acceptShape, ref best, ref none, ref n, gridHits);
+        for (int i = 0; i < gridHits.Count; i++)
+        {
+            var (s, d, nn) = gridHits[i];
+            into.Add(MakeHit(s, origin + direction * d, FaceBack(nn, direction), d));
+        }
         into.Sort(byDistance);
         return into.Count;
     }
@@ -121,6 +150,7 @@ public sealed partial class PhysicsSystem
     internal bool RaycastOne(Collider c, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
     {
         hit = default;
+        if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         SyncForQuery();
         if (!c.registered) return false;
@@ -128,10 +158,12 @@ public sealed partial class PhysicsSystem
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
         for (int i = 0; i < c.shapes.Count; i++)
         {
-            if (c.shapes[i].RayCast(o, d, out var n, out float lambda) && lambda > 0f && lambda < best)
+            bool ok = RayTests.Cast(c.shapes[i], origin, direction, out var n, out float lambda, out bool handled);
+            if (!handled) { ok = c.shapes[i].RayCast(o, d, out var jn, out lambda); n = JitterMath.N(jn); }
+            if (ok && lambda > 0f && lambda < best)
             {
                 best = lambda;
-                hit = MakeHit(c.shapes[i], origin + direction * lambda, FaceBack(JitterMath.N(n), direction), lambda);
+                hit = MakeHit(c.shapes[i], origin + direction * lambda, FaceBack(n, direction), lambda);
                 found = true;
             }
         }
@@ -141,6 +173,7 @@ public sealed partial class PhysicsSystem
     internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti)
     {
         hit = default;
+        if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
         Begin(mask, qti);
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
@@ -153,6 +186,7 @@ public sealed partial class PhysicsSystem
     internal bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction qti)
     {
         hit = default;
+        if (disposed) return false;
         if (!JitterMath.Finite(point1) || !JitterMath.Finite(point2) || !Prepare(ref point1, ref direction, ref maxDistance) || !(radius > 0f)) return false;
         Begin(mask, qti);
         Vector3 center = (point1 + point2) * 0.5f;
@@ -194,6 +228,7 @@ public sealed partial class PhysicsSystem
     internal int OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction qti, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
+        if (disposed) return 0;
         if (!JitterMath.Finite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
         querySphere.Radius = radius;
@@ -205,6 +240,7 @@ public sealed partial class PhysicsSystem
     internal int OverlapCapsule(Vector3 p1, Vector3 p2, float radius, int mask, QueryTriggerInteraction qti, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
+        if (disposed) return 0;
         if (!JitterMath.Finite(p1) || !JitterMath.Finite(p2) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
         queryCapsule.Radius = radius;

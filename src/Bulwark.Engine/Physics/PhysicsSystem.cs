@@ -45,7 +45,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         jw.SolverIterations = (6, 2);
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.PreSubStep += OnPreSubStep;
-        rayPre = RayPre; rayPost = RayPost; rayPostAll = RayPostAll; sweepPre = SweepPre; sweepPost = SweepPost;
+        sweepPre = SweepPre; sweepPost = SweepPost;
     }
 
     /// <summary>The physics system of the current world (installed on first use if missing).</summary>
@@ -127,6 +127,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         ColliderShape cs => cs.owner,
         MeshTriangle mt => mt.owner,
+        // A static collider's bare primitive: its own body carries the collider.
+        RigidBodyShape s => s.RigidBody?.Tag as Collider,
         _ => null,
     };
 
@@ -134,6 +136,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void Queue(Collider c)
     {
+        if (disposed) return;
         c.system = this;
         if (c.queued) return;
         c.queued = true;
@@ -142,10 +145,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void MarkDirty(Collider c) => Queue(c);
 
-    internal void MarkDirty(Rigidbody rb) { }
-
     internal void QueueJoint(Joint j)
     {
+        if (disposed) return;
         if (j.queued) return;
         j.queued = true;
         jointQueue.Add(j);
@@ -153,6 +155,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void AddBody(Rigidbody rb)
     {
+        if (disposed) return;
         rb.system = this;
         if (rb.registered) return;
         var jb = jw.CreateRigidBody();
@@ -186,7 +189,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (!rb.registered) return;
+        if (!rb.registered || disposed) return;
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.colliders[i];
@@ -209,11 +212,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             var c = queue[i];
             c.queued = false;
             bool want = !c.destroyed && c.isActiveAndEnabled && c is not WheelCollider;
-            if (c.registered && want && c.shapeDirty && !(c is MeshCollider) && c.placed != null && c.body == c.FindBody()
-                && c.UpdateShape(c.placed.OriginalShape, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
+            if (c.registered && want && c.shapeDirty && !(c is MeshCollider) && c.primitive != null && c.body == c.FindBody()
+                && c.UpdateShape(c.primitive, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
             {
                 c.shapeDirty = false;
-                PlaceShape(c);
+                if (c.placed != null) PlaceShape(c);
+                else PoseStatic(c, c.shapeCenter, c.shapeRotation);
                 if (c.body != null) c.body.massDirty = true;
                 bool trig = triggers.Contains(c);
                 if (trig != c.isTrigger) { Unregister(c); Register(c); }
@@ -254,14 +258,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             jb = jw.CreateRigidBody();
             jb.MotionType = MotionType.Static;
-            jb.Position = JitterMath.J(c.transform.position);
-            jb.Orientation = JitterMath.J(c.transform.rotation);
+            jb.Tag = c;
         }
         c.body = rb;
         c.jbody = jb;
         c.ownsBody = rb == null;
         c.shapes.Clear();
         c.placed = null;
+        c.primitive = null;
+        if (rb == null) PoseStatic(c, Vector3.Zero, Quaternion.Identity);
         if (c is MeshCollider mc && !mc.convex)
         {
             if (rb != null)
@@ -278,6 +283,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else AddPrimitive(c, scale);
 
         c.registered = true;
+        if (c.ownsBody) StaticGeometryChanged(); else MovingGeometryChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
@@ -294,12 +300,30 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var raw = c.CreateShape(scale, out c.shapeCenter, out c.shapeRotation);
         if (raw == null) return;
+        c.primitive = raw;
+        if (c.body == null)
+        {
+            // Static: the body takes the shape's pose, so the primitive keeps its exact ray and contact tests.
+            PoseStatic(c, c.shapeCenter, c.shapeRotation);
+            c.shapes.Add(raw);
+            c.jbody!.AddShape(raw, MassInertiaUpdateMode.Preserve);
+            return;
+        }
         ComputeOffset(c);
         var placed = new ColliderShape(c, raw, JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot)),
             JitterMath.Matrix(c.offsetRot * c.shapeRotation));
         c.placed = placed;
         c.shapes.Add(placed);
         c.jbody!.AddShape(placed, MassInertiaUpdateMode.Preserve);
+    }
+
+    void PoseStatic(Collider c, Vector3 center, Quaternion rot)
+    {
+        StaticGeometryChanged();
+        var t = c.transform;
+        Quaternion r = t.rotation;
+        c.jbody!.Position = JitterMath.J(t.position + Vector3.Transform(center, r));
+        c.jbody.Orientation = JitterMath.J(Quaternion.Normalize(r * rot));
     }
 
     void ComputeOffset(Collider c)
@@ -335,9 +359,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < c.shapes.Count; i++) byShapeId.Remove(c.shapes[i].ShapeId);
+        if (c.ownsBody) StaticGeometryChanged(); else MovingGeometryChanged();
         if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
         c.shapes.Clear();
         c.placed = null;
+        c.primitive = null;
         c.jbody = null;
         c.body = null;
         c.registered = false;
@@ -363,6 +389,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     void UpdateMass(Rigidbody rb)
     {
         rb.massDirty = false;
+        float thin = float.MaxValue;
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (!rb.colliders[i].isTrigger) thin = MathF.Min(thin, rb.colliders[i].MinExtent(rb.colliders[i].transform.lossyScale));
+        rb.minExtent = thin == float.MaxValue ? 0.1f : MathF.Max(0.01f, thin);
         if (!rb.centerOfMassExplicit)
         {
             Vector3 sum = Vector3.Zero; float total = 0f;
@@ -392,6 +422,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     protected internal override void FixedStep()
     {
+        if (disposed) return;
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
         SyncTransforms(true, dt);
@@ -422,7 +453,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             float wl = w.Length();
             if (wl > rb.maxAngularVelocity && wl > 0f) jb.AngularVelocity = w * (rb.maxAngularVelocity / wl);
             // Fast movers get swept collision so thin walls stop them.
-            bool fast = jb.Velocity.LengthSquared() * dt * dt > 0.0025f;
+            float allowed = 0.5f * rb.minExtent;
+            bool fast = jb.Velocity.LengthSquared() * dt * dt > allowed * allowed;
             if (jb.EnableCcd != fast) jb.EnableCcd = fast;
         }
 
@@ -492,13 +524,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c is MeshCollider mc && mc.meshChanged) { c.shapeDirty = true; Queue(c); }
             int v = c.transform.version;
             if (v == c.trackedVersion) continue;
             if (c.ownsBody)
             {
                 c.trackedVersion = v;
-                c.jbody!.Position = JitterMath.J(c.transform.position);
-                c.jbody.Orientation = JitterMath.J(c.transform.rotation);
+                if (c.primitive != null) PoseStatic(c, c.shapeCenter, c.shapeRotation);
+                else PoseStatic(c, Vector3.Zero, Quaternion.Identity);
             }
             else if (c.body != null && c.transform != c.body.transform)
             {
@@ -511,12 +544,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (queue.Count > 0) ProcessQueue();
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].massDirty) UpdateMass(bodies[i]);
         if (jointQueue.Count > 0) ProcessJoints();
+        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
     /// <summary>Brings the simulation up to date with the transforms before a query (cheap when nothing moved).</summary>
     internal void SyncForQuery()
     {
+        if (disposed) return;
         if (queue.Count == 0 && jointQueue.Count == 0 && syncedStamp == Transform.changeStamp) return;
         SyncTransforms(false, 0f);
     }
@@ -553,6 +588,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.trackedVersion = rb.transform.version;
             for (int k = 0; k < rb.colliders.Count; k++) rb.colliders[k].trackedVersion = rb.colliders[k].transform.version;
         }
+        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
@@ -598,10 +634,10 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     protected internal override void OnDispose()
     {
-        // The world destroys its objects after its systems: let go of every body and collider while the
-        // native world still exists, so their removal later touches no freed memory.
-        for (int i = bodies.Count - 1; i >= 0; i--) RemoveBody(bodies[i]);
-        foreach (var c in byShapeId.Values.Distinct().ToArray()) Unregister(c);
+        // Objects are torn down after the systems; from here on their physics calls do nothing.
+        disposed = true;
         jw.Dispose();
     }
+
+    internal bool disposed;
 }

@@ -41,6 +41,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal readonly List<Collider> colliders = new(2);
     [NonSerialized] internal int wheelCount;
     [NonSerialized] internal Vector3 preStepVelocity;
+    [NonSerialized] internal float minExtent = 0.1f;
     [NonSerialized] Vector3 storedVelocity, storedAngular;
     [NonSerialized] bool velocityWhileKinematic;
 
@@ -53,7 +54,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (!float.IsFinite(value) || value <= 0f) { Log.Warning($"'{name}': ignored a mass of {value}; it must be positive."); return; }
-            massValue = value; massDirty = true; system?.MarkDirty(this);
+            massValue = value; massDirty = true;
         }
     }
 
@@ -82,7 +83,7 @@ public sealed class Rigidbody : Component
                 if (velocityWhileKinematic) { v = JitterMath.J(storedVelocity); w = JitterMath.J(storedAngular); }
                 velocityWhileKinematic = false;
                 jbody.Velocity = v; jbody.AngularVelocity = w;
-                massDirty = true; system?.MarkDirty(this);
+                massDirty = true;
                 trackedVersion = transform.version;
             }
             jbody.SetActivationState(true);
@@ -118,7 +119,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
-    public void ResetCenterOfMass() { comExplicit = false; massDirty = true; system?.MarkDirty(this); }
+    public void ResetCenterOfMass() { comExplicit = false; massDirty = true; }
 
     internal bool centerOfMassExplicit => comExplicit;
     internal void SetAutoCenterOfMass(Vector3 c) => comValue = c;

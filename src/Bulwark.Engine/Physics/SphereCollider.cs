@@ -30,5 +30,7 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
+    internal override float MinExtent(Vector3 scale) => 2f * R(scale);
+
     internal override float ApproxVolume(Vector3 scale) { float r = R(scale); return 4.18879f * r * r * r; }
 }

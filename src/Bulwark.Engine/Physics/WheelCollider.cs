@@ -55,6 +55,8 @@ public sealed class WheelCollider : Collider
         localCenter = default; localRotation = Quaternion.Identity;
         return null;
     }
+    internal override float MinExtent(Vector3 scale) => 2f * radius;
+
     internal override float ApproxVolume(Vector3 scale) => 0f;
 
     /// <summary>The ground contact this step; false (and a zero hit) when the wheel is in the air.</summary>

@@ -35,7 +35,7 @@ public sealed class CanvasSystem : EngineSystem
     }
 
     /// <summary>After the 3D renderer, so the UI draws on top of it.</summary>
-    public override int Order => 1000;
+    public override int Order => 2000;
 
     public ICanvasRenderer renderer => draw.renderer;
 

@@ -22,8 +22,18 @@ public sealed class Font
     public static Font Default => regular ??= Shipped("Roboto-Regular");
     public static Font Bold => bold ??= Shipped("Roboto-Bold");
 
-    static Font Shipped(string file) =>
-        new(file, Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file + ".ttf"));
+    /// <summary>Next to the executable; tools built elsewhere in the repository find the repository's copy above them.</summary>
+    static Font Shipped(string file)
+    {
+        string rel = Path.Combine("assets", "fonts", file + ".ttf");
+        string first = Path.Combine(AppContext.BaseDirectory, rel);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string p = Path.Combine(dir.FullName, rel);
+            if (File.Exists(p)) return new Font(file, p);
+        }
+        return new Font(file, first);
+    }
 
     public override string ToString() => name;
 }

@@ -40,8 +40,11 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
         if (v.Length < 3) return;
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
         Rlgl.CheckRenderBatchLimit(v.Length);
+        // rlgl keeps one mode and texture per batched draw: a texture switch opens a draw in quad mode,
+        // and switching that to triangles resets its texture, so the texture is set again after Begin.
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i < v.Length; i++)
         {
             ref readonly var x = ref v[i];
@@ -57,8 +60,13 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
     {
         var f = Get(font, pixelSize, out float size, out float spacing);
         var (r, g, b, a) = color.ToBytes();
+        var at = new Vector2(topLeft.X, height - topLeft.Y);
+        var tint = new Raylib_cs.Color(r, g, b, a);
         fixed (byte* p = utf8)
-            Raylib.DrawTextPro(f, (sbyte*)p, new Vector2(topLeft.X, height - topLeft.Y), Vector2.Zero, -rotation, size, spacing, new Raylib_cs.Color(r, g, b, a));
+        {
+            if (MathF.Abs(rotation) < 0.01f) Raylib.DrawTextEx(f, (sbyte*)p, at, size, spacing, tint);
+            else Raylib.DrawTextPro(f, (sbyte*)p, at, Vector2.Zero, -rotation, size, spacing, tint);
+        }
     }
 
     public void End()
@@ -90,6 +98,7 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
                 fellBack.Add(font);
                 return Builtin(px, out size, out spacing);
             }
+            // Lines start at fractional pixels; filtering keeps the letter spacing even.
             Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
             fonts[(font, px)] = f;
         }
@@ -124,7 +133,9 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        // After the window has closed the GPU copies are gone with it.
+        if (WindowReady())
+            foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }
 }

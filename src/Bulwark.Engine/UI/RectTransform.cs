@@ -156,6 +156,19 @@ public sealed class RectTransform : Component
 
     public Vector2 LocalPointToScreen(Vector2 local) => Vector2.Transform(local, toScreen);
 
+    /// <summary>
+    /// Moves the box so its pivot sits on a window pixel (a health bar over a soldier, a crosshair at a
+    /// viewport point). Uses the parent's last layout; false when the parent has collapsed to nothing.
+    /// </summary>
+    public bool PlaceAtScreenPoint(Vector2 screen)
+    {
+        var parentRt = transform.parent?.sceneObject.GetComponent<RectTransform>();
+        if (parentRt == null || !parentRt.ScreenPointToLocal(screen, out Vector2 local)) return false;
+        var lp = transform.localPosition;
+        anchoredPosition += local - new Vector2(lp.X, lp.Y);
+        return true;
+    }
+
     /// <summary>Whether the window pixel lies inside the rect as drawn (rotation and scale included).</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var p) && localRect.Contains(p);
 

@@ -79,7 +79,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (!float.IsFinite(v)) v = minValue;
         float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
         v = System.Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
+        return wholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     void Set(float v, bool notify)

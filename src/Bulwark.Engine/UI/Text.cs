@@ -109,7 +109,14 @@ public sealed class Text : Graphic
             int nl = s.IndexOf('\n', lineStart);
             int paraEnd = nl < 0 ? s.Length : nl;
             int i = lineStart;
-            do
+            if (s.Length == 0) break;
+            if (i == paraEnd)
+            {
+                // A blank line keeps its height.
+                if (store) AddLine(s, i, i, 0f);
+                count++;
+            }
+            else do
             {
                 // One visual line from i, at most maxWidth wide when wrapping.
                 float w = 0f, wAtBreak = 0f;

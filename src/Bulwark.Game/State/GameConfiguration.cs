@@ -1,3 +1,4 @@
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 
@@ -74,6 +75,23 @@ public sealed class GameConfiguration : Behaviour
         int result = GetIntegerGameKeyValue(keyName) + value;
         SetIntegerGameKeyValue(keyName, result < 1 ? 0 : result);
     }
+
+    /// <summary>Name of the scene object whose sound source is the button click.</summary>
+    public const string ButtonClickObject = "ButtonClick";
+
+    /// <summary>
+    /// Plays the button click once, when the framework's "sound" reads 0 (on). The click is the sound
+    /// source of the scene object named "ButtonClick"; a scene without one stays silent.
+    /// </summary>
+    public static void PlayButtonSound()
+    {
+        if (GetIntegerGameKeyValue(gameSoundKey) != 0) return;
+        var source = SceneObject.Find(ButtonClickObject)?.GetComponent<AudioSource>();
+        if (source == null) return;
+        source.Play();
+    }
+
+    // topBar (the scene's cash bars, collected at start) arrives with the framework menus.
 
     /// <summary>Shows (true) or hides a scene object; a missing object is skipped.</summary>
     public static void SetGameObjectStatus(SceneObject? obj, bool val)

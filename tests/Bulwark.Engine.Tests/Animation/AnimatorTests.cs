@@ -402,4 +402,86 @@ public class AnimatorTests
         Time.timeScale = 1f;
         Assert.Equal(0.5f, r.animator.GetCurrentStateInfo(0).normalizedTime, 2);
     }
+
+    [Fact]
+    public void A_state_without_motion_on_an_override_layer_lets_the_pose_below_show()
+    {
+        using var f = new EngineFixture();
+        var c = new AnimatorController("reload").AddTrigger("Reload");
+        c.baseLayer.AddState("Hold", Yaw("hold", 30f));
+        var upper = c.AddLayer("Upper");
+        var ready = upper.AddState("Ready", null);
+        var reload = upper.AddState("Reload", Yaw("reload", -30f, 1f, false));
+        ready.AddTransition(reload).If("Reload").Fade(0.5f);
+        var r = Make(c);
+        f.Frames(2);
+        Assert.Equal(30f, r.BoneYaw, 1);
+        r.animator.SetTrigger("Reload");
+        f.Frames(1 + 15);                    // fires in the first frame, fades over the next 0.25 s
+        Assert.Equal(0f, r.BoneYaw, 0);      // half faded in: halfway from the pose below
+        f.Seconds(0.3);
+        Assert.Equal(-30f, r.BoneYaw, 1);
+    }
+
+    [Fact]
+    public void Root_motion_moves_the_object_instead_of_the_root_joint()
+    {
+        using var f = new EngineFixture();
+        var fall = new AnimationClip("fall", 1f, false)
+            .Position("hips", (0f, Vector3.Zero), (1f, new Vector3(0f, -0.8f, 1f)));
+        var c = new AnimatorController("root");
+        c.baseLayer.AddState("Fall", fall);
+        var r = new Rigged { root = new SceneObject("figure") };
+        r.root.SetActive(false);
+        var hips = new SceneObject("hips", r.root.transform).transform;
+        hips.localPosition = new Vector3(0f, 1f, 0f);
+        r.root.transform.rotation = MathX.Euler(0f, 90f, 0f);
+        r.animator = r.root.AddComponent<Animator>();
+        r.animator.runtimeController = c;
+        r.animator.applyRootMotion = true;
+        r.root.SetActive(true);
+        f.Seconds(1.5);
+        Assert.Equal(1f, r.root.transform.position.X, 1);   // forward of an object turned to face +X (less the entry frame)
+        Assert.Equal(0f, r.root.transform.position.Z, 2);
+        Assert.Equal(new Vector3(0f, 0.2f, 0f).Y, hips.localPosition.Y, 3);
+        Assert.Equal(0f, hips.localPosition.Z, 3);
+
+        r.animator.applyRootMotion = false;
+        r.animator.Play("Fall", 0, 0.5f);
+        f.Frames(1);
+        Assert.Equal(0.5f + EngineFixture.Frame, hips.localPosition.Z, 1);
+        Assert.Equal(1f, r.root.transform.position.X, 1);
+    }
+
+    [Fact]
+    public void Copies_play_on_their_own_and_a_swapped_controller_starts_over()
+    {
+        using var f = new EngineFixture();
+        var r = Make(Gun());
+        r.animator.SetBool("Armed", true);
+        r.animator.SetTrigger("Fire");
+        f.Frames(1);
+        Assert.True(r.animator.isInitialized);
+        Assert.Equal(60f, r.BoneYaw, 1);
+        var copy = SceneObject.Instantiate(r.root);   // copied mid-shot: the bone's copied pose is not its rest
+        f.Frames(1);
+        Assert.Equal(0f, MathX.SignedAngle(MathX.ToEuler(copy.transform.Find("bone")!.localRotation).Y), 1);
+        var ca = copy.GetComponent<Animator>()!;
+        var cbone = copy.transform.Find("bone")!;
+        Assert.False(ca.GetBool("Armed"));         // parameters start from the graph's defaults
+        ca.SetBool("Armed", true);
+        ca.SetTrigger("Fire");
+        f.Frames(1);
+        Assert.True(ca.GetCurrentStateInfo(0).IsName("Shoot"));
+        Assert.True(r.animator.GetCurrentStateInfo(0).IsName("Shoot"));
+        Assert.Equal(60f, MathX.SignedAngle(MathX.ToEuler(cbone.localRotation).Y), 1);
+
+        var other = new AnimatorController("other");
+        other.baseLayer.AddState("Wave", Yaw("wave", -45f));
+        ca.controller = other;
+        f.Frames(1);
+        Assert.True(ca.GetCurrentStateInfo(0).IsName("Wave"));
+        Assert.Equal(-45f, MathX.SignedAngle(MathX.ToEuler(cbone.localRotation).Y), 1);
+        Assert.Throws<InvalidOperationException>(() => other.AddFloat("Late"));
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Physics;
+using Bulwark.Engine.Tests.Physics;
 using J = Bulwark.Engine.Animation.HumanoidJoints;
 
 namespace Bulwark.Engine.Tests.Animation;
@@ -163,7 +165,31 @@ public class RigTests
         Assert.True(P(rifle, J.GunHand).Z > 0.15f && P(rifle, J.GunHand).Y > 1.1f, "held up in front of the chest");
         Assert.True(P(rifle, J.HandL).Z > P(rifle, J.HandR).Z + 0.15f, "left hand under the handguard");
 
+        var (pistol, _) = At(PoseLibrary.Idle(), 0.2f, PoseLibrary.PistolHold());
+        Assert.True(pistol.gunHand!.TransformDirection(Vector3.UnitZ).Z > 0.95f, "pistol points forward");
+        Assert.True(P(pistol, J.GunHand).Z > 0.4f && P(pistol, J.GunHand).Y > 1.35f, $"held out at eye line: {P(pistol, J.GunHand)}");
+        Assert.True(Vector3.Distance(P(pistol, J.HandL), P(pistol, J.HandR)) < 0.1f, "two-handed grip");
+
         var (pitched, _) = At(PoseLibrary.Idle(), 0.2f, PoseLibrary.RifleHold(), PoseLibrary.AimPitch(-40f));
         Assert.True(pitched.gunHand!.TransformDirection(Vector3.UnitZ).Y > 0.45f, "negative pitch aims up and the gun follows the chest");
+    }
+
+    [Fact]
+    public void A_ragdoll_built_on_the_rig_follows_the_animation_and_takes_over_when_it_stops()
+    {
+        using var p = new PhysicsScene();
+        p.Ground();
+        var (rig, a) = Figure(PoseLibrary.Walk());
+        var rd = Ragdoll.Build(rig.sceneObject, RagdollBones.FromNames(rig.transform, J.RagdollNames), 70f);
+        Assert.Equal(12, rd.bodies.Count);
+        p.f.Seconds(0.5);
+        var foot = rig.GetJoint(J.LowerLegL)!;
+        Assert.True(Vector3.Distance(foot.position, rd.bodies.First(b => b.transform == foot).position) < 0.01f, "kinematic bodies track the animated bones");
+
+        a.enabled = false;
+        rd.GoLimp();
+        p.f.Seconds(3);
+        Assert.True(P(rig, J.Head).Y < 0.5f, $"fell: head at {P(rig, J.Head).Y:0.00} m");
+        Assert.Empty(p.f.log.Warnings);
     }
 }

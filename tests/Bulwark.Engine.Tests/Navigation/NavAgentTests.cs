@@ -135,19 +135,21 @@ public class NavAgentTests
         Assert.Equal(away, agent.destination);
     }
 
-    [Fact]
-    public void AgentThatDoesNotDriveItsObjectOnlySteers()
+    [Theory]
+    [InlineData(1f, 1f)]   // origin at the body's centre, offset set to match
+    [InlineData(0f, 1.3f)] // offset left at 0: the agent still finds the floor under the body
+    public void AgentThatDoesNotDriveItsObjectOnlySteers(float baseOffset, float bodyHeight)
     {
         using var f = WithMesh(NavLevels.Wall());
-        var agent = Spawn(new Vector3(2, 1, -5));
+        var agent = Spawn(new Vector3(2, bodyHeight, -5));
         agent.updatePosition = false;
-        agent.baseOffset = 1f;
+        agent.baseOffset = baseOffset;
         var turned = MathX.Euler(0, 37, 0);
         agent.transform.rotation = turned;
         agent.SetDestination(new Vector3(2, 0, 5));
 
         f.Frames(20);
-        Assert.Equal(new Vector3(2, 1, -5), agent.transform.position);
+        Assert.Equal(new Vector3(2, bodyHeight, -5), agent.transform.position);
         Assert.Equal(turned, agent.transform.rotation);
         var v = agent.desiredVelocity;
         Assert.True(v.Length() > 3f && v.X > 0f && v.Z > 0f, $"desired velocity {v} heads for the wall's near end");
@@ -184,6 +186,62 @@ public class NavAgentTests
         agent.isStopped = false;
         f.Seconds(8);
         Assert.True(Vector3.Distance(agent.transform.position, new Vector3(0, 0, 5)) < 0.05f);
+    }
+
+    [Fact]
+    public void AgentStoppedAndDisabledWalksAgainOnceEnabledAndSentOn()
+    {
+        // The player's automatic walk: at each point the agent is stopped and switched off, and for the next
+        // one it is switched on and given a destination, without being told to resume.
+        using var f = WithMesh(NavLevels.Wall());
+        var agent = Spawn(new Vector3(-6, 0, -6));
+        agent.SetDestination(new Vector3(-6, 0, -3));
+        f.Seconds(2);
+        agent.isStopped = true;
+        agent.enabled = false;
+        f.Frames(10);
+
+        agent.enabled = true;
+        Assert.False(agent.isStopped);
+        Assert.False(agent.hasPath);
+        Assert.True(agent.SetDestination(new Vector3(6, 0, -3)));
+        f.Seconds(5);
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(6, 0, -3)) < 0.05f);
+    }
+
+    [Fact]
+    public void NothingMovesWhileTheTimeScaleIsZero()
+    {
+        using var f = WithMesh(NavLevels.Wall());
+        var agent = Spawn(new Vector3(-6, 0, -6));
+        agent.SetDestination(new Vector3(6, 0, -6));
+        f.Frames(10);
+        var at = agent.transform.position;
+        Time.timeScale = 0f;
+        f.Frames(30);
+        Assert.Equal(at, agent.transform.position);
+        Assert.True(agent.hasPath);
+        Time.timeScale = 1f;
+        f.Frames(10);
+        Assert.True(agent.transform.position.X > at.X + 0.3f);
+    }
+
+    [Fact]
+    public void WarpPutsTheAgentOnTheMeshOrRefuses()
+    {
+        using var f = WithMesh(NavLevels.Wall());
+        var agent = Spawn(new Vector3(-6, 0, -6));
+        agent.baseOffset = 1f;
+        agent.SetDestination(new Vector3(6, 0, 6));
+
+        Assert.True(agent.Warp(new Vector3(5, 0.4f, -5)));
+        Assert.Equal(new Vector3(5, 1, -5), agent.transform.position);
+        Assert.False(agent.hasPath);
+        Assert.Equal(new Vector3(6, 0, 6), agent.destination);
+
+        Assert.False(agent.Warp(new Vector3(5, 30, -5)));
+        Assert.Equal(new Vector3(5, 1, -5), agent.transform.position);
+        Assert.Equal(1, f.log.Count("Warp"));
     }
 
     sealed class FacePlusX : Behaviour

@@ -47,13 +47,13 @@ public static class NavLevels
         return t;
     }
 
-    /// <summary>Two 10 × 10 m rooms (z −10..0 and 0..10) split by a 3 m wall with a door of the given width at x = 0.</summary>
-    public static List<Vector3> Rooms(float door)
+    /// <summary>Two 10 × 10 m rooms (z −10..0 and 0..10) split by a 3 m wall with a door of the given width.</summary>
+    public static List<Vector3> Rooms(float door, float doorCentre = 0f)
     {
         var t = new List<Vector3>();
         Ground(t, -5, -10, 5, 10);
-        NavGeometry.AppendBox(t, new Vector3(-5, 0, -0.15f), new Vector3(-door / 2, 3, 0.15f));
-        NavGeometry.AppendBox(t, new Vector3(door / 2, 0, -0.15f), new Vector3(5, 3, 0.15f));
+        NavGeometry.AppendBox(t, new Vector3(-5, 0, -0.15f), new Vector3(doorCentre - door / 2, 3, 0.15f));
+        NavGeometry.AppendBox(t, new Vector3(doorCentre + door / 2, 0, -0.15f), new Vector3(5, 3, 0.15f));
         // Outer walls, so agents stay inside.
         NavGeometry.AppendBox(t, new Vector3(-5.3f, 0, -10), new Vector3(-5, 3, 10));
         NavGeometry.AppendBox(t, new Vector3(5, 0, -10), new Vector3(5.3f, 3, 10));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Math;
 using Bulwark.Engine.Navigation;
 
 namespace Bulwark.Engine.Tests.Navigation;
@@ -72,6 +73,55 @@ public class NavMeshTests
             Assert.Equal(NavPathStatus.Partial, status);
             Assert.True(path[^1].Y < 0.5f, "the path ends on the ground");
         }
+    }
+
+    [Theory]
+    [InlineData(1.0f, 0f, true)]
+    [InlineData(1.0f, 0.09f, true)] // wherever the door falls on the grid
+    [InlineData(1.0f, 0.17f, true)]
+    [InlineData(1.3f, 0.13f, true)]
+    [InlineData(0.6f, 0f, false)]   // narrower than an agent
+    public void DoorwayIsPassableWhenAnAgentFits(float width, float centre, bool passable)
+    {
+        var mesh = NavMesh.Bake(NavLevels.Rooms(width, centre));
+        var path = new List<Vector3>();
+        var status = mesh.FindPath(new Vector3(0, 0, -6), new Vector3(0, 0, 6), path);
+        Assert.Equal(passable ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (!passable) return;
+        var door = path.Zip(path.Skip(1)).Select(s => Vector3.Lerp(s.First, s.Second, MathX.InverseLerp(s.First.Z, s.Second.Z, 0f)))
+            .First(p => p.Z is > -0.01f and < 0.01f);
+        Assert.InRange(door.X, centre - width / 2 + 0.2f, centre + width / 2 - 0.2f);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 0f, true)]
+    [InlineData(1.0f, 0.11f, true)]
+    [InlineData(1.0f, 0.2f, true)]
+    [InlineData(0.6f, 0f, false)]
+    public void OpenSidedWalkwayIsPassableWhenAnAgentFits(float width, float centre, bool passable)
+    {
+        // Two 1 m high platforms joined by a walkway with nothing along its sides.
+        var t = new List<Vector3>();
+        NavLevels.Ground(t, -10, -10, 10, 10);
+        NavGeometry.AppendBox(t, new Vector3(-4, 0, -10), new Vector3(4, 1, -5));
+        NavGeometry.AppendBox(t, new Vector3(-4, 0, 5), new Vector3(4, 1, 10));
+        NavGeometry.AppendBox(t, new Vector3(centre - width / 2, 0, -5), new Vector3(centre + width / 2, 1, 5));
+        var mesh = NavMesh.Bake(t);
+        var path = new List<Vector3>();
+        var status = mesh.FindPath(new Vector3(0, 1, -8), new Vector3(0, 1, 8), path);
+        if (!passable)
+        {
+            Assert.True(status == NavPathStatus.Partial || path.Any(p => p.Y < 0.5f), "no way across on top");
+            return;
+        }
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.All(path, p => Assert.Equal(1f, p.Y, 2));
+        for (int i = 1; i < path.Count; i++)
+            for (float k = 0; k <= 1f; k += 0.05f)
+            {
+                var p = Vector3.Lerp(path[i - 1], path[i], k);
+                if (MathF.Abs(p.Z) < 4.5f) Assert.InRange(p.X, centre - width / 2 + 0.2f, centre + width / 2 - 0.2f);
+            }
     }
 
     [Fact]

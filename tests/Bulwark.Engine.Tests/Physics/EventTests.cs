@@ -169,4 +169,21 @@ public class EventTests
         Assert.Contains("contact-enter", cl.journal[0]);
         Assert.True(cl.lastRelativeVelocity.Y > 4f, cl.lastRelativeVelocity.ToString());
     }
+
+    [Fact]
+    public void Switching_a_trigger_solid_at_run_time_turns_overlaps_into_contacts()
+    {
+        using var p = new PhysicsScene();
+        var j = new List<string>();
+        p.Ground();
+        var arrow = p.Box("arrow", new Vector3(0, 2, 0), new Vector3(0.1f, 0.1f, 0.8f), 0.2f, trigger: true);
+        arrow.AddComponent<EventLog>().Set("arrow", j);
+        arrow.GetComponent<Rigidbody>()!.useGravity = false;
+        p.Steps(2);
+        arrow.GetComponent<BoxCollider>()!.isTrigger = false;
+        arrow.GetComponent<Rigidbody>()!.useGravity = true;
+        p.Seconds(1.5);
+        Assert.Equal(1, j.Count(e => e == "arrow:contact-enter:ground"));
+        Assert.InRange(arrow.transform.position.Y, 0.03f, 0.1f);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using P = Bulwark.Engine.Physics.Physics;
 
@@ -127,6 +128,56 @@ public class QueryTests
         Assert.Equal(0, h.triangleIndex);
         Assert.Equal(1f, h.normal.Y, 3);
         Assert.Equal(1, p.f.log.Count("degenerate"));
+    }
+
+    [Theory]
+    [InlineData("box", 0)]
+    [InlineData("box", 2)]
+    [InlineData("sphere", 1)]
+    [InlineData("capsule", 0)]
+    [InlineData("capsule", 1)]
+    [InlineData("capsule", 2)]
+    public void Rays_agree_with_the_exact_shape_on_turned_offset_and_compound_colliders(string kind, int direction)
+    {
+        using var p = new PhysicsScene();
+        var parent = new SceneObject("body");
+        parent.transform.SetPositionAndRotation(new Vector3(1, 2, 3), MathX.Euler(20f, 35f, -10f));
+        var o = new SceneObject("shape", parent.transform);
+        o.transform.localPosition = new Vector3(0.3f, -0.2f, 0.5f);
+        o.transform.localRotation = MathX.Euler(-15f, 50f, 5f);
+        Collider c = kind switch
+        {
+            "box" => o.AddComponent<BoxCollider>(),
+            "sphere" => o.AddComponent<SphereCollider>(),
+            _ => o.AddComponent<CapsuleCollider>(),
+        };
+        if (c is BoxCollider b) { b.size = new Vector3(0.6f, 1.1f, 1.7f); b.center = new Vector3(0.1f, 0.2f, -0.1f); }
+        if (c is SphereCollider sp) { sp.radius = 0.7f; sp.center = new Vector3(0.2f, 0, 0); }
+        if (c is CapsuleCollider cap) { cap.radius = 0.3f; cap.height = 1.6f; cap.direction = direction; cap.center = new Vector3(0, 0.1f, 0.2f); }
+        // Static first, then as part of a body: both paths place the shape the same way.
+        foreach (bool withBody in new[] { false, true })
+        {
+            if (withBody) { parent.AddComponent<Rigidbody>().isKinematic = true; p.Steps(1); }
+            P.SyncTransforms();
+            var rng = new System.Random(direction + kind.Length);
+            int hits = 0;
+            for (int i = 0; i < 200; i++)
+            {
+                var from = new Vector3(1, 2, 3) + new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 8f;
+                var target = new Vector3(1.3f, 1.8f, 3.5f) + new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 1.2f;
+                var dir = Vector3.Normalize(target - from);
+                bool ours = P.Raycast(from, dir, out var hit, 20f);
+                // The library's own (iterative) test of the same shape is the reference.
+                float exactT = c.shapes.Select(s => s.RayCast(new(from.X, from.Y, from.Z), new(dir.X, dir.Y, dir.Z), out _, out float l) && l > 0f ? l : float.MaxValue).Min();
+                bool exact = exactT < 20f;
+                Assert.True(exact == ours, $"withBody {withBody} exact {exact} at {exactT}, ours {ours}; from {from} dir {dir}");
+                if (!ours) continue;
+                hits++;
+                Assert.True(MathF.Abs(exactT - hit.distance) < 5e-3f, $"{exactT} vs {hit.distance}");
+                Assert.True(Vector3.Dot(hit.normal, dir) < 0f);
+            }
+            Assert.True(hits > 50, $"only {hits} rays hit");
+        }
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
 
-[Collection("Screen")]
+[Collection(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection)]
 public class LayoutTests
 {
     [Theory]
@@ -114,6 +114,23 @@ public class LayoutTests
         Assert.Equal(new Vector2(-10, -10), crt.anchoredPosition);
         Assert.Equal(new Vector2(300, 200), crt.sizeDelta);
         Assert.Equal(new Rect(1280 - 310, 720 - 210, 300, 200), crt.screenRect);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void A_box_placed_at_a_screen_point_puts_its_pivot_there(int w, int h)
+    {
+        using var u = new UiFixture(w, h);
+        var panel = u.Box("panel", new Vector2(0.25f, 0.5f), new Vector2(30, -20), new Vector2(400, 300));
+        var bar = u.Box("bar", new Vector2(1, 1), Vector2.Zero, new Vector2(60, 8), panel.transform);
+        bar.rectTransform.pivot = new Vector2(0.5f, 0);
+        u.Frames(1);
+        Assert.True(bar.rectTransform.PlaceAtScreenPoint(new Vector2(w * 0.3f, h * 0.4f)));
+        u.Frames(1);
+        Rect r = bar.rectTransform.screenRect;
+        Assert.Equal(w * 0.3f, r.center.X, 2);
+        Assert.Equal(h * 0.4f, r.y, 2);
     }
 
     static void AssertRect(Rect expected, Rect actual)

@@ -5,8 +5,8 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine.Tests.UI;
 
-/// <summary>Tests that size the (process-wide) screen run one at a time.</summary>
-[CollectionDefinition("Screen", DisableParallelization = true)]
+/// <summary>Tests that size the (process-wide) screen run one at a time, apart from every other test.</summary>
+[CollectionDefinition(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection, DisableParallelization = true)]
 public sealed class ScreenCollection { }
 
 /// <summary>An engine fixture with one canvas on a window of the given size and the scripted input at hand.</summary>

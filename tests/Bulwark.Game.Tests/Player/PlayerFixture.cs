@@ -7,6 +7,10 @@ using Bulwark.Game.Player;
 
 namespace Bulwark.Game.Tests.Player;
 
+/// <summary>Player tests share the pointer capture and the time scale, which are process-wide.</summary>
+[CollectionDefinition(PlayerFixture.Collection, DisableParallelization = true)]
+public sealed class PlayerCollection { }
+
 /// <summary>A game world with a flat floor, the real player rig on it and scripted input.</summary>
 public sealed class PlayerFixture : IDisposable
 {

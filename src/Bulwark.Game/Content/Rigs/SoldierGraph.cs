@@ -35,16 +35,8 @@ public static class SoldierGraph
 
         // Base: walking and running in eight directions around standing still, the same crouched, and the falls.
         var l = c.baseLayer;
-        var stand = l.AddState("Locomotion", BlendTree.Planar("Move", MoveX, MoveY,
-            (Vector2.Zero, PoseLibrary.Idle()),
-            (new Vector2(0f, 1.4f), PoseLibrary.Walk(0f)), (new Vector2(0f, -1.2f), PoseLibrary.Walk(180f, 1.2f)),
-            (new Vector2(1.3f, 0f), PoseLibrary.Walk(90f, 1.3f)), (new Vector2(-1.3f, 0f), PoseLibrary.Walk(-90f, 1.3f)),
-            (new Vector2(0f, 4f), PoseLibrary.Run(0f)), (new Vector2(0f, -2.5f), PoseLibrary.Run(180f, 2.5f)),
-            (new Vector2(3f, 0f), PoseLibrary.Run(90f, 3f)), (new Vector2(-3f, 0f), PoseLibrary.Run(-90f, 3f))));
-        var crouch = l.AddState("CrouchLocomotion", BlendTree.Planar("CrouchMove", MoveX, MoveY,
-            (Vector2.Zero, PoseLibrary.CrouchIdle()),
-            (new Vector2(0f, 1.1f), PoseLibrary.CrouchWalk(0f)), (new Vector2(0f, -1f), PoseLibrary.CrouchWalk(180f, 1f)),
-            (new Vector2(1f, 0f), PoseLibrary.CrouchWalk(90f, 1f)), (new Vector2(-1f, 0f), PoseLibrary.CrouchWalk(-90f, 1f))));
+        var stand = l.AddState("Locomotion", BlendTree.Planar("Move", MoveX, MoveY, Rings(false, (0.6f, "Stroll"), (1.4f, "Walk"), (3.8f, "Run"))));
+        var crouch = l.AddState("CrouchLocomotion", BlendTree.Planar("CrouchMove", MoveX, MoveY, Rings(true, (0.5f, "CrouchStroll"), (1.1f, "CrouchWalk"))));
         var fallForward = l.AddState("DeathForward", PoseLibrary.DeathForward());
         var fallBackward = l.AddState("DeathBackward", PoseLibrary.DeathBackward());
         stand.AddTransition(crouch).If(Crouch).Fade(0.3f);
@@ -97,5 +89,22 @@ public static class SoldierGraph
         var flinch = hit.AddState("Flinch", PoseLibrary.HitFlinch());
         hit.AddAnyStateTransition(flinch).If(Hit).Fade(0.03f).ToSelf();
         return c;
+    }
+
+    /// <summary>
+    /// Standing still at the centre and, for each speed, a ring of cycles in eight directions. Each cycle
+    /// plants its feet for its own speed, so a figure moving at a ring's speed in any of the eight
+    /// directions does not slide; the slow ring keeps the blend with standing still short.
+    /// </summary>
+    static (Vector2, AnimationClip)[] Rings(bool crouched, params (float speed, string name)[] rings)
+    {
+        var list = new List<(Vector2, AnimationClip)> { (Vector2.Zero, crouched ? PoseLibrary.CrouchIdle() : PoseLibrary.Idle()) };
+        foreach (var (speed, name) in rings)
+            for (int k = 0; k < 8; k++)
+            {
+                float deg = k * 45f - 180f, rad = deg * MathF.PI / 180f;
+                list.Add((new Vector2(MathF.Sin(rad), MathF.Cos(rad)) * speed, PoseLibrary.Locomotion(name + deg.ToString("0", System.Globalization.CultureInfo.InvariantCulture), speed, deg, crouched)));
+            }
+        return list.ToArray();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
+using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Rigs;
 
 namespace Bulwark.Game.Content.Scenes;
@@ -14,13 +15,31 @@ namespace Bulwark.Game.Content.Scenes;
 public static class AnimDemoParts
 {
     public const string SceneName = "AnimDemo";
-    const float Spacing = 2.5f;
+    const float Spacing = 2.2f;
 
     public static IEnumerable<float> Scene(Scene scene)
     {
+        RenderSettings.Reset();
+        var floor = new SceneObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.05f, 2f);
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.mesh = MeshBuilder.Box(new Vector3(28f, 0.1f, 14f));
+        fr.sharedMaterial = new Material("Floor", new Color(0.45f, 0.47f, 0.45f));
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = MathX.Euler(55f, 30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.intensity = 0.9f;
         Build(new SceneObject("Animated figures").transform);
+        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = CameraAt;
+        cam.transform.LookAt(CameraLooksAt);
+        cam.AddComponent<Camera>().fieldOfView = 55f;
         yield return 1f;
     }
+
+    static Material? cloth, skin, gunMetal, hostageCloth;
+    public static Vector3 CameraAt = new(0f, 4.2f, 16.5f), CameraLooksAt = new(0f, 0.6f, 2f);
 
     /// <summary>Adds the figures in a row along +X under parent, centred on it, facing +Z.</summary>
     public static void Build(Transform parent)
@@ -32,7 +51,12 @@ public static class AnimDemoParts
             var o = new SceneObject("Figure " + acts[i], parent);
             o.SetActive(false);
             o.transform.localPosition = new Vector3((i - (acts.Length - 1) * 0.5f) * Spacing, 0f, 0f);
-            Rig.Build(o);
+            var rig = Rig.Build(o);
+            bool armed = acts[i] is not ("Throw" or "TiedUp" or "Cheer");
+            Mannequin.Dress(rig,
+                acts[i] == "TiedUp" ? hostageCloth ??= new Material("Hostage", new Color(0.75f, 0.65f, 0.45f)) : cloth ??= new Material("Uniform", new Color(0.25f, 0.3f, 0.38f)),
+                skin ??= new Material("Skin", new Color(0.85f, 0.66f, 0.52f)),
+                armed ? gunMetal ??= new Material("Gun", new Color(0.12f, 0.12f, 0.13f)) { smoothness = 0.6f } : null);
             var a = o.AddComponent<Animator>();
             var show = o.AddComponent<Showcase>();
             show.act = acts[i];

@@ -1,0 +1,7 @@
+namespace Bulwark.Engine.Navigation;
+
+/// <summary>Puts rasterized triangles straight into the span store.</summary>
+internal sealed class NavFieldSink(NavSpanField field) : INavSpanSink
+{
+    public void Add(int x, int z, float lo, float hi, bool walkable, in NavFootprint where) => field.Add(x, z, lo, hi, walkable, where);
+}

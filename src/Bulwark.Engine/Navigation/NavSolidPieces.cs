@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Navigation;
+
+/// <summary>
+/// Groups bake triangles into pieces that share corner points and marks the closed convex ones (boxes,
+/// wedges, hulls). Those are baked as solid from bottom to top, so the inside of a crate is never mistaken
+/// for a floor with a ceiling over it. Everything else (open surfaces, big level meshes) is baked as given.
+/// </summary>
+internal sealed class NavSolidPieces
+{
+    // Convexity is checked face against corner, so very large pieces are left as plain surfaces.
+    const int MaxSolidTriangles = 256;
+
+    /// <summary>Triangle indices, piece after piece.</summary>
+    public readonly int[] order;
+    /// <summary>Start of each piece in <see cref="order"/>, plus one end entry.</summary>
+    public readonly List<int> start = new();
+    public readonly List<bool> solid = new();
+
+    public NavSolidPieces(IReadOnlyList<Vector3> tris, bool[] valid)
+    {
+        int triCount = valid.Length;
+        var ids = new Dictionary<Vector3, int>(triCount * 2);
+        var corner = new int[triCount * 3];
+        var parent = new List<int>(triCount * 2);
+        for (int t = 0; t < triCount; t++)
+        {
+            if (!valid[t]) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                var p = tris[t * 3 + k];
+                if (!ids.TryGetValue(p, out int id))
+                {
+                    id = ids.Count;
+                    ids.Add(p, id);
+                    parent.Add(id);
+                }
+                corner[t * 3 + k] = id;
+            }
+            Union(parent, corner[t * 3], corner[t * 3 + 1]);
+            Union(parent, corner[t * 3], corner[t * 3 + 2]);
+        }
+
+        // Counting sort of triangles by the root of their first corner.
+        var pieceOf = new int[ids.Count];
+        Array.Fill(pieceOf, -1);
+        var label = new int[triCount];
+        var sizes = new List<int>();
+        for (int t = 0; t < triCount; t++)
+        {
+            if (!valid[t]) { label[t] = -1; continue; }
+            int root = Find(parent, corner[t * 3]);
+            if (pieceOf[root] < 0) { pieceOf[root] = sizes.Count; sizes.Add(0); }
+            label[t] = pieceOf[root];
+            sizes[label[t]]++;
+        }
+        int total = 0;
+        for (int i = 0; i < sizes.Count; i++) { start.Add(total); total += sizes[i]; }
+        start.Add(total);
+        order = new int[total];
+        var fill = new int[sizes.Count];
+        for (int t = 0; t < triCount; t++)
+            if (label[t] >= 0) order[start[label[t]] + fill[label[t]]++] = t;
+
+        var edges = new List<long>(64);
+        var points = new List<Vector3>(64);
+        var seenPoint = new HashSet<int>();
+        for (int i = 0; i < sizes.Count; i++)
+            solid.Add(sizes[i] >= 4 && sizes[i] <= MaxSolidTriangles && ClosedConvex(tris, corner, start[i], start[i + 1], edges, points, seenPoint));
+    }
+
+    bool ClosedConvex(IReadOnlyList<Vector3> tris, int[] corner, int from, int to, List<long> edges, List<Vector3> points, HashSet<int> seenPoint)
+    {
+        edges.Clear();
+        points.Clear();
+        seenPoint.Clear();
+        for (int i = from; i < to; i++)
+        {
+            int t = order[i];
+            for (int k = 0; k < 3; k++)
+            {
+                int a = corner[t * 3 + k], b = corner[t * 3 + (k + 1) % 3];
+                edges.Add(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
+                if (seenPoint.Add(a)) points.Add(tris[t * 3 + k]);
+            }
+        }
+        // Closed: every edge is shared by exactly two triangles.
+        edges.Sort();
+        for (int i = 0; i < edges.Count; i += 2)
+            if (i + 1 >= edges.Count || edges[i] != edges[i + 1] || (i + 2 < edges.Count && edges[i + 2] == edges[i])) return false;
+
+        // Convex: every corner lies on one side of every face, whichever way the faces are wound.
+        for (int i = from; i < to; i++)
+        {
+            int t = order[i];
+            Vector3 a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
+            var n = Vector3.Cross(b - a, c - a);
+            float tolerance = 1e-4f * n.Length() * (1f + (b - a).Length() + (c - a).Length());
+            float lo = 0f, hi = 0f;
+            for (int p = 0; p < points.Count; p++)
+            {
+                float side = Vector3.Dot(n, points[p] - a);
+                if (side < lo) lo = side;
+                if (side > hi) hi = side;
+            }
+            if (lo < -tolerance && hi > tolerance) return false;
+        }
+        return true;
+    }
+
+    static int Find(List<int> parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+        return i;
+    }
+
+    static void Union(List<int> parent, int a, int b)
+    {
+        a = Find(parent, a);
+        b = Find(parent, b);
+        if (a != b) parent[System.Math.Max(a, b)] = System.Math.Min(a, b);
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Bulwark.Engine.Animation;
+using Bulwark.Engine.Audio;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Math;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
+using Bulwark.Game.Content.Art;
+using Bulwark.Game.Content.Rigs;
+using Bulwark.Game.Content.Sound;
+
+namespace Bulwark.Game.Content.Scenes;
+
+/// <summary>
+/// Everything the kit makes, on display: a swatch of every material, the weapons (world and view
+/// versions), the vehicles, the props and a board of every HUD sprite. The camera moves from stand to
+/// stand on its own (Tab skips ahead); Space plays the next sound of the bank and names it.
+/// </summary>
+public static class GalleryScene
+{
+    public const string Name = "Gallery";
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var art = ArtKit.Shared;
+        var m = art.materials;
+        yield return 0.2f;
+
+        RenderSettings.Reset();
+        RenderSettings.skyTopColor = Color.FromHex("#4C79B8");
+        RenderSettings.skyHorizonColor = Color.FromHex("#D9E3EA");
+        RenderSettings.fogColor = Color.FromHex("#CAD6E0");
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 220f;
+
+        var root = new SceneObject("Gallery");
+        Static(root, "Ground", MeshBuilder.Box(new Vector3(140, 0.2f, 140)), m.concrete, new Vector3(0, -0.1f, 10));
+
+        // Materials: 2 m slabs in rows, each with a cube on top so the texture is seen lit from three sides.
+        var mats = m.All;
+        for (int i = 0; i < mats.Count; i++)
+        {
+            var mat = mats[i];
+            int col = i % 12, row = i / 12;
+            var at = new Vector3(-16.5f + col * 3f, 0, -12f - row * 3f);
+            Static(root, "Swatch " + mat.name, MeshBuilder.Box(new Vector3(2.6f, 0.1f, 2.6f)), mat, at + new Vector3(0, 0.05f, 0));
+            Static(root, "Cube " + mat.name, MeshBuilder.Box(new Vector3(1.1f, 1.1f, 1.1f)), mat, at + new Vector3(0, 0.65f, 0));
+        }
+        yield return 0.4f;
+
+        // Weapons on a bench: world versions in front, view versions behind, shown at twice their size.
+        Static(root, "Weapon bench", MeshBuilder.Box(new Vector3(34, 0.9f, 3f)), m.woodDark, new Vector3(0, 0.45f, 8f));
+        for (int i = 0; i < WeaponModels.Names.Length; i++)
+        {
+            string n = WeaponModels.Names[i];
+            var world = art.models.Weapon(n).Spawn(root.transform);
+            world.transform.localPosition = new Vector3(-15f + i * 2.5f, 1.1f, 7.3f);
+            world.transform.localRotation = MathX.Euler(0, -90, 0);
+            world.transform.localScale = Vector3.One * 2f;
+            var fp = art.models.Weapon(n, firstPerson: true).Spawn(root.transform);
+            fp.transform.localPosition = new Vector3(-15f + i * 2.5f, 1.3f, 8.8f);
+            fp.transform.localRotation = MathX.Euler(0, -90, 0);
+            fp.transform.localScale = Vector3.One * 2f;
+        }
+        yield return 0.55f;
+
+        for (int i = 0; i < VehicleModels.Names.Length; i++)
+        {
+            var v = art.models.Vehicle(VehicleModels.Names[i]).Spawn(root.transform);
+            v.transform.localPosition = new Vector3(-21f + i * 6f, 0, 20f);
+            v.transform.localRotation = MathX.Euler(0, 150, 0);
+        }
+        // The road texture runs along v and spans u once across 8 m; centre it on the carriageway.
+        var road = m.road.Clone();
+        road.offset = new Vector2(0.5f, 0f);
+        Static(root, "Road", MeshBuilder.Box(new Vector3(8f, 0.02f, 54f)), road, new Vector3(0, 0.01f, 20f)).transform.localRotation = MathX.Euler(0, 90, 0);
+        yield return 0.7f;
+
+        for (int i = 0; i < PropModels.Names.Length; i++)
+        {
+            var p = art.models.Prop(PropModels.Names[i]).Spawn(root.transform);
+            int col = i % 9, row = i / 9;
+            float spacing = 4.5f;
+            p.transform.localPosition = new Vector3(-18f + col * spacing, 0, 32f + row * 8f);
+            p.transform.localRotation = MathX.Euler(0, 200, 0);
+            if (PropModels.Names[i] is "TrainCarriage") { p.transform.localPosition = new Vector3(0, 0, 60f); p.transform.localRotation = MathX.Euler(0, 90, 0); }
+            if (PropModels.Names[i] is "Mine" or "Bomb" or "Firebomb" or "AmmoBox") p.transform.localScale = Vector3.One * 3f;
+        }
+        yield return 0.85f;
+
+        // People in a line-up, each cycling through its graph's poses; armed ones hold their gun.
+        var kinds = Enum.GetValues<FigureKind>();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var fig = FigureBuilder.Build(kinds[i], root.transform);
+            fig.SetActive(false);
+            fig.transform.localPosition = new Vector3(-10f + i * 2.5f, 0, 1.5f);
+            fig.transform.localRotation = MathX.Euler(0, 180, 0);
+            var anim = fig.AddComponent<Animator>();
+            bool armed = kinds[i] is not (FigureKind.Hostage or FigureKind.Civilian or FigureKind.CivilianWoman);
+            anim.runtimeController = kinds[i] == FigureKind.Hostage ? FigureControllers.Hostage : armed ? SoldierGraph.Controller : FigureControllers.Bystander;
+            if (armed)
+            {
+                var hand = fig.GetComponent<Rig>()!.gunHand!;
+                art.models.Weapon(kinds[i] is FigureKind.PoliceOfficer or FigureKind.Suspect ? "Pistol" : kinds[i] == FigureKind.GangMember ? "Smg" : "AssaultRifle").Spawn(hand);
+                fig.AddComponent<PoseCycler>().phase = i;
+            }
+            fig.SetActive(true);
+        }
+        yield return 0.9f;
+
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = MathX.Euler(48f, 140f, 0f);
+        var l = sun.AddComponent<Light>();
+        l.type = LightType.Directional;
+        l.intensity = 1f;
+        l.color = Color.FromHex("#FFF1DC");
+
+        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+        cam.AddComponent<AudioListener>();
+        var tour = cam.AddComponent<Tour>();
+        tour.source = cam.AddComponent<AudioSource>();
+        tour.source.playOnAwake = false;
+
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        tour.label = Label(canvas.transform, "Label", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(1100, 40), 26);
+        SpriteWall(root, art.sprites, m);
+        yield return 1f;
+    }
+
+    static SceneObject Static(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
+    {
+        var o = new SceneObject(name, parent.transform);
+        o.transform.localPosition = pos;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = mat;
+        r.isStatic = true;
+        return o;
+    }
+
+    static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, int fontSize)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var t = o.AddComponent<Text>();
+        t.font = Font.Bold;
+        t.fontSize = fontSize;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.effect = TextEffect.Shadow;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>
+    /// Every HUD sprite on a dark wall in the world, one unlit quad each (160 texels a metre). The shader
+    /// maps (u, 1 − v) × tiling + offset, and plane UVs run in metres from the centre, hence the offsets.
+    /// </summary>
+    static void SpriteWall(SceneObject root, Sprites sprites, Materials m)
+    {
+        Static(root, "Sprite wall", MeshBuilder.Box(new Vector3(26f, 10.5f, 0.2f)), m.paintPoliceNavy, new Vector3(0, 5.25f, -40.2f));
+        int i = 0;
+        foreach (var tex in sprites.All)
+        {
+            int col = i % 9, row = i / 9;
+            float w = tex.width / 160f, h = tex.height / 160f;
+            var mat = new Material("Sprite " + tex.name, Color.white, tex)
+            {
+                unlit = true, blend = BlendMode.Alpha, tiling = new Vector2(-1f / w, 1f / h), offset = new Vector2(0.5f, 0.5f - 1f / h), doubleSided = true,
+            };
+            var o = new SceneObject("Sprite " + tex.name, root.transform);
+            o.transform.localPosition = new Vector3(-11.5f + col * 2.85f, 9.2f - row * 2.1f, -40.35f);
+            o.transform.localRotation = MathX.Euler(-90, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = MeshBuilder.Plane(new Vector2(w, h));
+            r.sharedMaterial = mat;
+            r.shadowCastingMode = ShadowCastingMode.Off;
+            i++;
+        }
+    }
+
+    /// <summary>Walks an armed figure's graph through standing, walking, crouching, firing and a fall.</summary>
+    public sealed class PoseCycler : Behaviour
+    {
+        public float phase, secondsPerPose = 2f;
+        [NonSerialized] Animator? animator;
+        [NonSerialized] int pose = -1;
+
+        protected override void Start() => animator = GetComponent<Animator>();
+
+        protected override void Update()
+        {
+            if (animator == null) return;
+            int p = (int)((Time.timeSinceLevelLoad / secondsPerPose) + phase) % 5;
+            if (p == pose) return;
+            pose = p;
+            animator.SetFloat(SoldierGraph.MoveY, p == 1 ? 1.4f : 0f);
+            animator.SetBool(SoldierGraph.Crouch, p == 2);
+            animator.SetBool(SoldierGraph.IsDead, p == 4);
+            if (p == 3) animator.SetTrigger(SoldierGraph.Fire);
+        }
+    }
+
+    /// <summary>Moves the camera between the stands and plays the bank's sounds one by one.</summary>
+    public sealed class Tour : Behaviour
+    {
+        public float secondsPerStand = 2.5f;
+        public AudioSource? source;
+        public Text? label;
+
+        static readonly (string title, Vector3 eye, Vector3 target)[] stands =
+        [
+            ("Overview", new(0, 22, -34), new(0, 0, 14)),
+            ("Materials", new(0, 9, -1), new(0, 0, -16)),
+            ("Materials (close)", new(-10, 3.5f, -6), new(-10, 0.5f, -13)),
+            ("Figures", new(-4, 2.2f, -4.5f), new(-4, 1.1f, 1.5f)),
+            ("Figures (right)", new(6, 2.2f, -4.5f), new(6, 1.1f, 1.5f)),
+            ("Figures at 30 m", new(0, 3.5f, -28.5f), new(0, 1.0f, 1.5f)),
+            ("Weapons", new(-6, 3.2f, 2.5f), new(-6, 1.2f, 8f)),
+            ("Weapons (right)", new(7, 3.2f, 2.5f), new(7, 1.2f, 8f)),
+            ("Vehicles", new(-10, 4, 10), new(-10, 1, 20)),
+            ("Vehicles (right)", new(12, 4, 10), new(12, 1, 20)),
+            ("Props", new(-8, 6, 22), new(-8, 1.5f, 36)),
+            ("Props (right)", new(10, 6, 22), new(10, 1.5f, 36)),
+            ("Props (back)", new(0, 9, 44), new(0, 2, 62)),
+            ("Sprites", new(0, 5.2f, -57), new(0, 5.2f, -40)),
+        ];
+        [NonSerialized] int stand, sound;
+        [NonSerialized] float standTime;
+
+        protected override void Start() => Show(0);
+
+        protected override void Update()
+        {
+            standTime += Time.deltaTime;
+            if (standTime >= secondsPerStand || Input.GetKeyDown(KeyCode.Tab)) Show((stand + 1) % stands.Length);
+            if (Input.GetKeyDown(KeyCode.Space)) PlayNext();
+            var (_, eye, target) = stands[stand];
+            // A slow drift keeps the shading alive between stands.
+            float a = standTime * 0.15f;
+            transform.position = eye + new Vector3(MathF.Sin(a), 0, 0) * 1.5f;
+            transform.LookAt(target);
+        }
+
+        void Show(int i)
+        {
+            stand = i;
+            standTime = 0f;
+            if (label != null) label.text = stands[i].title + "   (Tab: next stand, Space: next sound)";
+        }
+
+        void PlayNext()
+        {
+            var all = SoundBank.Shared.All;
+            if (all.Count == 0 || source == null) return;
+            var clip = all[sound++ % all.Count];
+            source.Stop();
+            source.clip = clip;
+            source.Play();
+            if (label != null) label.text = $"Sound {sound}/{all.Count}: {clip.name} ({clip.length:0.0} s)";
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
+
+namespace Bulwark.Engine.Tests.UI;
+
+[Collection(Bulwark.Engine.Tests.Rendering.ScreenSize.Collection)]
+public class GraphicTests
+{
+    /// <summary>Captures what the canvas hands to the renderer, with the null renderer's text metrics.</summary>
+    sealed class Recorder : ICanvasRenderer
+    {
+        readonly NullCanvasRenderer metrics = new();
+        public readonly List<UIVertex[]> meshes = new();
+        public readonly List<(string text, Vector2 at)> texts = new();
+        public void Begin(int w, int h) { meshes.Clear(); texts.Clear(); }
+        public void Triangles(Texture? t, ReadOnlySpan<UIVertex> v) => meshes.Add(v.ToArray());
+        public void Text(Font f, int px, byte[] utf8, Vector2 at, float rot, Color c) => texts.Add((System.Text.Encoding.UTF8.GetString(utf8, 0, utf8.Length - 1), at));
+        public void End() { }
+        public float Advance(Font f, int px, int cp) => metrics.Advance(f, px, cp);
+        public float LineHeight(Font f, int px) => metrics.LineHeight(f, px);
+    }
+
+    static Recorder Draw(UiFixture u)
+    {
+        var rec = new Recorder();
+        u.world.GetSystem<CanvasSystem>()!.UseRenderer(rec);
+        u.Frames(1);
+        u.world.Render();
+        return rec;
+    }
+
+    static float Area(UIVertex[] v)
+    {
+        float a = 0f;
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            Vector2 p = v[i].position, q = v[i + 1].position, r = v[i + 2].position;
+            a += MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) * 0.5f;
+        }
+        return a;
+    }
+
+    [Theory]
+    // Radial fills go by angle; every eighth of a turn from an edge's middle covers an eighth of a square.
+    [InlineData(FillMethod.Radial360, 0, 0.25f)]
+    [InlineData(FillMethod.Radial360, 2, 0.625f)]
+    [InlineData(FillMethod.Radial360, 1, 0.875f)]
+    [InlineData(FillMethod.Radial360, 3, 1f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.3f)]
+    [InlineData(FillMethod.Vertical, 0, 0.8f)]
+    public void A_filled_image_covers_its_fill_amount_of_the_box(FillMethod method, int origin, float amount)
+    {
+        using var u = new UiFixture();
+        var ring = u.Box("ring", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = method;
+        ring.fillOrigin = origin;
+        ring.fillAmount = amount;
+        var rec = Draw(u);
+        Assert.Equal(100 * 100 * amount, Area(rec.meshes.Single()), 0);
+    }
+
+    [Fact]
+    public void A_radial_fill_from_the_bottom_going_clockwise_covers_the_left_side_first()
+    {
+        using var u = new UiFixture();
+        var ring = u.Box("ring", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        ring.type = ImageType.Filled;
+        ring.fillAmount = 0.25f;
+        var v = Draw(u).meshes.Single();
+        // Clockwise on screen from six o'clock sweeps to nine o'clock: the bottom-left quarter.
+        Assert.All(v, x => Assert.True(x.position.X <= 640.01f && x.position.Y <= 360.01f, x.position.ToString()));
+    }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_corners_and_stretches_the_middle()
+    {
+        using var u = new UiFixture();
+        var tex = new Texture(32, 32);
+        var panel = u.Box("panel", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 100));
+        panel.sprite = Sprite.Create(tex, new Vector4(8, 8, 8, 8));
+        panel.type = ImageType.Sliced;
+        var v = Draw(u).meshes.Single();
+        Assert.Equal(54, v.Length);
+        var xs = v.Select(x => x.position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { 490f, 498f, 782f, 790f }, xs);
+        var us = v.Select(x => x.uv.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { 0f, 0.25f, 0.75f, 1f }, us);
+    }
+
+    [Fact]
+    public void Set_native_size_takes_the_sprites_pixels()
+    {
+        using var u = new UiFixture();
+        var img = u.Box("icon", new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        img.sprite = new Sprite(new Texture(64, 64), 8, 0, 48, 24) { pixelsPerUnit = 2f };
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(24, 12), img.rectTransform.sizeDelta);
+    }
+
+    [Fact]
+    public void Text_wraps_at_the_box_and_breaks_lines_where_asked()
+    {
+        using var u = new UiFixture();
+        var t = new SceneObject("t", u.canvas.transform).AddComponent<Text>();
+        t.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(130, 200));
+        t.fontSize = 20;
+        t.text = "one two three four\nfive";
+        var rec = Draw(u);
+        Assert.Equal(new[] { "one two", "three four", "five" }, rec.texts.Select(x => x.text));
+        Assert.True(t.preferredWidth <= 130f);
+        t.wrap = false;
+        rec = Draw(u);
+        Assert.Equal(new[] { "one two three four", "five" }, rec.texts.Select(x => x.text));
+        t.text = "a\n\nb";
+        rec = Draw(u);
+        Assert.Equal(new[] { "a", "", "b" }, rec.texts.Select(x => x.text));
+        Assert.Equal(rec.texts[0].at.Y - rec.texts[2].at.Y, 2 * (rec.texts[0].at.Y - rec.texts[1].at.Y), 3);
+        t.text = "";
+        Assert.Empty(Draw(u).texts);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_the_text_until_it_fits_and_shadows_draw_behind()
+    {
+        using var u = new UiFixture();
+        var t = new SceneObject("t", u.canvas.transform).AddComponent<Text>();
+        t.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(200, 30));
+        t.text = "REWARD 12500";
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 8;
+        t.resizeTextMaxSize = 60;
+        t.effect = TextEffect.Shadow;
+        var rec = Draw(u);
+        Assert.InRange(t.fontSizeUsed, 8, 25);
+        Assert.True(t.preferredWidth <= 200f && t.preferredHeight <= 30f);
+        Assert.Equal(2, rec.texts.Count);
+        Assert.Equal(rec.texts[1].at + new Vector2(1.5f, -1.5f), rec.texts[0].at);
+    }
+
+    [Fact]
+    public void A_group_fades_everything_below_it_and_a_hidden_child_draws_nothing()
+    {
+        using var u = new UiFixture();
+        var panel = u.Box("panel", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        panel.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var child = u.Box("child", new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50), panel.transform);
+        child.color = new Color(1, 1, 1, 0.5f);
+        var hidden = u.Box("hidden", new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50), panel.transform);
+        hidden.sceneObject.SetActive(false);
+        var rec = Draw(u);
+        Assert.Equal(2, rec.meshes.Count);
+        Assert.Equal(128, rec.meshes[0][0].a);
+        Assert.Equal(64, rec.meshes[1][0].a);
+    }
+
+    [Fact]
+    public void Tweens_fade_groups_and_move_boxes_and_a_new_one_replaces_the_old()
+    {
+        using var u = new UiFixture();
+        var panel = u.Box("panel", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        var group = panel.sceneObject.AddComponent<CanvasGroup>();
+        group.TweenAlpha(0f, 0.5f);
+        panel.rectTransform.TweenAnchoredPosition(new Vector3(0, -30, 0), 1f);
+        panel.rectTransform.TweenAnchoredPosition(new Vector3(100, 0, 0), 0.5f);
+        panel.TweenFill(0.2f, 0.25f);
+        u.f.Seconds(0.6);
+        Assert.Equal(0f, group.alpha);
+        Assert.Equal(new Vector2(100, 0), panel.rectTransform.anchoredPosition);
+        Assert.Equal(0.2f, panel.fillAmount, 4);
+    }
+}
