@@ -19,7 +19,7 @@ public sealed class PlayerTestAutopilot : Behaviour
         (1.6f, 17f, 1f, 0f, false, true, false, -5f),   // crouch before the pipe
         (5.6f, 90f, 0f, 0f, false, true, false, 0f),    // stand up on the far side
         (5.9f, 90f, 1f, 0f, true, false, false, -5f),   // sprint east past the crates
-        (6.9f, 165f, 1f, 0f, false, false, false, -20f), // and into the pool
+        (6.5f, 165f, 1f, 0f, false, false, false, -20f), // and into the pool
         (8.4f, 240f, 1f, 0f, false, false, false, 10f),
         (9.4f, 250f, 0f, 0f, false, false, false, 25f),
     };
