@@ -596,14 +596,12 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
     }
 
-    // The capsule keeps its feet where they are while it grows or shrinks, so a stance change neither drops
-    // the body nor pushes it into the ceiling.
+    // The capsule shrinks and grows about the body centre: crouching drops the body onto its shorter
+    // legs, so the stance eye heights above the body centre land where a crouched or prone eye should be.
     void SetHeight(float newHeight)
     {
-        float old = capsule!.height;
-        if (MathF.Abs(newHeight - old) < 1e-5f) return;
+        if (MathF.Abs(newHeight - capsule!.height) < 1e-5f) return;
         capsule.height = newHeight;
-        capsule.center = new Vector3(0f, (newHeight - standingCapsuleheight) * 0.5f, 0f);
     }
 
     void UpdateLean(InputControl input, bool alive, float dt)
