@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.Navigation;
@@ -39,15 +40,23 @@ public sealed class NavMesh
         this.cellColumn = cellColumn;
         cellX = new int[count];
         cellZ = new int[count];
-        for (int i = 0; i < count; i++)
-        {
-            cellX[i] = cellColumn[i] % System.Math.Max(width, 1);
-            cellZ[i] = cellColumn[i] / System.Math.Max(width, 1);
-        }
+        SplitColumns(cellColumn, System.Math.Max(width, 1), cellX, cellZ);
         this.links = links;
         this.region = region;
         this.regionCount = regionCount;
         finder = new NavPathFinder(this);
+    }
+
+    // Runs once per bake over every cell, so it is compiled optimized even on the first bake.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void SplitColumns(int[] column, int width, int[] x, int[] z)
+    {
+        for (int i = 0; i < x.Length; i++)
+        {
+            int c = column[i], row = c / width;
+            x[i] = c - row * width;
+            z[i] = row;
+        }
     }
 
     internal static NavMesh Empty(NavMeshSettings s) =>

@@ -63,7 +63,7 @@ internal static class NavMeshBuilder
         int rowsPerBand = (d + bands - 1) / bands;
         bands = (d + rowsPerBand - 1) / rowsPerBand;
         var fields = new NavSpanField[bands];
-        Parallel.For(0, bands, band =>
+        Parallel.For(0, bands, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (band) =>
         {
             int row0 = band * rowsPerBand, rows = System.Math.Min(d - row0, rowsPerBand);
             var hf = new NavSpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
@@ -91,6 +91,7 @@ internal static class NavMeshBuilder
 
     // ---- rasterization ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, NavBand area, TSink sink)
         where TSink : INavSpanSink
     {
@@ -327,12 +328,12 @@ internal static class NavMeshBuilder
         return start;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
     /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
     /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] Link(int[] colStart, float[] y, float[] top, NavFootprint[] area, int w, int d, NavMeshSettings s, NavSpanField[] fields, int rowsPerBand,
         float ox, float oz, out float[] edge)
     {
@@ -341,7 +342,7 @@ internal static class NavMeshBuilder
         float cs = s.cellSize;
         float step = s.maxStepHeight, need = s.agentHeight;
         // Rows are independent, so they are linked in parallel; the result does not depend on the split.
-        Parallel.For(0, d, z =>
+        Parallel.For(0, d, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
         {
             for (int x = 0; x < w; x++)
             {
