@@ -22,7 +22,7 @@ public sealed class NavMesh
     // links holds four neighbours per cell in the order +x, +z, −x, −z (−1: none).
     internal readonly int[] cellColumn, cellX, cellZ, links, region;
     readonly int regionCount;
-    readonly NavPathFinder finder;
+    internal readonly NavPathFinder finder;
 
     internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int count, int[] columnStart,
         float[] cellY, float[] cellTop, int[] cellColumn, int[] links, int[] region, int regionCount)
@@ -248,6 +248,7 @@ public sealed class NavMesh
     }
 
     /// <summary>Straight walk over linked cells; false when an edge is met (last = the last point reached).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Walk(int cell, Vector3 from, Vector3 to, out int endCell, out Vector3 last)
     {
         var cur = new Vector2(from.X, from.Z);
@@ -273,6 +274,7 @@ public sealed class NavMesh
     }
 
     /// <summary>The cell a point lands in when moving from a cell into the same or a touching column, or -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Enter(int cell, Vector2 p)
     {
         int cx = (int)MathF.Floor((p.X - originX) / cellSize), cz = (int)MathF.Floor((p.Y - originZ) / cellSize);
