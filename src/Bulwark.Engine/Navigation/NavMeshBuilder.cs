@@ -17,9 +17,17 @@ internal static class NavMeshBuilder
     // Keeps grid lines off the round coordinates level geometry is usually placed on, so a box edge
     // rarely lies exactly on a column boundary and leaks into the neighbouring column.
     const float OriginJitter = 0.0137f;
+    static int warmed;
 
     public static NavMesh Build(IReadOnlyList<Vector3> triangles, NavMeshSettings settings)
     {
+        // The first bake of a process also compiles the bake code. A tiny level baked on a spare core at the
+        // same time gets the cell, link, erosion and island passes compiled while this bake rasterizes.
+        if (Interlocked.Exchange(ref warmed, 1) == 0)
+        {
+            var warm = settings.Clone();
+            Task.Run(() => Build(WarmLevel(), warm));
+        }
         var s = settings.Clone();
         float cs = s.cellSize;
         int triCount = triangles.Count / 3;
@@ -85,6 +93,15 @@ internal static class NavMeshBuilder
             fields[band] = hf;
         });
         return BuildCells(fields, rowsPerBand, w, d, s, ox, oz);
+    }
+
+    /// <summary>A floor with a crate on it: small, but it runs every pass of the bake.</summary>
+    static List<Vector3> WarmLevel()
+    {
+        var t = new List<Vector3>(72);
+        NavGeometry.AppendBox(t, new Vector3(-4f, -0.2f, -4f), new Vector3(4f, 0f, 4f));
+        NavGeometry.AppendBox(t, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), Quaternion.Identity);
+        return t;
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
