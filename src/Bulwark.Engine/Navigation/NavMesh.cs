@@ -22,7 +22,7 @@ public sealed class NavMesh
     // links holds four neighbours per cell in the order +x, +z, −x, −z (−1: none).
     internal readonly int[] cellColumn, cellX, cellZ, links, region;
     readonly int regionCount;
-    internal readonly NavPathFinder finder;
+    readonly NavPathFinder finder;
 
     internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int count, int[] columnStart,
         float[] cellY, float[] cellTop, int[] cellColumn, int[] links, int[] region, int regionCount)
