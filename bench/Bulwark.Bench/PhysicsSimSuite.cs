@@ -42,7 +42,8 @@ public static class PhysicsSimSuite
         using (var w = NewWorld(true))
         {
             double settling = Measure(w, settleFrames, out _);
-            for (int i = 0; i < 300; i++) w.Tick(0.02f);
+            // Past tiered compilation and the first fill of the pools, so the steady figures count neither.
+            for (int i = 0; i < 3000; i++) w.Tick(0.02f);
             double steady = Measure(w, steadyFrames, out long bytes);
             Program.Figure("physics", "bodies_100_characters_40_settling_ms_per_frame", settling, "ms");
             Program.Figure("physics", "bodies_100_characters_40_steady_ms_per_frame", steady, "ms");
@@ -145,11 +146,12 @@ public static class PhysicsSimSuite
     {
         w.MakeCurrent();
         for (int i = 0; i < 20; i++) w.Tick(0.02f);
+        // Timestamps rather than a Stopwatch object, which would count as frame allocation.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) w.Tick(0.02f);
-        sw.Stop();
+        long t1 = Stopwatch.GetTimestamp();
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return sw.Elapsed.TotalMilliseconds / frames;
+        return Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / frames;
     }
 }
