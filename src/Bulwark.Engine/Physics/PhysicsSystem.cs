@@ -41,6 +41,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         jw = new JWorld();
         jw.Gravity = JitterMath.J(gravityValue);
+        LibraryCapacity.Reserve(jw);
         jw.SubstepCount = 2;
         jw.SolverIterations = (6, 2);
         jw.BroadPhaseFilter = new PairFilter(this);
@@ -159,6 +160,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.system = this;
         if (rb.registered) return;
         var jb = jw.CreateRigidBody();
+        LibraryCapacity.Reserve(jb, true);
         jb.Tag = rb;
         jb.BeginCollide += BeginCollideHandler;
         rb.jbody = jb;
@@ -257,6 +259,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else
         {
             jb = jw.CreateRigidBody();
+            LibraryCapacity.Reserve(jb, false);
             jb.MotionType = MotionType.Static;
             jb.Tag = c;
         }
