@@ -346,6 +346,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.placed.Translation = JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot));
         c.placed.Transformation = JitterMath.Matrix(c.offsetRot * c.shapeRotation);
         c.jbody?.SetActivationState(true);
+        // The ray grid holds each shape's pose.
+        MovingGeometryChanged();
     }
 
     void Unregister(Collider c)
@@ -384,6 +386,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var jb = rb.jbody!;
         jb.Position = JitterMath.J(rb.transform.TransformPoint(rb.centerOfMass));
+        MovingGeometryChanged();
         for (int i = 0; i < rb.colliders.Count; i++) PlaceShape(rb.colliders[i]);
         UpdateInertia(rb);
         for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) QueueJoint(joints[i]);
