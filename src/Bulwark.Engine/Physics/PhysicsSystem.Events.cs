@@ -22,12 +22,12 @@ public sealed partial class PhysicsSystem
 
     readonly Dictionary<ulong, Pair> pairs = new(256);
     readonly List<Pair> pairList = new(256);
-    readonly Stack<Pair> pairPool = new();
+    readonly Stack<Pair> pairPool = new(256);
     readonly List<IDynamicTreeProxy> triggerCandidates = new(32);
     int eventStamp;
     // Velocities of body pairs when their first contact was predicted (the solver may stop a fast
     // body before its contact points become valid, so this is the speed the impact reports).
-    readonly Dictionary<ulong, (Vector3 v1, Vector3 v2, ulong id1, int stamp)> approach = new(64);
+    readonly Dictionary<ulong, (Vector3 v1, Vector3 v2, ulong id1, int stamp)> approach = new(256);
     Action<Arbiter>? beginCollide;
 
     void OnBeginCollide(Arbiter a)
