@@ -100,7 +100,7 @@ public static class SimSuite
         }
         var mesh = NavMesh.BakeFromScene(~0);
         if (populated) Populate(mesh, rng);
-        for (int i = 0; i < 1500; i++) world.Tick(0.02f); // settle, and past tiered compilation
+        for (int i = 0; i < 5000; i++) world.Tick(0.02f); // 100 s: the crates settle and the library's storage stops growing
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
