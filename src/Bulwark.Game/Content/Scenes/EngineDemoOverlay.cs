@@ -28,6 +28,8 @@ public static class EngineDemoOverlay
         var controls = canvas.sceneObject.AddComponent<Controls>();
         controls.sun = sun;
         controls.lamp = lamp;
+        controls.lampA = lamp.color;
+        controls.bulbA = bulb.sharedMaterial.color;
         controls.bulb = bulb;
         controls.orbit = orbit;
 
@@ -162,7 +164,10 @@ public static class EngineDemoOverlay
         public Text? sunText;
         public AudioSource? source;
         public AudioClip? click;
-        public Color lampA = new(1f, 0.55f, 0.2f), lampB = new(0.25f, 0.8f, 1f);
+        /// <summary>The lamp's two colours: its own (taken at build) and the one the button swaps in.</summary>
+        public Color lampA = Color.white, lampB = new(0.25f, 0.8f, 1f);
+        /// <summary>The bulb's own colour, shown with the lamp's.</summary>
+        public Color bulbA = Color.white;
 
         [NonSerialized] float clock, heldSince = -1f;
         [NonSerialized] bool autoPressing, userPressed, onB;
@@ -217,7 +222,7 @@ public static class EngineDemoOverlay
             onB = !onB;
             var c = onB ? lampB : lampA;
             if (lamp != null) lamp.color = c;
-            if (bulb != null) bulb.sharedMaterial.color = c;
+            if (bulb != null) bulb.sharedMaterial.color = onB ? lampB : bulbA;
         }
 
         public void SetSunIntensity(float value)
