@@ -151,7 +151,7 @@ public static class EngineDemoOverlay
     public sealed class Controls : Behaviour
     {
         /// <summary>Seconds between the demo's own presses, and how long each is held.</summary>
-        public float pressEvery = 3f, holdFor = 0.5f;
+        public float pressEvery = 2.5f, holdFor = 0.9f;
         /// <summary>Orbit degrees a second at full sideways stick; metres a second at full up or down.</summary>
         public float turnSpeed = 45f, climbSpeed = 2f;
         public Light? sun, lamp;
