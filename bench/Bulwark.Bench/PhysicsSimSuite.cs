@@ -353,17 +353,7 @@ public static class PhysicsSimSuite
         var world = new World(11);
         EngineSetup.InstallForTests(world);
         var rng = new System.Random(5);
-        var ground = new SceneObject("ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
-        for (int i = 0; i < 300; i++)
-        {
-            var o = new SceneObject("block" + i);
-            var size = new Vector3(1 + rng.NextSingle() * 6, 1 + rng.NextSingle() * 5, 1 + rng.NextSingle() * 6);
-            o.transform.position = new Vector3(rng.NextSingle() * 190 - 95, size.Y * 0.5f, rng.NextSingle() * 190 - 95);
-            o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.NextSingle() * 3f);
-            o.AddComponent<BoxCollider>().size = size;
-        }
+        BenchLevel.Build(rng);
         if (!populated) return world;
         for (int i = 0; i < 100; i++)
         {

@@ -459,7 +459,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (ground is { } g && MathX.Angle(g.normal, MathX.Up) <= 70f)
         {
             var o = g.collider.sceneObject;
-            if (o.GetComponent<MovingPlatform>() != null || o.GetComponent<MovingElevator>() != null) platform = o.transform;
+            if (o.GetComponent<ShuttlePlatform>() != null) platform = o.transform;
         }
         if (platform == null) { if (playerParented) Unparent(); return; }
         if (playerParented && transform.parent == platform) return;
