@@ -16,6 +16,7 @@ public static class Program
         ["physics"] = PhysicsSimSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
+        ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
     };
 

@@ -87,20 +87,10 @@ public static class SimSuite
         using var world = new World(21);
         EngineSetup.InstallForTests(world);
         var rng = new System.Random(5);
-        var ground = new SceneObject("ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
-        for (int i = 0; i < 300; i++)
-        {
-            var o = new SceneObject("block" + i);
-            var size = new Vector3(1 + rng.NextSingle() * 6, 1 + rng.NextSingle() * 5, 1 + rng.NextSingle() * 6);
-            o.transform.position = new Vector3(rng.NextSingle() * 190 - 95, size.Y * 0.5f, rng.NextSingle() * 190 - 95);
-            o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.NextSingle() * 3f);
-            o.AddComponent<BoxCollider>().size = size;
-        }
+        BenchLevel.Build(rng);
         var mesh = NavMesh.BakeFromScene(~0);
         if (populated) Populate(mesh, rng);
-        for (int i = 0; i < 1500; i++) world.Tick(0.02f); // settle, and past tiered compilation
+        for (int i = 0; i < 5000; i++) world.Tick(0.02f); // 100 s: the crates settle and the library's storage stops growing
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();

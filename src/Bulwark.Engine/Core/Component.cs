@@ -66,6 +66,15 @@ public abstract class Component : EngineObject
     internal void CallCollisionEnter(Collision c) => OnCollisionEnter(c);
     internal void CallCollisionStay(Collision c) => OnCollisionStay(c);
     internal void CallCollisionExit(Collision c) => OnCollisionExit(c);
+    /// <summary>Phase 0 enter, 1 stay, 2 exit.</summary>
+    internal void CallTrigger(Collider other, int phase)
+    {
+        if (phase == 0) OnTriggerEnter(other); else if (phase == 1) OnTriggerStay(other); else OnTriggerExit(other);
+    }
+    internal void CallCollision(Collision c, int phase)
+    {
+        if (phase == 0) OnCollisionEnter(c); else if (phase == 1) OnCollisionStay(c); else OnCollisionExit(c);
+    }
 
     // ---- companions ----
     public T? GetComponent<T>() where T : class => owner.GetComponent<T>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.Navigation;
@@ -39,15 +40,23 @@ public sealed class NavMesh
         this.cellColumn = cellColumn;
         cellX = new int[count];
         cellZ = new int[count];
-        for (int i = 0; i < count; i++)
-        {
-            cellX[i] = cellColumn[i] % System.Math.Max(width, 1);
-            cellZ[i] = cellColumn[i] / System.Math.Max(width, 1);
-        }
+        SplitColumns(cellColumn, System.Math.Max(width, 1), cellX, cellZ);
         this.links = links;
         this.region = region;
         this.regionCount = regionCount;
         finder = new NavPathFinder(this);
+    }
+
+    // Runs once per bake over every cell, so it is compiled optimized even on the first bake.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void SplitColumns(int[] column, int width, int[] x, int[] z)
+    {
+        for (int i = 0; i < x.Length; i++)
+        {
+            int c = column[i], row = c / width;
+            x[i] = c - row * width;
+            z[i] = row;
+        }
     }
 
     internal static NavMesh Empty(NavMeshSettings s) =>
@@ -239,6 +248,7 @@ public sealed class NavMesh
     }
 
     /// <summary>Straight walk over linked cells; false when an edge is met (last = the last point reached).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Walk(int cell, Vector3 from, Vector3 to, out int endCell, out Vector3 last)
     {
         var cur = new Vector2(from.X, from.Z);
@@ -264,6 +274,7 @@ public sealed class NavMesh
     }
 
     /// <summary>The cell a point lands in when moving from a cell into the same or a touching column, or -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Enter(int cell, Vector2 p)
     {
         int cx = (int)MathF.Floor((p.X - originX) / cellSize), cz = (int)MathF.Floor((p.Y - originZ) / cellSize);

@@ -17,9 +17,17 @@ internal static class NavMeshBuilder
     // Keeps grid lines off the round coordinates level geometry is usually placed on, so a box edge
     // rarely lies exactly on a column boundary and leaks into the neighbouring column.
     const float OriginJitter = 0.0137f;
+    static int warmed;
 
     public static NavMesh Build(IReadOnlyList<Vector3> triangles, NavMeshSettings settings)
     {
+        // The first bake of a process also compiles the bake code. A tiny level baked on a spare core at the
+        // same time gets the cell, link, erosion and island passes compiled while this bake rasterizes.
+        if (Interlocked.Exchange(ref warmed, 1) == 0)
+        {
+            var warm = settings.Clone();
+            Task.Run(() => Build(WarmLevel(), warm));
+        }
         var s = settings.Clone();
         float cs = s.cellSize;
         int triCount = triangles.Count / 3;
@@ -63,7 +71,7 @@ internal static class NavMeshBuilder
         int rowsPerBand = (d + bands - 1) / bands;
         bands = (d + rowsPerBand - 1) / rowsPerBand;
         var fields = new NavSpanField[bands];
-        Parallel.For(0, bands, band =>
+        Parallel.For(0, bands, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (band) =>
         {
             int row0 = band * rowsPerBand, rows = System.Math.Min(d - row0, rowsPerBand);
             var hf = new NavSpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
@@ -87,10 +95,20 @@ internal static class NavMeshBuilder
         return BuildCells(fields, rowsPerBand, w, d, s, ox, oz);
     }
 
+    /// <summary>A floor with a crate on it: small, but it runs every pass of the bake.</summary>
+    static List<Vector3> WarmLevel()
+    {
+        var t = new List<Vector3>(72);
+        NavGeometry.AppendBox(t, new Vector3(-4f, -0.2f, -4f), new Vector3(4f, 0f, 4f));
+        NavGeometry.AppendBox(t, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), Quaternion.Identity);
+        return t;
+    }
+
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // ---- rasterization ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, NavBand area, TSink sink)
         where TSink : INavSpanSink
     {
@@ -327,12 +345,12 @@ internal static class NavMeshBuilder
         return start;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
     /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
     /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] Link(int[] colStart, float[] y, float[] top, NavFootprint[] area, int w, int d, NavMeshSettings s, NavSpanField[] fields, int rowsPerBand,
         float ox, float oz, out float[] edge)
     {
@@ -341,7 +359,7 @@ internal static class NavMeshBuilder
         float cs = s.cellSize;
         float step = s.maxStepHeight, need = s.agentHeight;
         // Rows are independent, so they are linked in parallel; the result does not depend on the split.
-        Parallel.For(0, d, z =>
+        Parallel.For(0, d, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
         {
             for (int x = 0; x < w; x++)
             {

@@ -76,6 +76,7 @@ internal sealed class NavPathFinder
 
     // ---- A* ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Search(int start, int goal)
     {
         if (++query == int.MaxValue)
@@ -146,6 +147,7 @@ internal sealed class NavPathFinder
         return (hi + (Diagonal - 1f) * lo) * 1.5f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Push(int cell, float key)
     {
         if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
@@ -161,6 +163,7 @@ internal sealed class NavPathFinder
         heap[i].cell = cell;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Pop()
     {
         int top = heap[0].cell;
@@ -183,6 +186,7 @@ internal sealed class NavPathFinder
     // ---- corridor and funnel ----
 
     /// <summary>The cells from start to goal, with each diagonal step split into two straight ones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildCorridor(int start, int goal)
     {
         steps.Clear();
@@ -201,6 +205,7 @@ internal sealed class NavPathFinder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Funnel(Vector3 startPoint, Vector3 goalPoint, int start, int goal)
     {
         lefts.Clear(); rights.Clear(); portalCell.Clear();
@@ -277,6 +282,7 @@ internal sealed class NavPathFinder
     }
 
     /// <summary>Drops corners that the surface lets an agent walk past in a straight line.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Straighten(List<Vector3> corners)
     {
         corners.Add(points[0]);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bulwark.Engine.Navigation;
 
@@ -18,24 +19,20 @@ internal sealed class NavSolidPieces
     public readonly List<int> start = new();
     public readonly List<bool> solid = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public NavSolidPieces(IReadOnlyList<Vector3> tris, bool[] valid)
     {
         int triCount = valid.Length;
-        var ids = new Dictionary<Vector3, int>(triCount * 2);
         var corner = new int[triCount * 3];
         var parent = new List<int>(triCount * 2);
+        var ids = new PointIds(triCount * 3);
         for (int t = 0; t < triCount; t++)
         {
             if (!valid[t]) continue;
             for (int k = 0; k < 3; k++)
             {
-                var p = tris[t * 3 + k];
-                if (!ids.TryGetValue(p, out int id))
-                {
-                    id = ids.Count;
-                    ids.Add(p, id);
-                    parent.Add(id);
-                }
+                int id = ids.Get(tris[t * 3 + k]);
+                if (id == parent.Count) parent.Add(id);
                 corner[t * 3 + k] = id;
             }
             Union(parent, corner[t * 3], corner[t * 3 + 1]);
@@ -43,7 +40,7 @@ internal sealed class NavSolidPieces
         }
 
         // Counting sort of triangles by the root of their first corner.
-        var pieceOf = new int[ids.Count];
+        var pieceOf = new int[parent.Count];
         Array.Fill(pieceOf, -1);
         var label = new int[triCount];
         var sizes = new List<int>();
@@ -63,32 +60,42 @@ internal sealed class NavSolidPieces
         for (int t = 0; t < triCount; t++)
             if (label[t] >= 0) order[start[label[t]] + fill[label[t]]++] = t;
 
-        var edges = new List<long>(64);
-        var points = new List<Vector3>(64);
-        var seenPoint = new HashSet<int>();
+        var edges = new long[64];
+        var points = new Vector3[64];
+        var seen = new int[parent.Count];
         for (int i = 0; i < sizes.Count; i++)
-            solid.Add(sizes[i] >= 4 && sizes[i] <= MaxSolidTriangles && ClosedConvex(tris, corner, start[i], start[i + 1], edges, points, seenPoint));
+            solid.Add(sizes[i] >= 4 && sizes[i] <= MaxSolidTriangles && ClosedConvex(tris, corner, start[i], start[i + 1], i + 1, ref edges, ref points, seen));
     }
 
-    bool ClosedConvex(IReadOnlyList<Vector3> tris, int[] corner, int from, int to, List<long> edges, List<Vector3> points, HashSet<int> seenPoint)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    bool ClosedConvex(IReadOnlyList<Vector3> tris, int[] corner, int from, int to, int stamp, ref long[] edges, ref Vector3[] points, int[] seen)
     {
-        edges.Clear();
-        points.Clear();
-        seenPoint.Clear();
+        int edgeCount = 0, pointCount = 0;
+        if (edges.Length < (to - from) * 3)
+        {
+            edges = new long[(to - from) * 3];
+            points = new Vector3[(to - from) * 3];
+        }
         for (int i = from; i < to; i++)
         {
             int t = order[i];
             for (int k = 0; k < 3; k++)
             {
                 int a = corner[t * 3 + k], b = corner[t * 3 + (k + 1) % 3];
-                edges.Add(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
-                if (seenPoint.Add(a)) points.Add(tris[t * 3 + k]);
+                edges[edgeCount++] = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                if (seen[a] != stamp) { seen[a] = stamp; points[pointCount++] = tris[t * 3 + k]; }
             }
         }
-        // Closed: every edge is shared by exactly two triangles.
-        edges.Sort();
-        for (int i = 0; i < edges.Count; i += 2)
-            if (i + 1 >= edges.Count || edges[i] != edges[i + 1] || (i + 2 < edges.Count && edges[i + 2] == edges[i])) return false;
+        // Closed: every edge is shared by exactly two triangles. Pieces are small, so an insertion sort does.
+        for (int i = 1; i < edgeCount; i++)
+        {
+            long e = edges[i];
+            int j = i - 1;
+            while (j >= 0 && edges[j] > e) { edges[j + 1] = edges[j]; j--; }
+            edges[j + 1] = e;
+        }
+        for (int i = 0; i < edgeCount; i += 2)
+            if (i + 1 >= edgeCount || edges[i] != edges[i + 1] || (i + 2 < edgeCount && edges[i + 2] == edges[i])) return false;
 
         // Convex: every corner lies on one side of every face, whichever way the faces are wound.
         for (int i = from; i < to; i++)
@@ -98,7 +105,7 @@ internal sealed class NavSolidPieces
             var n = Vector3.Cross(b - a, c - a);
             float tolerance = 1e-4f * n.Length() * (1f + (b - a).Length() + (c - a).Length());
             float lo = 0f, hi = 0f;
-            for (int p = 0; p < points.Count; p++)
+            for (int p = 0; p < pointCount; p++)
             {
                 float side = Vector3.Dot(n, points[p] - a);
                 if (side < lo) lo = side;

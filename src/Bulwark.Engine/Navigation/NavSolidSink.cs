@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bulwark.Engine.Navigation;
 
@@ -38,6 +39,7 @@ internal sealed class NavSolidSink(float flagMerge) : INavSpanSink
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(int x, int z, float spanLo, float spanHi, bool walkable, in NavFootprint where)
     {
         int i = (x - x0) + (z - z0) * bw;
@@ -47,6 +49,7 @@ internal sealed class NavSolidSink(float flagMerge) : INavSpanSink
         else if (spanHi > hi[i]) { hi[i] = spanHi; walk[i] = walkable; area[i] = where; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void End(NavSpanField field)
     {
         for (int z = 0; z < bd; z++)

@@ -22,12 +22,12 @@ public sealed partial class PhysicsSystem
 
     readonly Dictionary<ulong, Pair> pairs = new(256);
     readonly List<Pair> pairList = new(256);
-    readonly Stack<Pair> pairPool = new();
+    readonly Stack<Pair> pairPool = new(256);
     readonly List<IDynamicTreeProxy> triggerCandidates = new(32);
     int eventStamp;
     // Velocities of body pairs when their first contact was predicted (the solver may stop a fast
     // body before its contact points become valid, so this is the speed the impact reports).
-    readonly Dictionary<ulong, (Vector3 v1, Vector3 v2, ulong id1, int stamp)> approach = new(64);
+    readonly Dictionary<ulong, (Vector3 v1, Vector3 v2, ulong id1, int stamp)> approach = new(256);
     Action<Arbiter>? beginCollide;
 
     void OnBeginCollide(Arbiter a)
@@ -243,37 +243,19 @@ public sealed partial class PhysicsSystem
     static void SendTrigger(Collider receiver, SceneObject? root, Collider other, int phase)
     {
         var o = receiver.sceneObject;
-        TriggerTo(o, other, phase);
-        if (root != null && root != o) TriggerTo(root, other, phase);
-    }
-
-    static void TriggerTo(SceneObject o, Collider other, int phase)
-    {
-        if (!CanReceive(o)) return;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed || c is Transform) continue;
-            try
-            {
-                if (phase == 0) c.CallTriggerEnter(other);
-                else if (phase == 1) c.CallTriggerStay(other);
-                else c.CallTriggerExit(other);
-            }
-            catch (Exception e) { Log.Exception(e, c + " trigger event"); }
-            if (!CanReceive(o)) return;
-        }
+        Deliver(o, other, phase, static (c, x, ph) => c.CallTrigger((Collider)x, ph));
+        if (root != null && root != o) Deliver(root, other, phase, static (c, x, ph) => c.CallTrigger((Collider)x, ph));
     }
 
     static void SendCollision(Collider receiver, SceneObject? root, Collision data, int phase)
     {
         var o = receiver.sceneObject;
-        CollisionTo(o, data, phase);
-        if (root != null && root != o) CollisionTo(root, data, phase);
+        Deliver(o, data, phase, static (c, x, ph) => c.CallCollision((Collision)x, ph));
+        if (root != null && root != o) Deliver(root, data, phase, static (c, x, ph) => c.CallCollision((Collision)x, ph));
     }
 
-    static void CollisionTo(SceneObject o, Collision data, int phase)
+    /// <summary>Hands one event (phase 0 enter, 1 stay, 2 exit) to every component of a receiving object.</summary>
+    static void Deliver(SceneObject o, object arg, int phase, Action<Component, object, int> call)
     {
         if (!CanReceive(o)) return;
         var comps = o.components;
@@ -281,13 +263,8 @@ public sealed partial class PhysicsSystem
         {
             var c = comps[i];
             if (c.destroyed || c is Transform) continue;
-            try
-            {
-                if (phase == 0) c.CallCollisionEnter(data);
-                else if (phase == 1) c.CallCollisionStay(data);
-                else c.CallCollisionExit(data);
-            }
-            catch (Exception e) { Log.Exception(e, c + " collision event"); }
+            try { call(c, arg, phase); }
+            catch (Exception e) { Log.Exception(e, c + " physics event"); }
             if (!CanReceive(o)) return;
         }
     }

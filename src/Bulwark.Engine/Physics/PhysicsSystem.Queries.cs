@@ -23,7 +23,6 @@ public sealed partial class PhysicsSystem
     readonly CapsuleShape queryCapsule = new(1f, 1f);
     readonly QueryGrid staticGrid = new(), movingGrid = new();
     readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
-    Func<RigidBodyShape, bool>? acceptShape;
 
     internal void StaticGeometryChanged() => staticGrid.dirty = true;
     internal void MovingGeometryChanged() => movingGrid.dirty = true;
@@ -103,10 +102,10 @@ public sealed partial class PhysicsSystem
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         Begin(mask, qti, ignoreBody);
         EnsureGrids();
-        acceptShape ??= Accept;
+        var filter = new QueryFilter(qMask, qTriggers, qIgnoreBody);
         float best = maxDistance; RigidBodyShape? shape = null; Vector3 normal = default;
-        staticGrid.Raycast(origin, direction, acceptShape, ref best, ref shape, ref normal, null);
-        movingGrid.Raycast(origin, direction, acceptShape, ref best, ref shape, ref normal, null);
+        staticGrid.Raycast(origin, direction, filter, ref best, ref shape, ref normal, null);
+        movingGrid.Raycast(origin, direction, filter, ref best, ref shape, ref normal, null);
         if (shape == null) return false;
         hit = MakeHit(shape, origin + direction * best, FaceBack(normal, direction), best);
         return true;
@@ -119,11 +118,11 @@ public sealed partial class PhysicsSystem
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return 0;
         Begin(mask, qti);
         EnsureGrids();
-        acceptShape ??= Accept;
+        var filter = new QueryFilter(qMask, qTriggers, qIgnoreBody);
         gridHits.Clear();
         float best = maxDistance; RigidBodyShape? none = null; Vector3 n = default;
-        staticGrid.Raycast(origin, direction, acceptShape, ref best, ref none, ref n, gridHits);
-        movingGrid.Raycast(origin, direction, acceptShape, ref best, ref none, ref n, gridHits);
+        staticGrid.Raycast(origin, direction, filter, ref best, ref none, ref n, gridHits);
+        movingGrid.Raycast(origin, direction, filter, ref best, ref none, ref n, gridHits);
         for (int i = 0; i < gridHits.Count; i++)
         {
             var (s, d, nn) = gridHits[i];

@@ -41,6 +41,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         jw = new JWorld();
         jw.Gravity = JitterMath.J(gravityValue);
+        LibraryCapacity.Reserve(jw);
         jw.SubstepCount = 2;
         jw.SolverIterations = (6, 2);
         jw.BroadPhaseFilter = new PairFilter(this);
@@ -159,6 +160,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.system = this;
         if (rb.registered) return;
         var jb = jw.CreateRigidBody();
+        LibraryCapacity.Reserve(jb, true);
         jb.Tag = rb;
         jb.BeginCollide += BeginCollideHandler;
         rb.jbody = jb;
@@ -257,6 +259,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else
         {
             jb = jw.CreateRigidBody();
+            LibraryCapacity.Reserve(jb, false);
             jb.MotionType = MotionType.Static;
             jb.Tag = c;
         }
@@ -343,6 +346,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.placed.Translation = JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot));
         c.placed.Transformation = JitterMath.Matrix(c.offsetRot * c.shapeRotation);
         c.jbody?.SetActivationState(true);
+        // The ray grid holds each shape's pose.
+        MovingGeometryChanged();
     }
 
     void Unregister(Collider c)
@@ -381,6 +386,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var jb = rb.jbody!;
         jb.Position = JitterMath.J(rb.transform.TransformPoint(rb.centerOfMass));
+        MovingGeometryChanged();
         for (int i = 0; i < rb.colliders.Count; i++) PlaceShape(rb.colliders[i]);
         UpdateInertia(rb);
         for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) QueueJoint(joints[i]);

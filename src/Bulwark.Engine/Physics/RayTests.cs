@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -46,30 +47,63 @@ internal static class RayTests
         return hit;
     }
 
-    static bool Box(Vector3 h, Vector3 o, Vector3 d, out Vector3 n, out float t)
+    /// <summary>
+    /// World pose and size of one of our primitives as <see cref="Cast"/> computes them (box: half extents;
+    /// sphere: radius in X; capsule: radius, half length): 1 box, 2 sphere, 3 capsule, 0 for anything else.
+    /// </summary>
+    public static byte Describe(RigidBodyShape s, out Vector3 p, out Quaternion r, out Vector3 size)
+    {
+        p = default; r = Quaternion.Identity; size = default;
+        var jb = s.RigidBody;
+        if (jb == null || s is MeshTriangle) return 0;
+        p = JitterMath.N(jb.Position);
+        r = JitterMath.N(jb.Orientation);
+        RigidBodyShape raw = s;
+        if (s is ColliderShape cs)
+        {
+            var c = cs.owner;
+            raw = cs.OriginalShape;
+            p += Vector3.Transform(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot), r);
+            r = r * c.offsetRot * c.shapeRotation;
+        }
+        switch (raw)
+        {
+            case BoxShape b: size = JitterMath.N(b.Size) * 0.5f; return 1;
+            case SphereShape sp: size = new Vector3(sp.Radius, 0f, 0f); return 2;
+            case CapsuleShape cap: size = new Vector3(cap.Radius, cap.Length * 0.5f, 0f); return 3;
+            default: return 0;
+        }
+    }
+
+    public static bool Box(Vector3 h, Vector3 o, Vector3 d, out Vector3 n, out float t)
     {
         n = default; t = 0f;
         float t0 = float.NegativeInfinity, t1 = float.PositiveInfinity;
         int axis = -1; float sign = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z, hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
-            if (MathF.Abs(di) < 1e-12f) { if (oi < -hi || oi > hi) return false; continue; }
-            float inv = 1f / di;
-            float a = (-hi - oi) * inv, b = (hi - oi) * inv;
-            float s = -1f;
-            if (a > b) { (a, b) = (b, a); s = 1f; }
-            if (a > t0) { t0 = a; axis = i; sign = s; }
-            if (b < t1) t1 = b;
-            if (t0 > t1) return false;
-        }
+        if (!Slab(o.X, d.X, h.X, 0, ref t0, ref t1, ref axis, ref sign)
+            || !Slab(o.Y, d.Y, h.Y, 1, ref t0, ref t1, ref axis, ref sign)
+            || !Slab(o.Z, d.Z, h.Z, 2, ref t0, ref t1, ref axis, ref sign)) return false;
         if (t0 <= 0f || axis < 0) return false; // starts inside (or behind)
         t = t0;
         n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
         return true;
     }
 
-    static bool Sphere(Vector3 c, float r, Vector3 o, Vector3 d, out Vector3 n, out float t)
+    /// <summary>Narrows [t0, t1] to one axis's slab; false once the ray misses the box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Slab(float oi, float di, float hi, int i, ref float t0, ref float t1, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(di) < 1e-12f) return !(oi < -hi || oi > hi);
+        float inv = 1f / di;
+        float a = (-hi - oi) * inv, b = (hi - oi) * inv;
+        float s = -1f;
+        if (a > b) { (a, b) = (b, a); s = 1f; }
+        if (a > t0) { t0 = a; axis = i; sign = s; }
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    public static bool Sphere(Vector3 c, float r, Vector3 o, Vector3 d, out Vector3 n, out float t)
     {
         n = default; t = 0f;
         Vector3 m = o - c;
@@ -85,7 +119,7 @@ internal static class RayTests
         return true;
     }
 
-    static bool Capsule(float r, float half, Vector3 o, Vector3 d, out Vector3 n, out float t)
+    public static bool Capsule(float r, float half, Vector3 o, Vector3 d, out Vector3 n, out float t)
     {
         n = default; t = 0f;
         // Inside: closer to the core segment than the radius.

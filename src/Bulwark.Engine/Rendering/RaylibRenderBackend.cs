@@ -455,7 +455,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         litInstanced = LoadLit(true);
         depth = Raylib.LoadShaderFromMemory(RaylibShaders.DepthVertex(false), RaylibShaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(RaylibShaders.DepthVertex(true), RaylibShaders.DepthFragment);
-        depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
+        depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = RaylibShaders.InstanceLocation;
         if (lit.shader.Id == Rlgl.GetShaderIdDefault() || depth.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error("The renderer's shaders did not compile; nothing 3D will be drawn.");
@@ -484,7 +484,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     static Program LoadLit(bool instanced)
     {
         var sh = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex(instanced), RaylibShaders.LitFragment);
-        if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        // Raylib feeds the copies' matrices to the slot it keeps as the model matrix's location.
+        if (instanced)
+        {
+            sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RaylibShaders.InstanceLocation;
+            if (Raylib.GetShaderLocationAttrib(sh, "instanceTransform") != RaylibShaders.InstanceLocation)
+                Log.Warning("The instanced shader's matrix did not land in its fixed slot; instanced copies may draw wrongly.");
+        }
         var p = new Program { shader = sh };
         int L(string n) => Raylib.GetShaderLocation(sh, n);
         p.emission = L("emission"); p.useVertexColor = L("useVertexColor"); p.unlit = L("unlit");

@@ -8,13 +8,24 @@ internal static class RaylibShaders
 {
     public const int MaxLights = Light.MaxLocalLights;
 
-    public static string LitVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + """
+    /// <summary>
+    /// First of the four attribute slots the per-copy matrix of an instanced draw occupies. Raylib points
+    /// those slots of the mesh's vertex array at the copies' buffer and leaves them so; a slot picked by
+    /// the linker can land on the uvs, normals or colours (the depth program, reading positions only, got
+    /// 1..4) and ruin every later draw of that mesh. The top slots are read by nothing else.
+    /// </summary>
+    public const int InstanceLocation = 12;
+
+    /// <summary>Vertex inputs a mesh's vertex array feeds; instanced matrices stay clear of them.</summary>
+    public const int MeshAttributeSlots = 8;
+
+    public static string LitVertex(bool instanced) => Header(instanced) + """
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
 #else
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -152,10 +163,10 @@ void main()
 }
 """;
 
-    public static string DepthVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + """
+    public static string DepthVertex(bool instanced) => Header(instanced) + """
 in vec3 vertexPosition;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
 #endif
 uniform mat4 mvp;
 void main()
@@ -173,4 +184,7 @@ void main()
 out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }
 """;
+
+    static string Header(bool instanced) =>
+        "#version 330\n" + (instanced ? $"#define INSTANCED\n#define INSTANCE_LOCATION {InstanceLocation}\n" : "");
 }

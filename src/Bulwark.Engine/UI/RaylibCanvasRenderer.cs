@@ -39,12 +39,14 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
     {
         if (v.Length < 3) return;
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
-        Rlgl.CheckRenderBatchLimit(v.Length);
         // rlgl keeps one mode and texture per batched draw: a texture switch opens a draw in quad mode,
-        // and switching that to triangles resets its texture, so the texture is set again after Begin.
+        // and switching that to triangles resets its texture, so the texture is set again after Begin
+        // (without it every image after a texture switch draws as a white box).
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlTriangles);
         Rlgl.SetTexture(id);
+        // Checked once the draw holds our mode and texture, which a flush carries over to the next batch.
+        Rlgl.CheckRenderBatchLimit(v.Length);
         for (int i = 0; i < v.Length; i++)
         {
             ref readonly var x = ref v[i];

@@ -13,9 +13,10 @@ public class GraphicTests
     {
         readonly NullCanvasRenderer metrics = new();
         public readonly List<UIVertex[]> meshes = new();
+        public readonly List<Texture?> textures = new();
         public readonly List<(string text, Vector2 at)> texts = new();
-        public void Begin(int w, int h) { meshes.Clear(); texts.Clear(); }
-        public void Triangles(Texture? t, ReadOnlySpan<UIVertex> v) => meshes.Add(v.ToArray());
+        public void Begin(int w, int h) { meshes.Clear(); textures.Clear(); texts.Clear(); }
+        public void Triangles(Texture? t, ReadOnlySpan<UIVertex> v) { meshes.Add(v.ToArray()); textures.Add(t); }
         public void Text(Font f, int px, byte[] utf8, Vector2 at, float rot, Color c) => texts.Add((System.Text.Encoding.UTF8.GetString(utf8, 0, utf8.Length - 1), at));
         public void End() { }
         public float Advance(Font f, int px, int cp) => metrics.Advance(f, px, cp);
@@ -72,6 +73,37 @@ public class GraphicTests
         var v = Draw(u).meshes.Single();
         // Clockwise on screen from six o'clock sweeps to nine o'clock: the bottom-left quarter.
         Assert.All(v, x => Assert.True(x.position.X <= 640.01f && x.position.Y <= 360.01f, x.position.ToString()));
+    }
+
+    [Fact]
+    public void Each_image_reaches_the_renderer_with_its_own_sprites_texture_in_drawing_order()
+    {
+        // A HUD row: one texture per icon (as the art kit makes them), a flat panel and a label between.
+        using var u = new UiFixture();
+        var coin = new Texture(64, 64, "coin");
+        var knob = new Texture(96, 96, "knob");
+        var sheet = new Texture(128, 64, "sheet");
+        var a = u.Box("coin", new Vector2(0.5f), new Vector2(-200, 0), new Vector2(50, 50));
+        a.sprite = Sprite.Create(coin);
+        u.Box("panel", new Vector2(0.5f), new Vector2(-100, 0), new Vector2(50, 50)).color = Color.red;
+        var label = new SceneObject("label", u.canvas.transform).AddComponent<Text>();
+        label.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(80, 30));
+        label.text = "x3";
+        var b = u.Box("knob", new Vector2(0.5f), new Vector2(100, 0), new Vector2(50, 50));
+        b.sprite = Sprite.Create(knob);
+        b.type = ImageType.Filled;
+        b.fillAmount = 0.6f;
+        var c = u.Box("icon", new Vector2(0.5f), new Vector2(200, 0), new Vector2(50, 50));
+        c.sprite = new Sprite(sheet, 64, 0, 64, 64);
+        var d = u.Box("coin again", new Vector2(0.5f), new Vector2(300, 0), new Vector2(50, 50));
+        d.sprite = Sprite.Create(coin);
+
+        var rec = Draw(u);
+
+        Assert.Equal(new Texture?[] { coin, null, knob, sheet, coin }, rec.textures);
+        Assert.Single(rec.texts);
+        // The atlas cut samples its own half of the sheet.
+        Assert.All(rec.meshes[3], v => Assert.InRange(v.uv.X, 0.5f, 1f));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Audio;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
@@ -7,8 +8,8 @@ namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
 /// The renderer in one screen: a lit room with sun shadows, textured materials, a moving lamp,
-/// particles, a tracer, decals, bobbing crates drawn as one instanced call, and a camera slowly
-/// circling it all.
+/// particles, a tracer, decals, bobbing crates drawn as one instanced call, a camera slowly
+/// circling it all, and on-screen controls over it (<see cref="EngineDemoOverlay"/>).
 /// </summary>
 public static class EngineDemoScene
 {
@@ -158,27 +159,28 @@ public static class EngineDemoScene
         gunRenderer.mesh = gunMesh;
         gunRenderer.sharedMaterial = gunMat;
         gunRenderer.shadowCastingMode = ShadowCastingMode.Off;
-        cam.AddComponent<CameraOrbit>();
+        var orbit = cam.AddComponent<CameraOrbit>();
         cam.AddComponent<DrawCallReport>();
-        extraContent?.Invoke(scene, room);
+        cam.AddComponent<AudioListener>();
+        EngineDemoOverlay.Build(l, lampLight, bulb, orbit);
         yield return 1f;
     }
 
-    /// <summary>
-    /// Called at the end of the build with the scene and the room object, so other modules can add
-    /// their own pieces (on-screen widgets, a click sound) to this scene without editing it.
-    /// </summary>
-    public static Action<Scene, SceneObject>? extraContent;
-
-    /// <summary>Circles the room slowly, always looking at its middle.</summary>
+    /// <summary>Circles the room slowly, always looking at its middle; the offsets let a stick steer it.</summary>
     public sealed class CameraOrbit : Behaviour
     {
         public Vector3 centre = new(0f, 1f, 2.5f);
         public float radius = 8.5f, height = 4.5f, degreesPerSecond = 12f, startAngle = 200f;
+        /// <summary>Degrees added to the orbit's angle and metres added to its height.</summary>
+        public float angleOffset, heightOffset;
+
+        /// <summary>How far round the current lap the camera is, 0..1.</summary>
+        public float lapProgress => MathX.Repeat(degreesPerSecond * Time.timeSinceLevelLoad + angleOffset, 360f) / 360f;
+
         protected override void LateUpdate()
         {
-            float a = (startAngle + degreesPerSecond * Time.timeSinceLevelLoad) * MathX.Deg2Rad;
-            transform.position = centre + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+            float a = (startAngle + degreesPerSecond * Time.timeSinceLevelLoad + angleOffset) * MathX.Deg2Rad;
+            transform.position = centre + new Vector3(MathF.Sin(a) * radius, height + heightOffset, MathF.Cos(a) * radius);
             transform.LookAt(centre);
         }
     }

@@ -126,7 +126,7 @@ public static class GalleryScene
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         tour.label = Label(canvas.transform, "Label", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(1100, 40), 26);
-        SpriteWall(root, art.sprites, m);
+        tour.spriteBoard = SpriteBoard(canvas.transform, art.sprites);
         yield return 1f;
     }
 
@@ -155,30 +155,33 @@ public static class GalleryScene
     }
 
     /// <summary>
-    /// Every HUD sprite on a dark wall in the world, one unlit quad each (160 texels a metre). The shader
-    /// maps (u, 1 − v) × tiling + offset, and plane UVs run in metres from the centre, hence the offsets.
+    /// Every HUD sprite drawn by the UI as an <see cref="Image"/> on a dark board, the way the HUD shows
+    /// them; only up while the tour stands at the sprites.
     /// </summary>
-    static void SpriteWall(SceneObject root, Sprites sprites, Materials m)
+    static SceneObject SpriteBoard(Transform canvas, Sprites sprites)
     {
-        Static(root, "Sprite wall", MeshBuilder.Box(new Vector3(26f, 10.5f, 0.2f)), m.paintPoliceNavy, new Vector3(0, 5.25f, -40.2f));
+        var board = new SceneObject("Sprite board", canvas);
+        board.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1200, 600));
+        var back = board.AddComponent<Image>();
+        back.color = new Color(0.06f, 0.08f, 0.14f, 0.92f);
+        back.raycastTarget = false;
+        const int columns = 9;
+        const float cellW = 130f, cellH = 115f;
         int i = 0;
         foreach (var tex in sprites.All)
         {
-            int col = i % 9, row = i / 9;
-            float w = tex.width / 160f, h = tex.height / 160f;
-            var mat = new Material("Sprite " + tex.name, Color.white, tex)
-            {
-                unlit = true, blend = BlendMode.Alpha, tiling = new Vector2(-1f / w, 1f / h), offset = new Vector2(0.5f, 0.5f - 1f / h), doubleSided = true,
-            };
-            var o = new SceneObject("Sprite " + tex.name, root.transform);
-            o.transform.localPosition = new Vector3(-11.5f + col * 2.85f, 9.2f - row * 2.1f, -40.35f);
-            o.transform.localRotation = MathX.Euler(-90, 0, 0);
-            var r = o.AddComponent<MeshRenderer>();
-            r.mesh = MeshBuilder.Plane(new Vector2(w, h));
-            r.sharedMaterial = mat;
-            r.shadowCastingMode = ShadowCastingMode.Off;
+            int col = i % columns, row = i / columns;
+            var o = new SceneObject("Sprite " + tex.name, board.transform);
+            var at = new Vector2((col - (columns - 1) * 0.5f) * cellW, 230f - row * cellH);
+            o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(cellW - 14f, cellH - 14f));
+            var img = o.AddComponent<Image>();
+            img.sprite = Sprite.Create(tex);
+            img.preserveAspect = true;
+            img.raycastTarget = false;
             i++;
         }
+        board.SetActive(false);
+        return board;
     }
 
     /// <summary>Walks an armed figure's graph through standing, walking, crouching, firing and a fall.</summary>
@@ -209,6 +212,7 @@ public static class GalleryScene
         public float secondsPerStand = 2.5f;
         public AudioSource? source;
         public Text? label;
+        public SceneObject? spriteBoard;
 
         static readonly (string title, Vector3 eye, Vector3 target)[] stands =
         [
@@ -249,6 +253,7 @@ public static class GalleryScene
             stand = i;
             standTime = 0f;
             if (label != null) label.text = stands[i].title + "   (Tab: next stand, Space: next sound)";
+            spriteBoard?.SetActive(stands[i].title == "Sprites");
         }
 
         void PlayNext()

@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(SimulationDemoScene.Name, 105, SimulationDemoScene.Build);
         SceneManager.Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
         SceneManager.Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
+        SceneManager.Register(PlayerTestScene.Name, 150, PlayerTestScene.Build);
         SceneManager.Register(LevelPreviewScene.Name, LevelPreviewScene.BuildIndex, LevelPreviewScene.Build);
     }
 }

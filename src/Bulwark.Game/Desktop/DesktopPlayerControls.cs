@@ -1,0 +1,125 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.Player;
+
+namespace Bulwark.Game.Desktop;
+
+/// <summary>
+/// Keyboard, mouse and pad for the on-foot player. Writes the player's <see cref="InputControl"/> the way
+/// the HUD does (digital holds, presses, the sprint button) and leaves the combining of movement sources
+/// to it. Mouse look runs while the pointer is captured; Esc releases it, a click captures it again.
+/// </summary>
+[ExecutionOrder(-150)]
+public sealed class DesktopPlayerControls : Behaviour
+{
+    /// <summary>Stored key for inverted mouse and pad pitch (int, 1 = inverted, default 0).</summary>
+    public const string InvertYKey = "InvertY";
+
+    public InputControl? input;
+    public SmoothMouseLook? look;
+    /// <summary>Look units per pixel of mouse movement (before the look sensitivity).</summary>
+    public float mouseScale = 0.06f;
+    /// <summary>Look units per frame at full right-stick deflection.</summary>
+    public float padLookSpeed = 1.2f;
+    /// <summary>Capture the pointer when play starts.</summary>
+    public bool lockCursorOnStart = true;
+    [NonSerialized] bool padSprintLatch;
+
+    protected override void Start()
+    {
+        input ??= GetComponent<InputControl>() ?? SceneObject.FindObjectOfType<InputControl>();
+        look ??= SceneObject.FindObjectOfType<SmoothMouseLook>();
+        if (look != null)
+        {
+            look.updateSensitivity();
+            look.sensitivityAmt = look.sensitivity;
+            look.invertVerticalLook = KeyValueStore.Current.GetInt(InvertYKey, 0) == 1;
+            look.allowAim(true);
+        }
+        if (lockCursorOnStart) Screen.cursorLocked = true;
+    }
+
+    protected override void OnDisable() => Screen.cursorLocked = false;
+
+    protected override void Update()
+    {
+        var i = input;
+        if (i == null) return;
+
+        if (Input.GetKeyDown(KeyCode.Escape)) { Screen.cursorLocked = false; i.pausePress = true; }
+        else i.pausePress = false;
+        if (!Screen.cursorLocked && Input.GetMouseButtonDown(0) && Time.timeScale > 0f) Screen.cursorLocked = true;
+        bool play = Screen.cursorLocked;
+
+        i.forwardHold = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
+        i.backHold = play && (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
+        i.leftHold = play && (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow));
+        i.rightHold = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
+
+        // A click that captures the pointer is not also a shot.
+        bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || Input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f);
+        i.fireHold = fire;
+        i.firePress = play && (Input.GetMouseButtonDown(0) || Input.GetGamepadButtonDown(GamepadButton.RightTrigger));
+        bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || Input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f);
+        i.zoomPress = aim && !i.zoomHold;
+        i.zoomHold = aim;
+
+        // Clicking the left stick latches sprint until the stick comes back, as on most pads.
+        if (Input.GetGamepadButtonDown(GamepadButton.LeftStick)) padSprintLatch = true;
+        if (Input.GetGamepadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
+        i.sprintButtonHold = play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch);
+        i.crouchHold = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
+        i.proneHold = play && Input.GetKey(KeyCode.Z);
+        i.jumpPress = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
+        i.jumpHold = i.jumpPress;
+        i.leanLeftHold = play && Input.GetKey(KeyCode.Q);
+        i.leanRightHold = play && Input.GetKey(KeyCode.E);
+        i.useHold = play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North));
+        i.usePress = play && (Input.GetKeyDown(KeyCode.F) || Input.GetGamepadButtonDown(GamepadButton.North));
+        i.usePressUp = Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North);
+        i.reloadPress = play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West));
+        i.meleePress = play && (Input.GetKeyDown(KeyCode.V) || Input.GetGamepadButtonDown(GamepadButton.RightStick));
+        i.grenadeHold = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
+        i.selectGrenPress = play && Input.GetKeyDown(KeyCode.T);
+        i.selectNextPress = play && Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
+        i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
+        i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
+        i.selectWeap2Press = play && Input.GetKeyDown(KeyCode.Alpha2);
+        i.selectWeap3Press = play && Input.GetKeyDown(KeyCode.Alpha3);
+        i.selectWeap4Press = play && Input.GetKeyDown(KeyCode.Alpha4);
+        i.selectWeap5Press = play && Input.GetKeyDown(KeyCode.Alpha5);
+        Dpad(ref i.xboxDpadLeftHold, ref i.xboxDpadLeftPress, ref i.xbdpLstate, play && Pad(GamepadButton.DpadLeft));
+        Dpad(ref i.xboxDpadRightHold, ref i.xboxDpadRightPress, ref i.xbdpRstate, play && Pad(GamepadButton.DpadRight));
+        Dpad(ref i.xboxDpadUpHold, ref i.xboxDpadUpPress, ref i.xbdpUstate, play && Pad(GamepadButton.DpadUp));
+        Dpad(ref i.xboxDpadDownHold, ref i.xboxDpadDownPress, ref i.xbdpDstate, play && Pad(GamepadButton.DpadDown));
+
+        Look(i, play);
+    }
+
+    void Look(InputControl i, bool play)
+    {
+        var l = look;
+        if (l == null || i.changePoint) return;
+        Vector2 d = Vector2.Zero;
+        if (play && Time.timeScale > 0f)
+        {
+            d = Input.mousePositionDelta * mouseScale;
+            d += new Vector2(i.AccelerateInput(Input.GetGamepadAxis(GamepadAxis.RightX)), i.AccelerateInput(Input.GetGamepadAxis(GamepadAxis.RightY))) * padLookSpeed;
+            if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
+        }
+        l.allowAim(true);
+        if (l.OnUI) l.setMouseData(d * 10f);
+        else { i.lookX += d.X; i.lookY += d.Y; }
+    }
+
+    static bool Pad(GamepadButton b) => Input.GetGamepadButton(b);
+
+    static void Dpad(ref bool hold, ref bool press, ref bool state, bool down)
+    {
+        press = down && !state;
+        state = down;
+        hold = down;
+    }
+}

@@ -1,0 +1,85 @@
+using Bulwark.Engine.Audio;
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Game.Player;
+
+/// <summary>
+/// Step and landing sounds picked by the ground under the player (its tag), played on the step audio
+/// source of the look object. The walk cycle of the camera calls <see cref="FootstepSfx"/> once per step.
+/// </summary>
+public sealed class Footsteps : Behaviour
+{
+    public AudioClip[] defaultSteps = Array.Empty<AudioClip>(), woodSteps = Array.Empty<AudioClip>(), sandSteps = Array.Empty<AudioClip>();
+    public AudioClip[] grassSteps = Array.Empty<AudioClip>(), metalSteps = Array.Empty<AudioClip>(), stoneSteps = Array.Empty<AudioClip>();
+    public AudioClip[] dirtSteps = Array.Empty<AudioClip>(), gravelSteps = Array.Empty<AudioClip>();
+    public AudioClip[] proneSteps = Array.Empty<AudioClip>(), climbSounds = Array.Empty<AudioClip>(), waterSounds = Array.Empty<AudioClip>();
+    public float defaultStepVol = 0.6f, woodStepVol = 0.6f, sandStepVol = 0.5f, grassStepVol = 0.5f, metalStepVol = 0.6f;
+    public float stoneStepVol = 0.6f, dirtStepVol = 0.55f, gravelStepVol = 0.55f;
+    public float proneStepVol = 0.4f, climbSoundVol = 0.6f, waterSoundVol = 0.6f;
+    public AudioClip? dirtLand, metalLand, woodLand, waterLand, stoneLand;
+    public FPSRigidBodyWalker? walker;
+    public InputControl? input;
+    [NonSerialized] public AudioSource? stepSource;
+    /// <summary>The clip and volume of the last step played (for the sound check and tests).</summary>
+    [NonSerialized] public AudioClip? lastStep;
+    [NonSerialized] public int stepsPlayed;
+
+    protected override void Awake() => stepSource = GetComponent<AudioSource>();
+
+    protected override void Start()
+    {
+        walker ??= SceneObject.FindObjectOfType<FPSRigidBodyWalker>();
+        input ??= walker?.inputControl;
+    }
+
+    /// <summary>Plays one footstep for the current ground and stance; silent when dead or standing still.</summary>
+    public void FootstepSfx()
+    {
+        var w = walker;
+        var i = input;
+        if (w == null || i == null || !w.alive || (i.moveX == 0f && i.moveY == 0f)) return;
+        AudioClip[] set;
+        float vol;
+        if (w.prone) { set = proneSteps; vol = proneStepVol; }
+        else if (w.climbing) { if (w.noClimbingSfx) return; set = climbSounds; vol = climbSoundVol; }
+        else if (w.inWater) { set = waterSounds; vol = w.holdingBreath ? waterSoundVol * 0.5f : waterSoundVol; }
+        else
+        {
+            if (!w.grounded || Time.time < w.landStartTime + 0.3f) return;
+            (set, vol) = w.materialType switch
+            {
+                "Wood" => (woodSteps, woodStepVol),
+                "Sand" => (sandSteps, sandStepVol),
+                "Grass" => (grassSteps, grassStepVol),
+                "Metal" => (metalSteps, metalStepVol),
+                "Stone" => (stoneSteps, stoneStepVol),
+                "Dirt" => (dirtSteps, dirtStepVol),
+                "Gravel" => (gravelSteps, gravelStepVol),
+                _ => (defaultSteps, defaultStepVol),
+            };
+        }
+        if (set.Length == 0) set = defaultSteps;
+        if (set.Length == 0) return;
+        var clip = set[Random.Range(0, set.Length)];
+        PlayOneShot(clip, vol);
+        lastStep = clip;
+        stepsPlayed++;
+    }
+
+    /// <summary>The landing clip for a ground tag (dirt for anything unknown); none when that clip is not set.</summary>
+    public AudioClip? LandingClip(string tag) => tag switch
+    {
+        "Water" => waterLand,
+        "Wood" => woodLand,
+        "Metal" => metalLand,
+        "Stone" => stoneLand,
+        _ => dirtLand,
+    };
+
+    /// <summary>A non-spatial one-shot on the step source.</summary>
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (stepSource != null) stepSource.PlayOneShot(clip, volume);
+        else AudioSource.PlayClipAtPoint(clip, transform.position, volume);
+    }
+}

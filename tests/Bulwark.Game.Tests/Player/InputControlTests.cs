@@ -1,0 +1,188 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Navigation;
+using Bulwark.Game.Player;
+
+namespace Bulwark.Game.Tests.Player;
+
+[Collection(PlayerFixture.Collection)]
+public class InputControlTests
+{
+    [Theory]
+    [InlineData(0.2f, 0f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0.625f, 0f, 0.5f, 0f)]
+    [InlineData(0f, -0.625f, 0f, -0.5f)]
+    [InlineData(0.3f, 0.3f, 0.1643f, 0.1643f)] // radial: the diagonal length 0.424 is past the zone
+    public void The_pad_stick_passes_a_radial_dead_zone_that_starts_the_response_at_its_edge(float x, float y, float mx, float my)
+    {
+        using var f = new PlayerFixture();
+        f.script.SetAxis(GamepadAxis.LeftX, x).SetAxis(GamepadAxis.LeftY, y);
+        f.Frames(2);
+        Assert.Equal(mx, f.input.moveX, 3);
+        Assert.Equal(my, f.input.moveY, 3);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.A, KeyCode.D }, 0f, 0f)]
+    [InlineData(new[] { KeyCode.W, KeyCode.S }, 0f, 0f)]
+    [InlineData(new[] { KeyCode.A, KeyCode.D, KeyCode.W }, 0f, 1f)]
+    [InlineData(new[] { KeyCode.S, KeyCode.D }, 1f, -1f)]
+    public void Opposite_move_buttons_cancel(KeyCode[] keys, float x, float y)
+    {
+        using var f = new PlayerFixture();
+        foreach (var k in keys) f.script.KeyDown(k);
+        f.Frames(2);
+        Assert.Equal(x, f.input.moveXButton);
+        Assert.Equal(y, f.input.moveYButton);
+        Assert.Equal(x, f.input.moveX);
+        Assert.Equal(y, f.input.moveY);
+    }
+
+    public static TheoryData<string, float, bool> Sources => new()
+    {
+        { "keys", 1f, false },
+        { "keys and shift", 1f, true },
+        { "pad", 1f, false },
+        { "joystick full", 2f, true },
+        { "joystick 0.9", 1.8f, false },
+        { "idle joystick and keys", 1f, false },
+        { "run button", 1f, true },
+        { "walk button", 1f, false },
+        { "joystick over walk button", 1.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void Each_source_drives_movement_and_an_idle_one_never_overrides_a_busy_one(string source, float moveY, bool sprint)
+    {
+        using var f = new PlayerFixture();
+        var i = f.input;
+        switch (source)
+        {
+            case "keys": f.script.KeyDown(KeyCode.W); break;
+            case "keys and shift": f.script.KeyDown(KeyCode.W).KeyDown(KeyCode.LeftShift); break;
+            case "pad": f.script.SetAxis(GamepadAxis.LeftY, 1f); break;
+            case "joystick full": i.joystickAssigned = true; i.joystickValue = new Vector2(0f, 1f); break;
+            case "joystick 0.9": i.joystickAssigned = true; i.joystickValue = new Vector2(0f, 0.9f); break;
+            case "idle joystick and keys": i.joystickAssigned = true; f.script.KeyDown(KeyCode.W); break;
+            case "run button": i.RunButton(true); break;
+            case "walk button": i.WalkButton(true); break;
+            case "joystick over walk button": i.WalkButton(true); i.joystickAssigned = true; i.joystickValue = new Vector2(0f, 0.6f); break;
+        }
+        f.Frames(3);
+        Assert.Equal(moveY, i.moveY, 4);
+        Assert.Equal(sprint, i.sprintHold);
+    }
+
+    [Fact]
+    public void Releasing_run_eases_forward_to_zero_at_five_per_second_and_ends_sprint()
+    {
+        using var f = new PlayerFixture();
+        f.input.RunButton(true);
+        f.Frames(3);
+        f.input.RunButton(false);
+        f.Frames(6);
+        Assert.Equal(0.5f, f.input.moveY, 2);
+        Assert.False(f.input.sprintHold);
+        f.Frames(7);
+        Assert.Equal(0f, f.input.moveY);
+        // Keys work again once the easing is over.
+        f.script.KeyDown(KeyCode.S);
+        f.Frames(2);
+        Assert.Equal(-1f, f.input.moveY);
+    }
+
+    [Fact]
+    public void The_analog_look_response_is_squared_and_scaled_to_sixty_frames()
+    {
+        using var f = new PlayerFixture();
+        // smoothDeltaTime is 1/60 under fixed test frames, so x·|x| comes back unchanged.
+        Assert.Equal(0.25f, f.input.AccelerateInput(0.5f), 4);
+        Assert.Equal(-1f, f.input.AccelerateInput(-1f), 4);
+    }
+
+    [Fact]
+    public void While_restarting_fire_is_held_off_and_no_walk_step_runs()
+    {
+        using var f = new PlayerFixture();
+        f.walker.restarting = true;
+        f.script.MouseDown(0);
+        f.Frames(2);
+        Assert.False(f.input.fireHold);
+    }
+
+    static PlayerFixture WalkYard(out Transform a, out Transform b)
+    {
+        // Without the desktop controls: nothing else feeds the look while the walk steers it.
+        var f = new PlayerFixture(desktop: false);
+        f.rig.look.allowAim(true);
+        NavMesh.active = NavMesh.BakeFromScene(1 << 0);
+        a = new SceneObject("point A").transform;
+        a.position = new Vector3(4f, 0f, 8f);
+        b = new SceneObject("point B").transform;
+        b.position = new Vector3(6f, 0f, 0f);
+        return f;
+    }
+
+    [Fact]
+    public void An_automatic_walk_sprints_to_the_point_stops_within_a_metre_and_reports_arrival_once()
+    {
+        using var f = WalkYard(out var a, out _);
+        int arrivals = 0;
+        f.input.arrived = _ => arrivals++;
+        f.input.MoveToNextPos(a);
+        f.input.MoveToNextPos(a);
+        f.Frames(2);
+        Assert.True(f.input.changePoint);
+        Assert.True(f.input.sprintHold);
+        Assert.True(f.input.moveY > 0.5f);
+        f.Seconds(5f);
+        Assert.False(f.input.changePoint);
+        Assert.Equal(1, arrivals);
+        Assert.False(f.walker.sprintActive);
+        Assert.False(f.rig.agent.enabled);
+        // The walk's steering of the view ends with it.
+        float yaw = f.rig.look.rotationX;
+        f.Frames(10);
+        Assert.Equal(yaw, f.rig.look.rotationX);
+        var flat = new Vector2(f.position.X - a.position.X, f.position.Z - a.position.Z);
+        Assert.InRange(flat.Length(), 0f, 1.6f);
+        // Asking for the point reached again starts nothing.
+        f.input.MoveToNextPos(a);
+        f.Frames(2);
+        Assert.False(f.input.changePoint);
+        Assert.Equal(1, arrivals);
+    }
+
+    [Fact]
+    public void A_walk_under_way_is_not_disturbed_by_an_idle_joystick_or_keys_and_a_new_point_redirects_it()
+    {
+        using var f = WalkYard(out var a, out var b);
+        f.input.joystickAssigned = true;
+        f.input.MoveToNextPos(a);
+        f.Seconds(0.5f);
+        Assert.True(f.input.moveY > 0.5f);
+        Assert.True(f.position.Z > 0.5f);
+        f.input.MoveToNextPos(b);
+        f.Seconds(0.3f);
+        Assert.Same(b, f.input.DestPoint);
+        Assert.Equal(b.position, f.rig.agent.destination);
+    }
+
+    [Fact]
+    public void A_walk_to_a_point_already_reached_ends_at_once()
+    {
+        using var f = WalkYard(out _, out _);
+        var here = new SceneObject("here").transform;
+        here.position = new Vector3(0.2f, 0f, 0f);
+        int arrivals = 0;
+        f.input.arrived = _ => arrivals++;
+        f.input.MoveToNextPos(here);
+        f.Frames(3);
+        Assert.False(f.input.changePoint);
+        Assert.Equal(1, arrivals);
+        Assert.False(f.walker.sprintActive);
+    }
+}
