@@ -69,7 +69,7 @@ public sealed class LevelController : Component
     /// <summary>Index of the current walk point.</summary>
     [NonSerialized] public int currentPointIndex;
     /// <summary>The player's input state, which runs the automatic walk.</summary>
-    public SceneObject? inputController;
+    public InputControl? inputController;
 
     static LevelController? recorded;
 
@@ -89,6 +89,8 @@ public sealed class LevelController : Component
         var current = instance;
         if (current == null || current.sceneObject.Scene is not { isLoaded: true })
             instance = this;
+        if (gameType == GameType.TPS && mainCamera != null && mainCamera.GetComponentInChildren<CameraControl>(true) is { } cam)
+            cam.thirdPersonActive = true;
     }
 
     protected override void OnDestroy()

@@ -2,6 +2,8 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests.Mission;
 
@@ -162,6 +164,24 @@ public class LevelControllerTests
         var other = new SceneObject("Level 2").AddComponent<LevelController>();
         Assert.Same(r.level, LevelController.instance);
         Assert.NotSame(other, LevelController.instance);
+    }
+
+    [Theory]
+    [InlineData(GameType.TPS, true)]
+    [InlineData(GameType.FPS, false)]
+    public void A_third_person_level_turns_the_player_camera_to_third_person_when_created(GameType view, bool third)
+    {
+        using var f = new GameFixture();
+        var rig = new SceneObject("CameraObj");
+        var cam = new SceneObject("Main Camera", rig.transform).AddComponent<CameraControl>();
+        var root = new SceneObject("Level 3");
+        root.SetActive(false);
+        var lc = root.AddComponent<LevelController>();
+        lc.gameType = view;
+        lc.mainCamera = rig;
+        Assert.False(cam.thirdPersonActive);
+        root.SetActive(true);
+        Assert.Equal(third, cam.thirdPersonActive);
     }
 
     [Theory]

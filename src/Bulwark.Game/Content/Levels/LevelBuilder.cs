@@ -122,12 +122,13 @@ public sealed class LevelBuilder
     }
 
     /// <summary>
-    /// A climbable ladder of the given height from foot: kit ladder sections for the eye and a "Ladders" volume
-    /// named name for the climbing component to come. Yaw turns the side the climber faces.
+    /// A climbable ladder of the given height from foot: kit ladder sections for the eye and a climbing volume
+    /// named name under "Ladders". Yaw turns the side the climber faces.
     /// </summary>
     public SceneObject Ladder(string name, Vector3 foot, float height, float yaw)
     {
-        var group = Zone(name, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(1f, height, 1f), Ladders);
+        var group = Volume(name, foot + new Vector3(0f, height * 0.5f + 0.2f, 0f), new Vector3(1.1f, height + 0.4f, 1.1f), Ladders);
+        group.AddComponent<Player.Ladder>();
         for (float y = 0f; y < height - 0.1f; y += 3f)
             Prop("Ladder", "Section", foot + new Vector3(0f, y, 0f), yaw, solid: false);
         return group;
@@ -264,6 +265,26 @@ public sealed class LevelBuilder
     }
 
     // ---- triggers ----
+
+    /// <summary>A plain trigger volume on the trigger layer (ladders, water, later escort steps).</summary>
+    public SceneObject Volume(string name, Vector3 centre, Vector3 size, Transform? under = null)
+    {
+        var o = new SceneObject(name, under ?? markers) { layer = TriggerLayer };
+        o.transform.position = root.transform.position + centre;
+        var box = o.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        return o;
+    }
+
+    /// <summary>A body of water whose surface is the top of the volume.</summary>
+    public SceneObject Water(string name, Vector3 centre, Vector3 size)
+    {
+        var o = Volume(name, centre, size, Group("Water"));
+        o.tag = "Water";
+        o.AddComponent<WaterZone>();
+        return o;
+    }
 
     /// <summary>A player trigger volume, a direct child of the level object on the trigger layer.</summary>
     public PlayerTriggerController Trigger(string name, Vector3 centre, Vector3 size, bool hostage = false, bool plantBomb = false)

@@ -29,7 +29,7 @@ public static class Mission02
         b.Floor("Harbour bed", new(110f, 40f), V(0f, -5f, 50f), m.sand);
         b.Visual("Harbour water", MeshBuilder.Box(V(110f, 0.05f, 40f)), m.water, V(0f, -1.2f, 50f));
         b.Block("Quay edge", V(110f, 5.5f, 0.6f), V(0f, -2.6f, 30.3f), m.curb);
-        b.Zone("Basin", V(0f, -3f, 50f), V(110f, 4f, 40f), b.Group("Water"));
+        b.Water("Basin", V(0f, -3.1f, 50f), V(110f, 3.8f, 40f));
         b.Floor("Road", new(10f, 110f), V(0f, 0.02f, -24f), m.road, 0.1f, 90f);
 
         // Auction hall: door on the street side, opening toward the cold store, catwalk along the back.

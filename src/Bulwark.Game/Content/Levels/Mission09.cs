@@ -30,7 +30,7 @@ public static class Mission09
         b.Floor("Basin bed", new(130f, 50f), V(0f, -6f, 25f), m.sand);
         b.Block("Basin wall N", V(130f, 8f, 1f), V(0f, -2f, 50.5f), m.concrete);
         b.Visual("Basin water", MeshBuilder.Box(V(130f, 0.05f, 50f)), m.water, V(0f, -1f, 25f));
-        b.Zone("Basin", V(0f, -3.5f, 25f), V(130f, 5f, 50f), b.Group("Water"));
+        b.Water("Basin", V(0f, -3.5f, 25f), V(130f, 5f, 50f));
         b.Stairs("Swim steps", V(3f, 5f, 5f), V(-40f, -5f, 2.5f), m.concrete, 180f);
 
         // The freighter, bow to the east; deck at 4 m.
