@@ -135,7 +135,7 @@ void main()
         float vis = 1.0;
         if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) vis = mix(1.0, SunVisibility(n), shadowStrength);
         vec3 diffuse = sunColor * ndl * vis;
-        vec3 spec = sunColor * pow(max(dot(n, normalize(v - sunDir)), 0.0), specPower) * smoothness * 0.6 * vis * step(0.001, ndl);
+        vec3 specular = sunColor * pow(max(dot(n, normalize(v - sunDir)), 0.0), specPower) * smoothness * 0.6 * vis * step(0.001, ndl);
         for (int i = 0; i < lightCount; i++)
         {
             vec3 l = lightPos[i].xyz - fragPos;
@@ -150,9 +150,9 @@ void main()
             }
             float nl = max(dot(n, l), 0.0);
             diffuse += lightColor[i].rgb * nl * att;
-            spec += lightColor[i].rgb * pow(max(dot(n, normalize(v + l)), 0.0), specPower) * smoothness * 0.6 * att * step(0.001, nl);
+            specular += lightColor[i].rgb * pow(max(dot(n, normalize(v + l)), 0.0), specPower) * smoothness * 0.6 * att * step(0.001, nl);
         }
-        rgb = base.rgb * (ambient + diffuse) + spec + emission;
+        rgb = base.rgb * (ambient + diffuse) + specular + emission;
     }
     if (fogParams.z > 0.5)
     {
