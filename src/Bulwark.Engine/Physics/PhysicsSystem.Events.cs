@@ -141,7 +141,13 @@ public sealed partial class PhysicsSystem
             if (x == y || !Live(x) || !Live(y)) continue;
             if (x.body == null && y.body == null) continue;
             var p = Touch(x, y, false);
-            if (valid != 0) p.touchStamp = eventStamp;
+            // A sliding body's points break by drift as it moves, after the solver pushed on them: for a
+            // pair already touching, a point the last solve pushed on keeps it touching, or sliding bodies
+            // would lose their stay. Entering still waits for a valid point (no enter on a near miss).
+            uint solved = (cd.UsageMask >> 4) & ContactData.MaskContactAll;
+            bool pushed = Pushed(ref cd.Contact0, solved & ContactData.MaskContact0) || Pushed(ref cd.Contact1, solved & ContactData.MaskContact1)
+                || Pushed(ref cd.Contact2, solved & ContactData.MaskContact2) || Pushed(ref cd.Contact3, solved & ContactData.MaskContact3);
+            if (valid != 0 || (pushed && p.entered)) p.touchStamp = eventStamp;
             // Which of our colliders is the library's first body decides the normal's sign.
             bool xIsBody1 = x.jbody != null && cd.Body1 == x.jbody.Handle;
             Collider c1 = xIsBody1 ? x : y;
@@ -154,6 +160,8 @@ public sealed partial class PhysicsSystem
             AddContact(ref cd.Contact3, used & ContactData.MaskContact3, b1, on1, on2);
         }
     }
+
+    static bool Pushed(ref ContactData.Contact c, uint bit) => bit != 0 && c.Impulse > 0f;
 
     static void AddContact(ref ContactData.Contact c, uint used, Vector3 body1Pos, Collision on1, Collision on2)
     {
