@@ -7,6 +7,8 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Sound;
 
+using Bulwark.Game.Content.Ui;
+
 namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
@@ -116,9 +118,7 @@ public static class EngineDemoOverlay
     /// <summary>An image of a sprite (or a flat box without one), placed on its parent.</summary>
     static Image Picture(Transform parent, string name, Texture? sprite, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var img = o.AddComponent<Image>();
+        var img = MenuWidgets.Box(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
         if (sprite != null)
         {
             img.sprite = Sprite.Create(sprite);
@@ -127,25 +127,10 @@ public static class EngineDemoOverlay
         return img;
     }
 
-    static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = Ink;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
+    static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize) =>
+        MenuWidgets.Label(MenuWidgets.Box(name, parent, anchor, position, size), text, fontSize, Ink);
 
-    static Transform Stretched(Transform parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Stretch();
-        return o.transform;
-    }
+    static Transform Stretched(Transform parent, string name) => MenuWidgets.Fill(name, parent).transform;
 
     /// <summary>Ties the widgets to the scene and presses the button on its own until someone else does.</summary>
     public sealed class Controls : Behaviour
