@@ -25,7 +25,7 @@ internal static class ObjectCopier
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var root = new SceneObject(original.name, parent);
         // Keep the copy dormant while it is assembled, so no component is created half-filled.
-        root.activeInHierarchyFlagInternal(false);
+        root.MakeDormant();
         CopyTree(original, root, map, true);
 
         var pairs = new List<(Component src, Component dst)>();

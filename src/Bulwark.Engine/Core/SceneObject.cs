@@ -76,7 +76,8 @@ public sealed class SceneObject : EngineObject
     public bool CompareTag(string t) => tagValue == t;
 
     internal bool activeSelfInternal { get => activeSelfFlag; set => activeSelfFlag = value; }
-    internal void activeInHierarchyFlagInternal(bool v) { activeInHierarchyFlag = v; if (!v) activeSelfFlag = false; }
+    /// <summary>Hidden and not created, while a copy is being assembled.</summary>
+    internal void MakeDormant() { activeInHierarchyFlag = false; activeSelfFlag = false; }
     public bool activeSelf => activeSelfFlag;
     public bool activeInHierarchy => activeInHierarchyFlag && !destroyed;
     public bool isTemplateObject => isTemplate;
