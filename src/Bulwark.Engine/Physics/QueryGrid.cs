@@ -92,7 +92,14 @@ internal sealed class QueryGrid
         nx = System.Math.Max(1, (int)MathF.Ceiling((x1 - x0) / cell) + 1);
         nz = System.Math.Max(1, (int)MathF.Ceiling((z1 - z0) / cell) + 1);
         int cells = nx * nz;
-        if (cellStart.Length < cells + 1) { cellStart = new int[cells + 1]; fill = new int[cells]; }
+        // Grown with headroom: the moving grid spans the bodies, and a player walking away from them
+        // stretches it a little at a time.
+        if (cellStart.Length < cells + 1)
+        {
+            int size = System.Math.Max(cells + 1, cellStart.Length * 2);
+            cellStart = new int[size];
+            fill = new int[size];
+        }
         Array.Clear(cellStart, 0, cells + 1);
         for (int i = 0; i < count; i++)
         {
