@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
@@ -46,15 +47,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
     /// <summary>Landing sound of the current ground.</summary>
     public AudioClip? landfx;
 
-    // ---- vitals until the player's vitals component takes them over ----
-    /// <summary>Alive while at 1 or more.</summary>
-    public float hitPoints = 100f;
-    public bool restarting, zoomed, invulnerable;
-    public AudioClip? jumpfx, catchBreath, gasp;
-    /// <summary>Receives fall and drowning damage; without one the walker lowers <see cref="hitPoints"/> itself.</summary>
-    public Action<float>? applyDamage;
-
     // ---- companions ----
+    /// <summary>The player's vitals: hit points, aim state, restart and the clips of jumps and breath.</summary>
+    public FPSPlayer? fpsPlayer;
     public SmoothMouseLook? smoothMouseLook;
     public Footsteps? footsteps;
     public InputControl? inputControl;
@@ -103,6 +98,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     [NonSerialized] bool prevSprintHold, airTimeState, hideState, sprintStopState, frictionMoving;
     [NonSerialized] float cameraSmoothDefault = 0.075f, leanVel, drownTimer, groundLevel, lastGroundedTime;
     [NonSerialized] PhysicMaterial? frictionMat;
+    [NonSerialized] Animator? camAnimator, pivotAnimator;
     [NonSerialized] bool started;
 
     // ---- life cycle ----
@@ -113,6 +109,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         capsule = GetComponent<CapsuleCollider>();
         headSphere = GetComponent<SphereCollider>();
         inputControl ??= GetComponent<InputControl>();
+        fpsPlayer ??= GetComponent<FPSPlayer>();
         if (capsule != null) capsuleCheckRadius = capsule.radius * 0.9f;
     }
 
@@ -150,6 +147,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
         footsteps ??= SceneObject.FindObjectOfType<Footsteps>();
         cameraControl ??= SceneObject.FindObjectOfType<CameraControl>();
         if (cameraControl != null) cameraSmoothDefault = cameraControl.camSmoothSpeed;
+        fpsPlayer ??= GetComponent<FPSPlayer>();
+        camAnimator = cameraControl?.GetComponent<Animator>();
+        pivotAnimator = fpsPlayer?.weaponObj?.transform.Find("WeaponPivot")?.sceneObject.GetComponent<Animator>();
         if (leanObj != null) leanCol = leanObj.sceneObject.GetComponent<CapsuleCollider>();
         if (leanCol != null) { leanCol.radius = capsuleCheckRadius; leanCol.enabled = false; }
         frictionMat = new PhysicMaterial("Player feet");
@@ -235,7 +235,8 @@ public sealed class FPSRigidBodyWalker : Behaviour
         {
             if (jumping && now - jumpTimer > 0.1f)
             {
-                if (!inWater && landfx != null && !landState) { PlayAtCamera(landfx, 1f); landState = true; }
+                if (!inWater && landfx != null && !landState) { PlayAtCamera(landfx, 1f); Trigger(pivotAnimator, "WeaponLand"); landState = true; }
+                CameraTrigger("CamLand");
                 jumpBtn = false;
                 jumpfxstate = true;
                 jumping = false;
@@ -243,7 +244,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
             else if (CanJump(input, now))
             {
                 jumpTimer = now;
-                if (jumpfxstate && jumpfx != null) { PlayAtCamera(jumpfx, 1f); jumpfxstate = false; }
+                if (jumpfxstate && fpsPlayer?.jumpfx is { } jumpfx) { PlayAtCamera(jumpfx, 1f); jumpfxstate = false; }
+                Trigger(pivotAnimator, "WeaponJump");
+                CameraTrigger("CamJump");
                 float g = P.gravity.Y;
                 rb!.AddForce(new Vector3(0f, MathF.Sqrt(MathF.Max(0f, -2f * jumpSpeed * g)), 0f), ForceMode.VelocityChange);
                 jumping = true;
@@ -255,7 +258,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     }
 
     bool CanJump(InputControl input, float now) =>
-        allowJumping && input.jumpPress && (!zoomed) && jumpBtn && !crouched && !prone && !belowWater && canWaterJump
+        allowJumping && input.jumpPress && !zoomed && jumpBtn && !crouched && !prone && !belowWater && canWaterJump
         && !climbing && now > landStartTime + antiBunnyHopFactor && (!rayTooSteep || inWater);
 
     protected override void FixedUpdate()
@@ -264,7 +267,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         var input = inputControl;
         float now = Time.time, dt = Time.fixedDeltaTime;
         Vector3 up = MathX.Up;
-        bool alive = hitPoints >= 1f;
+        bool alive = this.alive;
         float h = capsule.height;
 
         p1 = transform.position;
@@ -352,7 +355,12 @@ public sealed class FPSRigidBodyWalker : Behaviour
                 float fall = fallStartLevel - groundLevel;
                 fallingDistance = 0f;
                 landStartTime = now;
-                if (fall > 2f && !inWater && landfx != null && !landState) { PlayAtCamera(landfx, 1f); landState = true; }
+                if (fall > 2f)
+                {
+                    if (!inWater && landfx != null && !landState) { PlayAtCamera(landfx, 1f); landState = true; }
+                    Trigger(pivotAnimator, "WeaponLand");
+                    CameraTrigger("CamLand");
+                }
                 if (fall > fallDamageThreshold && !inWater) CalculateFallingDamage(fall);
                 falling = false;
             }
@@ -471,7 +479,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     /// <summary>Returns the body and the look object from a platform to their normal place.</summary>
     public void Unparent()
     {
-        transform.SetParent(mainObj, true);
+        transform.SetParent(fpsPlayer != null && fpsPlayer.detachFromRoot ? null : mainObj, true);
         if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(null, true);
         playerParented = false;
         parentState = false;
@@ -485,16 +493,36 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (fallDamageMultiplier > 0f) Damage(fallDistance * fallDamageMultiplier);
     }
 
-    /// <summary>Whether the player counts as alive (hit points ≥ 1).</summary>
-    public bool alive => hitPoints >= 1f;
+    /// <summary>Whether the player counts as alive (hit points ≥ 1; a body without vitals always is).</summary>
+    public bool alive => fpsPlayer == null || fpsPlayer.hitPoints >= 1f;
+
+    bool zoomed
+    {
+        get => fpsPlayer != null && fpsPlayer.zoomed;
+        set { if (fpsPlayer != null) fpsPlayer.zoomed = value; }
+    }
+
+    bool restarting => fpsPlayer != null && fpsPlayer.restarting;
+    bool invulnerable => fpsPlayer != null && fpsPlayer.invulnerable;
 
     // ---- helpers ----
 
     void Damage(float amount)
     {
-        if (invulnerable || !float.IsFinite(amount)) return;
-        if (applyDamage != null) applyDamage(amount);
-        else hitPoints -= amount;
+        if (float.IsFinite(amount)) fpsPlayer?.ApplyDamage(amount, null, false);
+    }
+
+    // The camera and the weapon pivot play their jump and land clips when their animators are present.
+    void CameraTrigger(string name)
+    {
+        if (camAnimator == null) return;
+        camAnimator.speed = 1f;
+        camAnimator.SetTrigger(name);
+    }
+
+    static void Trigger(Animator? animator, string name)
+    {
+        if (animator != null) animator.SetTrigger(name);
     }
 
     void Toggled(float now)
@@ -538,7 +566,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
         prevSprintHold = held;
 
-        bool cancel = input.fireHold || (input.fireHold && zoomed)
+        // The weapon adds its own cancels here (melee, a reload that would start) once it exists.
+        bool aiming = input.zoomHold && fpsPlayer != null && fpsPlayer.canAim;
+        bool cancel = input.fireHold || aiming
             || (forwardSprintOnly && ((inputX != 0f && inputY == 0f) || input.moveY <= 0f || inputY < 0f))
             || swimming || climbing || (limitedSprint && staminaForSprintAmt <= 0f);
         if (sprintActive && cancel) { sprintActive = false; cancelSprint = true; }
@@ -546,7 +576,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (limitedSprint && staminaForSprintAmt <= 0f && !staminaDepleted)
         {
             staminaDepleted = true;
-            if (catchBreathSound && !breathFxState && catchBreath != null) { PlayAtCamera(catchBreath, 1f); breathFxState = true; }
+            if (catchBreathSound && !breathFxState && fpsPlayer?.catchBreath is { } catchBreath) { PlayAtCamera(catchBreath, 1f); breathFxState = true; }
         }
 
         canRun = ((inputY > 0f && forwardSprintOnly) || (moving && !forwardSprintOnly)) && sprintActive && !crouched && !prone && !cancelSprint && grounded;
@@ -662,7 +692,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         else
         {
             drownTimer = 1.75f;
-            if (drowning) { drowning = false; if (gasp != null) PlayAtCamera(gasp, 0.75f); }
+            if (drowning) { drowning = false; if (fpsPlayer?.gasp is { } gasp) PlayAtCamera(gasp, 0.75f); }
         }
     }
 

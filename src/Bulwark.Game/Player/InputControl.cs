@@ -48,13 +48,12 @@ public sealed class InputControl : Behaviour
     // ---- automatic walk ----
     public NavAgent? navMeshAgent;
     public FPSRigidBodyWalker? ref_FPSRigidBody;
+    public FPSPlayer? fpsPlayer;
     public SmoothMouseLook? smoothMouseLook;
     public Transform? DestPoint, tempTransform;
     /// <summary>An automatic walk is under way.</summary>
     public bool changePoint;
     public Vector2 myLook;
-    /// <summary>Called once when an automatic walk arrives (the level roster's wake-up hooks in here).</summary>
-    public Action<Transform>? arrived;
 
     // ---- HUD state held for the bound operations ----
     public bool AutoShoot, CanShoot;
@@ -76,6 +75,7 @@ public sealed class InputControl : Behaviour
     {
         navMeshAgent ??= GetComponent<NavAgent>();
         ref_FPSRigidBody ??= GetComponent<FPSRigidBodyWalker>();
+        fpsPlayer ??= GetComponent<FPSPlayer>();
         smoothMouseLook ??= SceneObject.FindObjectOfType<SmoothMouseLook>();
     }
 
@@ -91,8 +91,7 @@ public sealed class InputControl : Behaviour
         }
         Compose();
 
-        var walker = ref_FPSRigidBody;
-        if (walker != null && !walker.restarting) CharacterMove();
+        if (fpsPlayer != null && !fpsPlayer.restarting) CharacterMove();
         else fireHold = false;
     }
 
@@ -175,7 +174,7 @@ public sealed class InputControl : Behaviour
         changePoint = true;
     }
 
-    /// <summary>One frame of the automatic walk: sprint along the path, then stop and report arrival once within 1 m.</summary>
+    /// <summary>One frame of the automatic walk: sprint along the path, then stop and wake the point's soldiers once within 1 m.</summary>
     public void CharacterMove()
     {
         if (!changePoint) return;
@@ -205,7 +204,19 @@ public sealed class InputControl : Behaviour
         agent.isStopped = true;
         agent.enabled = false;
         changePoint = false;
-        if (DestPoint != null) arrived?.Invoke(DestPoint);
+        if (DestPoint != null) WakeEnemiesAt(DestPoint);
+    }
+
+    // The soldiers listed for the point reached wake up; a point the roster does not list counts as the
+    // next one, so a level's later points still wake their soldiers.
+    static void WakeEnemiesAt(Transform point)
+    {
+        var level = Mission.LevelController.instance;
+        if (level == null) return;
+        int index = Array.IndexOf(level.playerPoints, point);
+        if (index < 0) index = level.currentPointIndex + 1;
+        level.currentPointIndex = Math.Clamp(index, 0, Math.Max(0, level.playerPoints.Length - 1));
+        level.AlertEnemies();
     }
 
     // ---- helpers ----

@@ -107,6 +107,13 @@ public sealed class SmoothMouseLook : Behaviour
         pointerY = Finite(v.Y) / 10f;
     }
 
+    /// <summary>Adds pointer movement (pixels; divided by 10) to this frame's, for look sources that run side by side.</summary>
+    public void addMouseData(Vector2 v)
+    {
+        pointerX += Finite(v.X) / 10f;
+        pointerY += Finite(v.Y) / 10f;
+    }
+
     /// <summary>Looking is processed only while allowed.</summary>
     public void allowAim(bool v) => canMouseLook = v;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Navigation;
+using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 
 namespace Bulwark.Game.Tests.Player;
@@ -107,7 +108,7 @@ public class InputControlTests
     public void While_restarting_fire_is_held_off_and_no_walk_step_runs()
     {
         using var f = new PlayerFixture();
-        f.walker.restarting = true;
+        f.fps.restarting = true;
         f.script.MouseDown(0);
         f.Frames(2);
         Assert.False(f.input.fireHold);
@@ -126,12 +127,28 @@ public class InputControlTests
         return f;
     }
 
-    [Fact]
-    public void An_automatic_walk_sprints_to_the_point_stops_within_a_metre_and_reports_arrival_once()
+    /// <summary>A level roster with one sleeping soldier listed for each of the points.</summary>
+    static (LevelController level, List<SceneObject> soldiers) Roster(params Transform[] points)
     {
-        using var f = WalkYard(out var a, out _);
-        int arrivals = 0;
-        f.input.arrived = _ => arrivals++;
+        var level = new SceneObject("Level").AddComponent<LevelController>();
+        level.playerPoints = points;
+        level.playerIndexWise = Enumerable.Repeat(1, points.Length).ToArray();
+        var soldiers = new List<SceneObject>();
+        for (int i = 0; i < points.Length; i++)
+        {
+            var s = new SceneObject("Soldier " + i);
+            s.SetActive(false);
+            soldiers.Add(s);
+        }
+        level.levelEnemies = new List<SceneObject>(soldiers);
+        return (level, soldiers);
+    }
+
+    [Fact]
+    public void An_automatic_walk_sprints_to_the_point_stops_within_a_metre_and_wakes_its_soldier_once()
+    {
+        using var f = WalkYard(out var a, out var b);
+        var (level, soldiers) = Roster(a, b);
         f.input.MoveToNextPos(a);
         f.input.MoveToNextPos(a);
         f.Frames(2);
@@ -140,9 +157,12 @@ public class InputControlTests
         Assert.True(f.input.moveY > 0.5f);
         f.Seconds(5f);
         Assert.False(f.input.changePoint);
-        Assert.Equal(1, arrivals);
         Assert.False(f.walker.sprintActive);
         Assert.False(f.rig.agent.enabled);
+        Assert.Equal(0, level.currentPointIndex);
+        Assert.True(soldiers[0].activeSelf);
+        Assert.False(soldiers[1].activeSelf);
+        Assert.Equal(0, level.playerIndexWise[0]);
         // The walk's steering of the view ends with it.
         float yaw = f.rig.look.rotationX;
         f.Frames(10);
@@ -153,7 +173,13 @@ public class InputControlTests
         f.input.MoveToNextPos(a);
         f.Frames(2);
         Assert.False(f.input.changePoint);
-        Assert.Equal(1, arrivals);
+
+        // The next point wakes the soldier listed for it, not point 0's again.
+        f.input.MoveToNextPos(b);
+        f.Seconds(6f);
+        Assert.Equal(1, level.currentPointIndex);
+        Assert.True(soldiers[1].activeSelf);
+        Assert.Empty(level.levelEnemies);
     }
 
     [Fact]
@@ -171,18 +197,34 @@ public class InputControlTests
         Assert.Equal(b.position, f.rig.agent.destination);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_walk_to_a_point_already_reached_ends_at_once_and_an_unlisted_point_counts_as_the_next(bool listed)
+    {
+        using var f = WalkYard(out var a, out _);
+        var here = new SceneObject("here").transform;
+        here.position = new Vector3(0.2f, 0f, 0f);
+        var (level, soldiers) = listed ? Roster(a, here) : Roster(a, a);
+        f.input.MoveToNextPos(here);
+        f.Frames(3);
+        Assert.False(f.input.changePoint);
+        Assert.False(f.walker.sprintActive);
+        Assert.Equal(1, level.currentPointIndex);
+        f.Seconds(2.5f);
+        Assert.Equal(new[] { true, false }, soldiers.Select(s => s.activeSelf));
+        Assert.Equal(0, level.playerIndexWise[1]);
+    }
+
     [Fact]
-    public void A_walk_to_a_point_already_reached_ends_at_once()
+    public void Arriving_without_a_level_roster_just_ends_the_walk()
     {
         using var f = WalkYard(out _, out _);
         var here = new SceneObject("here").transform;
         here.position = new Vector3(0.2f, 0f, 0f);
-        int arrivals = 0;
-        f.input.arrived = _ => arrivals++;
         f.input.MoveToNextPos(here);
         f.Frames(3);
         Assert.False(f.input.changePoint);
-        Assert.Equal(1, arrivals);
-        Assert.False(f.walker.sprintActive);
+        Assert.Null(LevelController.instance);
     }
 }

@@ -63,6 +63,8 @@ public class LookTests
     public void Look_turns_per_frame_by_the_time_scale_not_by_the_frame_time(float timeScale, float frameTime, float degrees)
     {
         using var f = Looking();
+        // Slow motion would pull a lowered time scale back toward 1 within the frame.
+        f.fps.allowBulletTime = false;
         Time.timeScale = timeScale;
         try
         {
@@ -190,12 +192,13 @@ public class LookTests
     {
         using var f = new PlayerFixture();
         var cc = f.rig.cameraControl;
-        if (aiming) f.script.MouseDown(1);
         f.script.KeyDown(KeyCode.Space);
         f.Frames(3);
         f.script.KeyUp(KeyCode.Space);
         float t0 = Time.time;
         while (!f.walker.jumping && Time.time < t0 + 1f) f.Frames(1);
+        // Aimed in the air: an aimed player cannot take off.
+        if (aiming) f.script.MouseDown(1);
         while ((f.walker.jumping || f.walker.falling) && Time.time < t0 + 3f) f.Frames(1);
         float landed = cc.landStartTime, deepest = 0f, deepestAt = 0f;
         while (Time.time < landed + 0.5f)

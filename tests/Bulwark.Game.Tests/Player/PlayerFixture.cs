@@ -22,12 +22,15 @@ public sealed class PlayerFixture : IDisposable
     public ScriptedInputSource script => game.world.GetSystem<InputSystem>()!.scripted;
     public FPSRigidBodyWalker walker => rig.walker;
     public InputControl input => rig.input;
+    public FPSPlayer fps => rig.fpsPlayer;
 
-    public PlayerFixture(Vector3? feet = null, bool desktop = true, Action? build = null)
+    /// <param name="setup">Runs on the fresh rig before its components start.</param>
+    public PlayerFixture(Vector3? feet = null, bool desktop = true, Action? build = null, Action<PlayerRig.Parts>? setup = null)
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
         build?.Invoke();
         rig = PlayerRig.Build(feet ?? Vector3.Zero, 0f, desktop);
+        setup?.Invoke(rig);
         // Settle past the stance lock-out of the first half second.
         Seconds(0.6f);
     }

@@ -43,7 +43,7 @@ public class VolumeTests
         f.Seconds(0.5f);
         Assert.True(f.position.Y > 6f, $"at {f.position}");
         Assert.InRange(f.position.Z, 1.2f, 5f);
-        Assert.Equal(100f, f.walker.hitPoints);
+        Assert.Equal(100f, f.fps.hitPoints);
     }
 
     [Fact]
@@ -71,16 +71,18 @@ public class VolumeTests
         Assert.True(f.walker.holdingBreath);
         f.Seconds(10f);
         Assert.True(f.walker.drowning);
-        Assert.Equal(100f, f.walker.hitPoints);
+        Assert.Equal(100f, f.fps.hitPoints);
         f.Seconds(5f);
-        Assert.InRange(f.walker.hitPoints, 100f - 3 * 7f, 100f - 7f);
+        Assert.InRange(f.fps.hitPoints, 100f - 3 * 7f, 100f - 7f);
     }
 
-    [Fact]
-    public void Standing_on_a_moving_platform_the_player_rides_along_and_steps_off_back_into_the_root()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Standing_on_a_moving_platform_the_player_rides_along_and_steps_off_back_to_its_place(bool detach)
     {
         SceneObject? deck = null;
-        using var f = new PlayerFixture(new Vector3(0f, 0.3f, 0f), build: () =>
+        using var f = new PlayerFixture(new Vector3(0f, 0.3f, 0f), setup: r => r.fpsPlayer.detachFromRoot = detach, build: () =>
         {
             deck = PlayerFixture.Box("Deck", new Vector3(0f, 0.15f, 0f), new Vector3(3f, 0.3f, 3f));
             deck.AddComponent<Rigidbody>().isKinematic = true;
@@ -100,7 +102,9 @@ public class VolumeTests
         f.script.KeyDown(KeyCode.W);
         f.Seconds(1.5f);
         Assert.False(f.walker.playerParented);
-        Assert.Same(f.rig.root.transform, f.rig.player.transform.parent);
+        // A detached player returns to the top of the scene, else under its root.
+        if (detach) Assert.Null(f.rig.player.transform.parent);
+        else Assert.Same(f.rig.root.transform, f.rig.player.transform.parent);
     }
 
     [Theory]

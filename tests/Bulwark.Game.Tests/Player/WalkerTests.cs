@@ -97,7 +97,7 @@ public class WalkerTests
         f.script.KeyUp(KeyCode.W);
         f.Seconds(2.5f);
         Assert.True(f.position.Y < 1.5f, $"still at {f.position}");
-        Assert.Equal(100f - damage, f.walker.hitPoints, 0);
+        Assert.Equal(100f - damage, f.fps.hitPoints, 0);
     }
 
     [Fact]
@@ -249,11 +249,11 @@ public class WalkerTests
     public void A_player_left_with_one_hit_point_still_walks_and_at_zero_stops_and_sinks_the_view()
     {
         using var f = new PlayerFixture();
-        f.walker.hitPoints = 1f;
+        f.fps.hitPoints = 1f;
         f.script.KeyDown(KeyCode.W);
         f.Seconds(1f);
         Assert.True(f.walker.velocity.Z > 3f);
-        f.walker.hitPoints = 0f;
+        f.fps.hitPoints = 0f;
         f.Seconds(1.5f);
         Assert.InRange(f.walker.velocity.Z, -0.5f, 0.5f);
         Assert.Equal(f.walker.proneCamHeight, f.walker.midPos);

@@ -12,8 +12,9 @@ namespace Bulwark.Game.Content.Rigs;
 
 /// <summary>
 /// Builds the on-foot player: "PlayerRoot" with the body "Player" (capsule, head sphere, rigid body,
-/// walker, input state, navigation agent, "target" and "LeanCollider" children), the look object
-/// "CameraObj" with its footsteps, and "Main Camera" under it.
+/// walker, vitals, input state, navigation agent, "target" and "LeanCollider" children) and the weapon
+/// holder "Weapon" with its "WeaponPivot", the look object "CameraObj" with its footsteps, and "Main
+/// Camera" under it. The player's HUD is built separately (<see cref="Ui.PlayerHud"/>).
 /// </summary>
 public static class PlayerRig
 {
@@ -23,6 +24,9 @@ public static class PlayerRig
     {
         public SceneObject root = null!, player = null!, cameraObj = null!, mainCamera = null!;
         public FPSRigidBodyWalker walker = null!;
+        public FPSPlayer fpsPlayer = null!;
+        /// <summary>The weapon holder and its pivot, empty until the weapons move in.</summary>
+        public SceneObject weaponObj = null!, weaponPivot = null!;
         public InputControl input = null!;
         public SmoothMouseLook look = null!;
         public CameraControl cameraControl = null!;
@@ -62,9 +66,14 @@ public static class PlayerRig
         p.agent.updatePosition = false;
         p.agent.updateRotation = false;
         p.agent.enabled = false;
-        var fx = player.AddComponent<AudioSource>();
-        fx.playOnAwake = false;
-        fx.spatialBlend = 0f;
+        // Two non-spatial sources: pain, death and slow motion on the first, the hit marker on the second.
+        for (int i = 0; i < 2; i++)
+        {
+            var fx = player.AddComponent<AudioSource>();
+            fx.playOnAwake = false;
+            fx.spatialBlend = 0f;
+        }
+        p.fpsPlayer = player.AddComponent<FPSPlayer>();
         if (desktopControls) p.desktop = player.AddComponent<DesktopPlayerControls>();
 
         var target = new SceneObject("target", player.transform) { tag = "target" };
@@ -104,13 +113,32 @@ public static class PlayerRig
         p.walker.footsteps = p.footsteps;
         p.walker.cameraControl = p.cameraControl;
         p.walker.inputControl = p.input;
-        p.walker.jumpfx = PlayerSounds.Jump();
-        p.walker.catchBreath = PlayerSounds.Breath();
-        p.walker.gasp = PlayerSounds.Gasp();
+        p.weaponObj = new SceneObject("Weapon", p.root.transform);
+        p.weaponObj.transform.position = cam.transform.position;
+        p.weaponPivot = new SceneObject("WeaponPivot", p.weaponObj.transform);
+
+        p.walker.fpsPlayer = p.fpsPlayer;
+        p.input.fpsPlayer = p.fpsPlayer;
+        p.fpsPlayer.weaponObj = p.weaponObj;
+        FillSounds(p.fpsPlayer);
         p.input.smoothMouseLook = p.look;
         p.input.ref_FPSRigidBody = p.walker;
         p.input.navMeshAgent = p.agent;
         return p;
+    }
+
+    static void FillSounds(FPSPlayer f)
+    {
+        var bank = SoundBank.Shared;
+        f.jumpfx = PlayerSounds.Jump();
+        f.catchBreath = PlayerSounds.Breath();
+        f.gasp = PlayerSounds.Gasp();
+        f.painLittle = bank.Get("pain_1");
+        f.painBig = bank.Get("pain_2");
+        f.painDrown = bank.Get("pain_0");
+        f.die = bank.Get("death_0");
+        f.dieDrown = bank.Get("death_2");
+        f.hitMarker = bank.Get("hit_marker");
     }
 
     static void FillSounds(Footsteps f)
