@@ -2,14 +2,20 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Storage;
+using Bulwark.Engine.UI;
 using Bulwark.Game.Player;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
 /// Keyboard, mouse and pad for the on-foot player. Writes the player's <see cref="InputControl"/> the way
 /// the HUD does (digital holds, presses, the sprint button) and leaves the combining of movement sources
-/// to it. Mouse look runs while the pointer is captured; Esc releases it, a click captures it again.
+/// to it. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
+/// game is paused or the player is dead, and a click captures it again. Esc asks for the pause menu
+/// (<see cref="pauseRequested"/>); G and T ask for the grenade and the flashbang
+/// (<see cref="throwableRequested"/>). Without a listener the player's own pause and off-hand
+/// throw take those keys.
 /// </summary>
 [ExecutionOrder(-150)]
 public sealed class DesktopPlayerControls : Behaviour
@@ -25,19 +31,26 @@ public sealed class DesktopPlayerControls : Behaviour
     public float padLookSpeed = 1.2f;
     /// <summary>Capture the pointer when play starts.</summary>
     public bool lockCursorOnStart = true;
+
+    /// <summary>Set by the HUD while a menu or panel that needs the pointer is open: the pointer stays free.</summary>
+    public static bool menuOpen;
+    /// <summary>Esc (or the pad's start button) asked for the pause menu during play.</summary>
+    public static event Action? pauseRequested;
+    /// <summary>G (1, grenade) or T (2, flashbang) asked for that throwable, as the HUD's two throwable buttons do.</summary>
+    public static event Action<int>? throwableRequested;
+
     [NonSerialized] bool padSprintLatch;
+    [NonSerialized] FPSPlayer? vitals;
+    [NonSerialized] float readSensitivity = float.NaN;
+    [NonSerialized] int readInvert = -1;
 
     protected override void Start()
     {
         input ??= GetComponent<InputControl>() ?? SceneObject.FindObjectOfType<InputControl>();
         look ??= SceneObject.FindObjectOfType<SmoothMouseLook>();
-        if (look != null)
-        {
-            look.updateSensitivity();
-            look.sensitivityAmt = look.sensitivity;
-            look.invertVerticalLook = KeyValueStore.Current.GetInt(InvertYKey, 0) == 1;
-            look.allowAim(true);
-        }
+        vitals = input?.GetComponent<FPSPlayer>();
+        ReadSettings();
+        look?.allowAim(true);
         if (lockCursorOnStart) Screen.cursorLocked = true;
     }
 
@@ -47,10 +60,19 @@ public sealed class DesktopPlayerControls : Behaviour
     {
         var i = input;
         if (i == null) return;
+        ReadSettings();
 
-        if (Input.GetKeyDown(KeyCode.Escape)) { Screen.cursorLocked = false; i.pausePress = true; }
-        else i.pausePress = false;
-        if (!Screen.cursorLocked && Input.GetMouseButtonDown(0) && Time.timeScale > 0f) Screen.cursorLocked = true;
+        bool escape = Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
+        i.pausePress = false;
+        if (escape)
+        {
+            Screen.cursorLocked = false;
+            if (pauseRequested != null) pauseRequested.Invoke();
+            else i.pausePress = true;
+        }
+        bool dead = vitals != null && !vitals.alive;
+        if (menuOpen || dead || Time.timeScale == 0f) Screen.cursorLocked = false;
+        else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
         i.forwardHold = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
@@ -81,8 +103,7 @@ public sealed class DesktopPlayerControls : Behaviour
         i.usePressUp = Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North);
         i.reloadPress = play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West));
         i.meleePress = play && (Input.GetKeyDown(KeyCode.V) || Input.GetGamepadButtonDown(GamepadButton.RightStick));
-        i.grenadeHold = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
-        i.selectGrenPress = play && Input.GetKeyDown(KeyCode.T);
+        Throwables(i, play);
         i.selectNextPress = play && Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
         i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
         i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
@@ -112,6 +133,48 @@ public sealed class DesktopPlayerControls : Behaviour
         l.allowAim(true);
         if (l.OnUI) l.setMouseData(d * 10f);
         else { i.lookX += d.X; i.lookY += d.Y; }
+    }
+
+    // A click on a HUD button presses the button; a click on the look area or the open view captures.
+    static bool OverHudControl()
+    {
+        var hit = EventSystem.current?.Raycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        return hit != null && hit.GetComponent<UI_Aim>() == null;
+    }
+
+    void Throwables(InputControl i, bool play)
+    {
+        bool grenade = play && (Input.GetKeyDown(KeyCode.G) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder));
+        bool flash = play && Input.GetKeyDown(KeyCode.T);
+        if (throwableRequested != null)
+        {
+            if (grenade) throwableRequested.Invoke(1);
+            if (flash) throwableRequested.Invoke(2);
+            return;
+        }
+        i.grenadeHold = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
+        i.selectGrenPress = flash;
+    }
+
+    // The pause menu's slider and toggle store new values while playing; the look takes them at once.
+    void ReadSettings()
+    {
+        var l = look;
+        if (l == null) return;
+        var store = KeyValueStore.Current;
+        float s = store.GetFloat(StoredKeys.Sensitivity, StoredKeys.SensitivityDefault);
+        if (s != readSensitivity)
+        {
+            readSensitivity = s;
+            l.updateSensitivity();
+            l.sensitivityAmt = l.sensitivity;
+        }
+        int inv = store.GetInt(InvertYKey, 0);
+        if (inv != readInvert)
+        {
+            readInvert = inv;
+            l.invertVerticalLook = inv == 1;
+        }
     }
 
     static bool Pad(GamepadButton b) => Input.GetGamepadButton(b);

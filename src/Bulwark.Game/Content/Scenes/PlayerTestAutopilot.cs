@@ -6,7 +6,8 @@ namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
 /// A short scripted tour of the player test yard for window runs without a person at the keys: walk,
-/// sprint, crouch under the pipe, jump, look around. Writes the input state after the desktop controls.
+/// sprint, crouch under the pipe, jump, look around, then take hits until dead. Writes the input state
+/// after the desktop controls.
 /// </summary>
 [ExecutionOrder(-120)]
 public sealed class PlayerTestAutopilot : Behaviour
@@ -24,13 +25,20 @@ public sealed class PlayerTestAutopilot : Behaviour
         (9.4f, 250f, 0f, 0f, false, false, false, 25f),
     };
 
+    // Hits taken on the way (time s, damage; 0 marks a hit the player scored), so the pain flash, the
+    // hit marker and the death can be seen.
+    static readonly (float t, float damage)[] hits = { (9.9f, 30f), (11.9f, 45f), (13.85f, 0f), (15.9f, 40f) };
+
     [System.NonSerialized] InputControl? input;
+    [System.NonSerialized] FPSPlayer? vitals;
+    [System.NonSerialized] int nextHit;
     [System.NonSerialized] SmoothMouseLook? look;
     [System.NonSerialized] int lastStep = -1;
 
     protected override void Start()
     {
         input = GetComponent<InputControl>();
+        vitals = GetComponent<FPSPlayer>();
         look = SceneObject.FindObjectOfType<SmoothMouseLook>();
     }
 
@@ -38,6 +46,12 @@ public sealed class PlayerTestAutopilot : Behaviour
     {
         if (input == null || look == null) return;
         float t = Time.timeSinceLevelLoad;
+        while (vitals != null && nextHit < hits.Length && hits[nextHit].t <= t)
+        {
+            var (_, damage) = hits[nextHit++];
+            if (damage > 0f) vitals.ApplyDamage(damage, null, false);
+            else vitals.UpdateHitTime();
+        }
         int step = 0;
         while (step + 1 < plan.Length && plan[step + 1].t <= t) step++;
         var p = plan[step];

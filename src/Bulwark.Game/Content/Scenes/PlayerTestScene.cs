@@ -6,14 +6,16 @@ using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Rigs;
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Player;
 
 namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
 /// A walled yard for trying the on-foot player: a ramp, stairs, a low pipe to crouch under, a ladder up
-/// a 5.5 m tower, a lift up an 8 m tower, a pool, and a gliding platform. Started with the stored
-/// "PlayerTestAutopilot" = 1 it walks itself through a short tour.
+/// a 5.5 m tower, a lift up an 8 m tower, a pool, a gliding platform, a hazard pad that hurts and a
+/// crate to pick up, with the player's HUD. Started with the stored "PlayerTestAutopilot" = 1 it walks
+/// itself through a short tour, takes hits until it dies, and starts again.
 /// </summary>
 public static class PlayerTestScene
 {
@@ -141,14 +143,70 @@ public static class PlayerTestScene
         fl.range = 30f;
         fl.intensity = 0.6f;
 
+        // A hazard pad that hurts 20 a second, and a crate to pick up.
+        var hazard = new SceneObject("Hazard", yard.transform) { layer = Physics.IgnoreRaycastLayer };
+        hazard.transform.position = new Vector3(8f, 1f, -14f);
+        var hc = hazard.AddComponent<BoxCollider>();
+        hc.size = new Vector3(4f, 2f, 4f);
+        hc.isTrigger = true;
+        hazard.AddComponent<DamageZone>();
+        Visual(hazard, "Hazard pad", new Vector3(0f, -0.99f, 0f), new Vector3(4f, 0.02f, 4f), new Material("Hazard red", new Color(0.8f, 0.15f, 0.05f)));
+        var crate = Solid(yard, "Supply crate", new Vector3(-1.5f, 0.35f, 0f), new Vector3(0.7f, 0.7f, 0.7f), yellow, "Usable");
+        crate.AddComponent<PickUpCrate>();
+
         new SceneObject("Navigation").AddComponent<BakeOnStart>();
         var rig = PlayerRig.Build(new Vector3(0f, 0f, -2f), 0f);
+        var hud = MenuWidgets.NewCanvas("HUD");
+        PlayerHud.Build(hud.sceneObject, rig.fpsPlayer);
+        PlayerHud.LookArea(hud.sceneObject, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        rig.fpsPlayer.showHealth = true;
+        rig.player.AddComponent<RestartAfterDeath>();
+        rig.player.AddComponent<HurtKey>();
         if (KeyValueStore.Current.GetInt(AutopilotKey, 0) == 1)
         {
             rig.desktop!.lockCursorOnStart = false;
             rig.player.AddComponent<PlayerTestAutopilot>();
         }
         yield return 1f;
+    }
+
+    /// <summary>Taken when used: it hides and counts the pick-up.</summary>
+    public sealed class PickUpCrate : Behaviour
+    {
+        [NonSerialized] public int taken;
+
+        public void PickUpItem(SceneObject? by)
+        {
+            taken++;
+            Log.Info($"{name} picked up by {by?.name ?? "nobody"}");
+            sceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>K hurts the player by 40, to try the pain flash and death by hand.</summary>
+    public sealed class HurtKey : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.K)) GetComponent<FPSPlayer>()?.ApplyDamage(40f, null, false);
+        }
+    }
+
+    /// <summary>Without a mission controller nobody ends the game: the yard fades out and starts again.</summary>
+    public sealed class RestartAfterDeath : Behaviour
+    {
+        public float wait = 2.5f;
+        [NonSerialized] FPSPlayer? player;
+        [NonSerialized] float diedAt = -1f;
+
+        protected override void Start() => player = GetComponent<FPSPlayer>();
+
+        protected override void Update()
+        {
+            if (player == null || player.alive || player.restarting) return;
+            if (diedAt < 0f) diedAt = Time.time;
+            else if (Time.time > diedAt + wait) player.RestartMap();
+        }
     }
 
     /// <summary>Bakes the walkable ground once the yard is live (the builder runs before its objects are).</summary>
