@@ -51,6 +51,9 @@ public sealed class CameraControl : Behaviour
     public Vector3 direction;
     public float vertical, horizontal, stancePos, stancePosAmt;
     public bool tpState, tpSwitching, rotating, idleRotating, rotated, angleState, zoomState;
+    /// <summary>Time of the last press of the view toggle, and whether it was pressed in third person.</summary>
+    public float tpPressTime;
+    public bool tpPressState = true;
     public Vector3 targetPos2;
 
     [NonSerialized] FPSRigidBodyWalker? walker;
@@ -59,7 +62,7 @@ public sealed class CameraControl : Behaviour
     [NonSerialized] Footsteps? footsteps;
     [NonSerialized] Transform? lookObj;
     [NonSerialized] float bobPhase, currentDistVel, lastFallingDistance;
-    [NonSerialized] bool started;
+    [NonSerialized] bool started, prevToggleHold;
 
     protected override void Start()
     {
@@ -95,6 +98,7 @@ public sealed class CameraControl : Behaviour
         dampOrg = MathX.SmoothDamp(dampOrg, w.midPos, ref dampVelocity, MathF.Max(0.01f, w.camDampSpeed), sdt);
         if (!MathX.IsFinite(tempLerpPos) || !float.IsFinite(dampOrg)) { tempLerpPos = targetPos; dampVel = Vector3.Zero; dampOrg = w.midPos; dampVelocity = 0f; }
 
+        Toggle(now, dt);
         Bob(w, dt);
         if (thirdPersonActive) ThirdPerson(w, player, now, dt, sdt, ts);
         else
@@ -119,6 +123,36 @@ public sealed class CameraControl : Behaviour
     }
 
     public static float ClampAngle(float angle, float min, float max) => SmoothMouseLook.ClampAngle(angle, min, max);
+
+    // A press of the view toggle in first person goes to third person; back in third person a short
+    // press returns to first person and a longer hold (not aiming) orbits the camera while held.
+    void Toggle(float now, float dt)
+    {
+        var i = input;
+        if (i == null) return;
+        bool hold = i.toggleCameraHold;
+        if (hold && !prevToggleHold)
+        {
+            tpPressTime = now;
+            tpPressState = thirdPersonActive;
+            if (!thirdPersonActive && allowThirdPerson && !tpSwitching) thirdPersonActive = true;
+        }
+        else if (!thirdPersonActive && i.toggleCameraDown && allowThirdPerson && !prevToggleHold)
+        {
+            thirdPersonActive = true;
+            tpPressState = false;
+        }
+        if (thirdPersonActive && tpPressState)
+        {
+            if (hold && now - tpPressTime > 0.2f && !i.zoomHold) rotating = true;
+            if (!hold && prevToggleHold)
+            {
+                if (now - tpPressTime < 30f * dt && allowFirstPerson) tpSwitching = true;
+                rotating = false;
+            }
+        }
+        prevToggleHold = hold;
+    }
 
     // ---- first person ----
 
@@ -217,23 +251,27 @@ public sealed class CameraControl : Behaviour
         camRotation = MathX.Slerp(camRotation, MathX.Euler(-vertical, horizontal, 0f), 0.35f * sdt * 60f / ts);
         if (smoothedDistance != 0f) direction = MathX.Rotate(camRotation, -MathX.Forward - MathX.Right * offsetAmt.X / smoothedDistance);
 
-        var castDir = MathX.NormalizeSafe(direction);
-        if (castDir != Vector3.Zero && P.SphereCast(targetPos2, sphereSizeTpCol, castDir, out var hit, zoomDistance, clipMask, QueryTriggerInteraction.Ignore)
-            && !hit.collider.CompareTag("Usable") && !hit.collider.CompareTag("NoHitMark"))
-            targetDistance = hit.distance - zoomDistance + rayTestPadding;
-        else targetDistance = 0f;
-        currentDistance = MathF.Min(targetDistance + 0.5f, MathX.SmoothDamp(currentDistance, targetDistance, ref currentDistVel, 0.15f, sdt));
-        offsetAmt = Vector2.Lerp(offsetAmt, offset, MathX.Clamp01(sdt * 6f));
-        if (!aiming)
+        if (!tpSwitching)
         {
-            if (zoomState) { zoomDistance = previousZoomDist; zoomState = false; }
-            if (rotating) zoomDistance = MathX.Clamp(zoomDistance - Engine.Input.Input.GetAxis("Mouse Scroll Wheel") * 5f, minZoom, maxZoom);
+            var castDir = MathX.NormalizeSafe(direction);
+            if (castDir != Vector3.Zero && P.SphereCast(targetPos2, sphereSizeTpCol, castDir, out var hit, zoomDistance, clipMask, QueryTriggerInteraction.Ignore)
+                && !hit.collider.CompareTag("Usable") && !hit.collider.CompareTag("NoHitMark"))
+                targetDistance = hit.distance - zoomDistance + rayTestPadding;
+            else targetDistance = 0f;
+            currentDistance = MathF.Min(targetDistance + 0.5f, MathX.SmoothDamp(currentDistance, targetDistance, ref currentDistVel, 0.15f, sdt));
+            offsetAmt = Vector2.Lerp(offsetAmt, offset, MathX.Clamp01(sdt * 6f));
+            if (!aiming)
+            {
+                if (zoomState) { zoomDistance = previousZoomDist; zoomState = false; }
+                if (rotating) zoomDistance = MathX.Clamp(zoomDistance - Engine.Input.Input.GetAxis("Mouse Scroll Wheel") * 5f, minZoom, maxZoom);
+            }
+            else
+            {
+                if (!zoomState) { previousZoomDist = zoomDistance; zoomState = true; }
+                zoomDistance = minZoom;
+            }
         }
-        else
-        {
-            if (!zoomState) { previousZoomDist = zoomDistance; zoomState = true; }
-            zoomDistance = minZoom;
-        }
+        else if (SwitchBack(w, player, sdt)) return;
 
         bool active = !rotating && input != null && (input.moveX != 0f || input.moveY != 0f || input.fireHold || input.grenadeHold || input.meleePress || aiming);
         Transform placed;
@@ -255,7 +293,9 @@ public sealed class CameraControl : Behaviour
         else
         {
             if (angleState) { lookObj!.rotation = transform.rotation; angleState = false; }
-            idleRotating = true;
+            // Orbiting while walking turns the aim to the camera once the orbit ends.
+            if (rotating && input != null && (input.moveX != 0f || input.moveY != 0f)) rotated = true;
+            else idleRotating = true;
             if (look != null) look.tpIdleCamRotate = true;
             transform.rotation = camRotation;
             placed = transform;
@@ -263,6 +303,22 @@ public sealed class CameraControl : Behaviour
         var pos = camPos + direction * (smoothedDistance + currentDistance) + player.up * offsetAmt.Y;
         if (MathX.IsFinite(pos)) placed.position = pos;
         if (placed == lookObj) transform.localPosition = Vector3.Zero;
+    }
+
+    // On the way back to first person the camera slides in to the head; once there the view changes.
+    bool SwitchBack(FPSRigidBodyWalker w, Transform player, float sdt)
+    {
+        float k = MathX.Clamp01(sdt * 6f);
+        offsetAmt = new Vector2(MathX.Lerp(offsetAmt.X, 0f, k), MathX.Lerp(offsetAmt.Y, fpZoomHeadHeight, k));
+        zoomDistance = tpModeSwitchZoomDist;
+        currentDistance = MathX.SmoothDamp(currentDistance, 0f, ref currentDistVel, 0.075f, sdt);
+        if (smoothedDistance >= tpModeSwitchZoomDist + 0.2f) return false;
+        zoomDistance = currentDistance = smoothedDistance = targetDistance = 0f;
+        targetPos2 = camPos + player.up * offsetAmt.Y * (w.capsule != null ? w.capsule.height * 0.5f : 1f);
+        thirdPersonActive = false;
+        tpSwitching = false;
+        rotating = false;
+        return true;
     }
 
     void LeaveThirdPerson()

@@ -229,7 +229,7 @@ public sealed class FPSPlayer : Behaviour
         if (!float.IsFinite(damage)) return;
         if (hitPoints < 1f)
         {
-            if (!showHpUnderZero) hitPoints = 0f;
+            if (!showHpUnderZero) { hitPoints = 0f; ShowHealth(); }
             return;
         }
         // Blocking with a melee weapon or shield comes with the weapons.
@@ -613,7 +613,8 @@ public sealed class FPSPlayer : Behaviour
     void ShowHealth()
     {
         if (HealthText == null && HealthText2 == null) return;
-        string s = MathF.Round(hitPoints).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float shown = showHpUnderZero ? hitPoints : MathF.Max(0f, hitPoints);
+        string s = MathF.Round(shown).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var c = hitPoints <= 25f ? Color.red : hitPoints <= 40f ? Color.yellow : healthColor;
         if (HealthText != null) { HealthText.text = s; HealthText.color = c; }
         if (HealthText2 != null) HealthText2.text = s;

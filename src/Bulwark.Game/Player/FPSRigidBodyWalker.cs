@@ -531,6 +531,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
         crouchRisen = proneRisen = false;
     }
 
+    /// <summary>Steps below this (m) are ground roughness the capsule walks over by itself.</summary>
+    const float MinStepLift = 0.05f;
+
     float Feet => transform.position.Y + capsule!.center.Y - capsule.height * 0.5f;
     Vector3 StandTop() => new(transform.position.X, Feet + standingCapsuleheight, transform.position.Z);
     Vector3 CrouchTop() => new(transform.position.X, Feet + crouchingCapsuleHeight, transform.position.Z);
@@ -751,8 +754,11 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (MathX.Angle(hit.normal, MathX.Up) < 85f) return;
         if (!P.Raycast(high + dir * stepDist, MathX.Down, out var top, maxStepHeight, clipMask, QueryTriggerInteraction.Ignore)) return;
         float stepTop = maxStepHeight - top.distance;
-        if (stepTop <= 0.9f * r) return;
+        // Low steps are lifted too: left to the contact solver, the rounded capsule bottom is thrown up
+        // off the edge and the player hops.
+        if (stepTop <= MinStepLift) return;
         transform.position += MathX.Up * (stepTop * 0.5f);
+        if (rb != null && rb.velocity.Y > 0f) rb.velocity = new Vector3(rb.velocity.X, 0f, rb.velocity.Z);
         lastStepTime = now;
     }
 
