@@ -1,0 +1,112 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Game.Desktop;
+using Bulwark.Game.State;
+
+namespace Bulwark.Game.Tests.Player;
+
+[Collection(PlayerFixture.Collection)]
+public class DesktopTests
+{
+    [Fact]
+    public void Esc_pauses_the_player_itself_when_no_hud_listens_and_a_second_esc_resumes()
+    {
+        using var f = new PlayerFixture();
+        try
+        {
+            Assert.True(Screen.cursorLocked);
+            f.script.Tap(KeyCode.Escape);
+            f.Frames(2);
+            Assert.True(f.fps.paused);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.False(Screen.cursorLocked);
+            // Clicks do not capture the pointer while paused.
+            f.script.MouseDown(0);
+            f.Frames(1);
+            f.script.MouseUp(0);
+            f.Frames(1);
+            Assert.False(Screen.cursorLocked);
+            f.script.Tap(KeyCode.Escape);
+            f.Frames(2);
+            Assert.False(f.fps.paused);
+            Assert.Equal(1f, Time.timeScale);
+            f.script.MouseDown(0);
+            f.Frames(1);
+            Assert.True(Screen.cursorLocked);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
+    public void With_a_hud_listening_esc_and_the_throwable_keys_go_to_it_instead()
+    {
+        using var f = new PlayerFixture();
+        int pauses = 0;
+        var thrown = new List<int>();
+        Action pause = () => pauses++;
+        Action<int> throwable = thrown.Add;
+        DesktopPlayerControls.pauseRequested += pause;
+        DesktopPlayerControls.throwableRequested += throwable;
+        try
+        {
+            f.script.Tap(KeyCode.G);
+            f.Frames(2);
+            f.script.Tap(KeyCode.T);
+            f.Frames(2);
+            f.script.Tap(KeyCode.Escape);
+            f.Frames(2);
+            Assert.Equal(1, pauses);
+            Assert.False(f.fps.paused);
+            Assert.Equal(new[] { 1, 2 }, thrown);
+            Assert.False(f.input.grenadeHold);
+        }
+        finally
+        {
+            DesktopPlayerControls.pauseRequested -= pause;
+            DesktopPlayerControls.throwableRequested -= throwable;
+        }
+    }
+
+    [Fact]
+    public void The_pointer_is_let_go_while_a_menu_is_open_and_when_the_player_dies()
+    {
+        using var f = new PlayerFixture();
+        try
+        {
+            DesktopPlayerControls.menuOpen = true;
+            f.Frames(1);
+            Assert.False(Screen.cursorLocked);
+            f.script.MouseDown(0);
+            f.Frames(2);
+            Assert.False(Screen.cursorLocked);
+            Assert.False(f.input.fireHold);
+            DesktopPlayerControls.menuOpen = false;
+            f.script.MouseUp(0);
+            f.Frames(1);
+            f.script.MouseDown(0);
+            f.Frames(1);
+            f.script.MouseUp(0);
+            Assert.True(Screen.cursorLocked);
+            f.fps.ApplyDamage(500f, null, false);
+            f.Frames(1);
+            Assert.False(Screen.cursorLocked);
+        }
+        finally { DesktopPlayerControls.menuOpen = false; }
+    }
+
+    [Fact]
+    public void A_new_stored_sensitivity_or_invert_setting_takes_effect_while_playing()
+    {
+        using var f = new PlayerFixture();
+        f.game.store.SetFloat(StoredKeys.Sensitivity, 1f);
+        f.game.store.SetInt(DesktopPlayerControls.InvertYKey, 1);
+        f.Frames(1);
+        Assert.Equal(3f, f.rig.look.sensitivityAmt);
+        Assert.True(f.rig.look.invertVerticalLook);
+        float pitch = f.rig.look.rotationY;
+        f.script.MoveCapturedMouse(new Vector2(0f, 10f));
+        f.Frames(1);
+        Assert.True(f.rig.look.rotationY < pitch);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Game.Content.Ui;
+using Bulwark.Game.Player;
+
+namespace Bulwark.Game.Tests.Player;
+
+/// <summary>The touch look area and the view toggle.</summary>
+[Collection(PlayerFixture.Collection)]
+public class ViewTests
+{
+    /// <summary>Without desktop controls, with a look area over the right half of a 1280 × 720 screen.</summary>
+    static PlayerFixture LookArea(out UI_Aim area)
+    {
+        Screen.SetSize(1280, 720);
+        UI_Aim? made = null;
+        var f = new PlayerFixture(desktop: false, setup: r =>
+        {
+            made = PlayerHud.LookArea(MenuWidgets.NewCanvas("HUD").sceneObject, new Vector2(0.5f, 0f), Vector2.One);
+            made.PlayerAim = r.look;
+        });
+        area = made!;
+        return f;
+    }
+
+    [Fact]
+    public void A_drag_on_the_look_area_turns_the_view_by_its_pixels_and_a_resting_or_lifted_finger_stops_it()
+    {
+        using var f = LookArea(out var area);
+        var look = f.rig.look;
+        look.sensitivityAmt = 4f;
+        f.script.FingerDown(3, new Vector2(900f, 300f));
+        f.Frames(1);
+        f.script.FingerMove(3, new Vector2(920f, 300f));
+        f.Frames(1);
+        f.script.FingerMove(3, new Vector2(940f, 300f));
+        float before = look.rotationX;
+        f.Frames(1);
+        Assert.True(area.canMouseLook);
+        // 20 pixels in a frame at sensitivity 4: 8 degrees.
+        Assert.Equal(8f, look.rotationX - before, 3);
+
+        float held = look.rotationX;
+        f.Frames(10);
+        Assert.Equal(held, look.rotationX);
+        f.script.FingerUp(3);
+        f.Frames(2);
+        Assert.False(area.canMouseLook);
+        Assert.False(look.isLooking);
+        f.Frames(10);
+        Assert.Equal(held, look.rotationX);
+    }
+
+    [Fact]
+    public void A_finger_off_the_look_area_does_not_look()
+    {
+        using var f = LookArea(out var area);
+        float before = f.rig.look.rotationX;
+        f.script.FingerDown(4, new Vector2(200f, 300f));
+        f.Frames(1);
+        f.script.Swipe(4, new Vector2(200f, 300f), new Vector2(400f, 300f), 10);
+        f.Frames(12);
+        Assert.False(area.canMouseLook);
+        Assert.Equal(before, f.rig.look.rotationX);
+    }
+
+    [Fact]
+    public void The_view_toggle_goes_to_third_person_and_a_short_press_slides_back_to_the_head()
+    {
+        using var f = new PlayerFixture(desktop: false);
+        var cc = f.rig.cameraControl;
+        f.input.toggleCameraDown = f.input.toggleCameraHold = true;
+        f.Frames(1);
+        f.input.toggleCameraDown = false;
+        f.Frames(2);
+        f.input.toggleCameraHold = false;
+        Assert.True(cc.thirdPersonActive);
+        f.Seconds(2f);
+        Assert.True(cc.thirdPersonActive);
+        var head = f.rig.player.transform.position + new Vector3(0f, f.walker.standingCamHeight, 0f);
+        Assert.InRange(Vector3.Distance(f.rig.mainCamera.transform.position, head), 4f, 8f);
+
+        // A hold longer than 0.2 s orbits and stays in third person.
+        f.input.toggleCameraHold = true;
+        f.Seconds(0.5f);
+        Assert.True(cc.rotating);
+        f.input.toggleCameraHold = false;
+        f.Frames(1);
+        Assert.False(cc.rotating);
+        Assert.True(cc.thirdPersonActive);
+
+        // A tap returns to first person, the camera back at the eye.
+        f.input.toggleCameraHold = true;
+        f.Frames(3);
+        f.input.toggleCameraHold = false;
+        f.Frames(1);
+        Assert.True(cc.tpSwitching);
+        f.Seconds(1.5f);
+        Assert.False(cc.thirdPersonActive);
+        Assert.False(cc.tpSwitching);
+        Assert.InRange(Vector3.Distance(f.rig.mainCamera.transform.position, f.rig.cameraObj.transform.position), 0f, 0.2f);
+        Assert.InRange(Vector3.Distance(f.rig.cameraObj.transform.position, head), 0f, 0.3f);
+        Assert.False(f.rig.look.thirdPerson);
+    }
+
+    [Fact]
+    public void Without_third_person_allowed_the_toggle_does_nothing()
+    {
+        using var f = new PlayerFixture(desktop: false);
+        f.rig.cameraControl.allowThirdPerson = false;
+        f.input.toggleCameraDown = f.input.toggleCameraHold = true;
+        f.Frames(3);
+        Assert.False(f.rig.cameraControl.thirdPersonActive);
+    }
+}
