@@ -10,8 +10,10 @@ namespace Bulwark.Bench;
 
 /// <summary>
 /// The on-foot player in the player test yard for 60 s of scripted play (walking, sprinting, turning,
-/// crouching, jumping). Figures: the player's ms per frame (its components and its body, measured as
-/// the same run against the yard with the player switched off) and bytes allocated per frame.
+/// crouching, jumping), measured after a first 60 s of the same play. Figures: the player's ms per frame
+/// (its components and its body, measured as the same run against the yard with the player switched
+/// off), bytes allocated per frame in that steady play, and in the first minute, where the physics
+/// pools and query grids still grow to the size the yard needs.
 /// </summary>
 public static class PlayerSuite
 {
@@ -21,25 +23,27 @@ public static class PlayerSuite
     public static void Run()
     {
         double off = 0, on = 0;
-        long bytes = 0, yardBytes = 0;
+        long bytes = 0, yardBytes = 0, firstBytes = 0;
         // Interleaved rounds, best of each: the difference is small beside the yard's own physics.
         for (int round = 0; round < 5; round++)
         {
-            double a = Measure(false, out long yardAlloc);
-            double b = Measure(true, out long alloc);
+            double a = Measure(false, out long yardAlloc, out _);
+            double b = Measure(true, out long alloc, out long first);
             off = round == 0 ? a : Math.Min(off, a);
             on = round == 0 ? b : Math.Min(on, b);
             bytes = round == 0 ? alloc : Math.Min(bytes, alloc);
             yardBytes = round == 0 ? yardAlloc : Math.Min(yardBytes, yardAlloc);
+            firstBytes = round == 0 ? first : Math.Min(firstBytes, first);
         }
         Program.Figure("player", "footsteps", distance, "steps");
         Program.Figure("player", "frame_ms", on / 1e6, "ms");
         Program.Figure("player", "player_ms", Math.Max(0, on - off) / 1e6, "ms");
         Program.Figure("player", "alloc_per_frame", (double)bytes / Frames, "bytes");
         Program.Figure("player", "alloc_per_frame_yard_only", (double)yardBytes / Frames, "bytes");
+        Program.Figure("player", "alloc_per_frame_first_minute", (double)firstBytes / Frames, "bytes");
     }
 
-    static double Measure(bool player, out long bytes)
+    static double Measure(bool player, out long bytes, out long firstMinute)
     {
         using var world = new World(5);
         EngineSetup.InstallForTests(world);
@@ -54,9 +58,12 @@ public static class PlayerSuite
             SceneObject.Find("CameraObj")?.SetActive(false);
         }
         var script = world.GetSystem<InputSystem>()!.scripted;
-        Script(script, Frames + 600);
+        Script(script, 2 * Frames + 600);
         if (player) SceneObject.Find("Player")!.AddComponent<Laps>();
         for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) world.Tick(1f / 60f);
+        firstMinute = GC.GetAllocatedBytesForCurrentThread() - start;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++) world.Tick(1f / 60f);
@@ -64,6 +71,7 @@ public static class PlayerSuite
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var w = SceneObject.FindObjectOfType<FPSRigidBodyWalker>();
         if (player && (w == null || !float.IsFinite(w.transform.position.X))) Console.Error.WriteLine("player: the walker is gone or broken");
+        if (player && w?.fpsPlayer is { } vitals && vitals.hitPoints < 100f) Console.Error.WriteLine($"player: hurt on the laps ({vitals.hitPoints} hit points left)");
         if (player && w != null) distance = Math.Max(distance, w.footsteps?.stepsPlayed ?? 0);
         return sw.Elapsed.TotalMilliseconds * 1e6 / Frames;
     }

@@ -15,7 +15,7 @@ public class PlayerTestSceneTests
         g.Frames(30);
         var first = SceneObject.FindObjectOfType<FPSPlayer>()!;
         Assert.NotNull(first.crosshairImage);
-        first.transform.position = new Vector3(8f, 1.05f, -14f);
+        first.transform.position = new Vector3(8f, 1.05f, -11f);
         g.Seconds(2.1);
         Assert.InRange(first.hitPoints, 40f, 60f);
         g.Seconds(3.5);

@@ -145,7 +145,7 @@ public static class PlayerTestScene
 
         // A hazard pad that hurts 20 a second, and a crate to pick up.
         var hazard = new SceneObject("Hazard", yard.transform) { layer = Physics.IgnoreRaycastLayer };
-        hazard.transform.position = new Vector3(8f, 1f, -14f);
+        hazard.transform.position = new Vector3(8f, 1f, -11f);
         var hc = hazard.AddComponent<BoxCollider>();
         hc.size = new Vector3(4f, 2f, 4f);
         hc.isTrigger = true;
