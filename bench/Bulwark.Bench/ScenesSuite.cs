@@ -21,14 +21,15 @@ public static class ScenesSuite
 
     public static void Run()
     {
-        string[] scenes = [SplashScene.Name, IntroScene.Name, MainMenuScene.Name, NewMainMenuScene.Name, LevelPreviewScene.Name];
+        string[] scenes = [SplashScene.Name, IntroScene.Name, MainMenuScene.Name, NewMainMenuScene.Name, LevelPreviewScene.Name, GameplayScene.Name];
         foreach (var name in scenes)
         {
             double first = Load(name, 3);
             double best = double.MaxValue;
             for (int i = 0; i < 3; i++) best = Math.Min(best, Load(name, 3));
-            Program.Figure("scenes", name + "_first_ms", first, "ms");
-            Program.Figure("scenes", name + "_ms", best, "ms");
+            string figure = name.Replace(' ', '_');
+            Program.Figure("scenes", figure + "_first_ms", first, "ms");
+            Program.Figure("scenes", figure + "_ms", best, "ms");
         }
 
         double levels = double.MaxValue, bake = double.MaxValue, worstBake = 0;
@@ -61,6 +62,36 @@ public static class ScenesSuite
         Program.Figure("scenes", "bake_one_level_ms", bake, "ms");
         Program.Figure("scenes", "bake_slowest_level_ms", worstBake, "ms");
         Program.Figure("scenes", "bake_slowest_level", worstLevel, "mission");
+        MissionPlayAllocations();
+    }
+
+    /// <summary>Bytes allocated per frame of a started mission whose HUD counters change every frame.</summary>
+    static void MissionPlayAllocations()
+    {
+        using var world = NewWorld(3);
+        world.LoadFirstScene(GameplayScene.Name);
+        for (int i = 0; i < 280; i++) world.Tick(Frame);
+        var gc = GameController.instance!;
+        gc.ui!.startMissionBtn!.onClick.Invoke();
+        var body = gc.fpsPlayer!.GetComponent<Bulwark.Game.Player.FPSRigidBodyWalker>()!;
+        gc.level!.totalEnemiesCount = 1000;
+        // Every value the counters will show is seen once before measuring.
+        for (int i = 0; i < 200; i++)
+        {
+            body.hitPoints = 100 - i % 100;
+            gc.ui.updateAmmoInfo(i % 30, 30);
+            world.Tick(Frame);
+        }
+        const int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            body.hitPoints = 100 - i % 100;
+            gc.ui.updateAmmoInfo(i % 30, 30);
+            world.Tick(Frame);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Program.Figure("scenes", "mission_hud_bytes_per_frame", bytes / (double)frames, "B");
     }
 
     static double Load(string name, int level)

@@ -23,7 +23,7 @@ public sealed class LevelController : Component
     /// <summary>Kills so far.</summary>
     [NonSerialized] public int enemiesKilled;
     /// <summary>The mission controller, linked at mission set-up.</summary>
-    public Component? gc;
+    public GameController? gc;
     /// <summary>The level's wake-up trigger volume; hidden once the player has walked in.</summary>
     public SceneObject? activationTrigger;
     /// <summary>Text of the hint panel.</summary>
@@ -111,6 +111,9 @@ public sealed class LevelController : Component
     public void EnemyKilled(Transform? enemy)
     {
         enemiesKilled++;
+        if (gc == null) return;
+        if (enemiesKilled >= totalEnemiesCount) gc.setMissionCompleted();
+        gc.PlayDeathCry(enemy);
     }
 
     /// <summary>The player walked into the activation trigger.</summary>

@@ -44,7 +44,7 @@ public class MissionListTests
     [InlineData("MainMenu", "click")]
     [InlineData("NewMainMenu", "click")]
     [InlineData("MainMenu", "enter")]
-    public void Starting_an_open_mission_stores_it_and_loads_the_mission_scene_behind_the_loading_screen(string menu, string how)
+    public void Starting_an_open_mission_stores_it_and_plays_it_behind_the_loading_screen(string menu, string how)
     {
         using var f = new GameFixture();
         f.store.SetInt("LevelsCleared", 2);
@@ -60,11 +60,12 @@ public class MissionListTests
         var screen = GameFixture.Named("LoadingScreen");
         Assert.True(screen.activeSelf);
 
-        // The mission scene is not built yet: the load reports it and the list comes back.
+        // The mission played is the one chosen, whichever menu chose it.
         f.Seconds(1.1);
-        Assert.True(f.log.Contains("There is no scene named 'Gameplay Z'"));
-        Assert.Equal(menu, SceneManager.activeSceneName);
-        Assert.False(screen.activeSelf);
+        f.FramesUntil("Gameplay Z");
+        f.Frames(2);
+        Assert.Same(Bulwark.Game.Mission.GameController.instance!.levels[2], Bulwark.Game.Mission.LevelController.instance!.sceneObject);
+        Assert.Equal(3, Globals.currentLevelNumber);
     }
 
     [Theory]

@@ -11,6 +11,7 @@ public static class GameScenes
         SceneManager.Register(IntroScene.Name, IntroScene.BuildIndex, IntroScene.Build);
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.Register(NewMainMenuScene.Name, NewMainMenuScene.BuildIndex, NewMainMenuScene.Build);
+        SceneManager.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
         SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
         SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
         SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);

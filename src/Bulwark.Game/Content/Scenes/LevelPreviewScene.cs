@@ -59,7 +59,8 @@ public static class LevelPreviewScene
         yield return 1f;
     }
 
-    static void Atmosphere(bool dark)
+    /// <summary>Sky, fog, ambient light and the sun of a level by day, or of a dark or roofed one.</summary>
+    internal static void Atmosphere(bool dark)
     {
         RenderSettings.Reset();
         RenderSettings.skyTopColor = Color.FromHex(dark ? "#0B1024" : "#4A78B8");

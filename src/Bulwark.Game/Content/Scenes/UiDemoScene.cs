@@ -6,6 +6,8 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
 
+using Bulwark.Game.Content.Ui;
+
 namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
@@ -29,8 +31,8 @@ public static class UiDemoScene
         yield return 0.3f;
 
         var rounded = Sprite.Create(RoundedRect(64, 20), new Vector4(20, 20, 20, 20), "rounded");
-        var disc = Sprite.Create(Disc(128, 0f), name: "disc");
-        var ring = Sprite.Create(Disc(256, 0.72f), name: "ring");
+        var disc = HudArt.Disc;
+        var ring = HudArt.Ring;
         var coin = Sprite.Create(Coin(64), name: "coin");
 
         var canvas = new SceneObject("Canvas") { tag = "MainCanvas" }.AddComponent<Canvas>();
@@ -327,20 +329,6 @@ public static class UiDemoScene
     }
 
     /// <summary>A white disc, or a ring when hole (0..1 of the radius) is above 0.</summary>
-    static Texture Disc(int size, float hole)
-    {
-        var t = new Texture(size, size, hole > 0 ? "ring" : "disc") { mipmaps = false, filter = TextureFilter.Bilinear, wrap = TextureWrap.Clamp };
-        float c = (size - 1) * 0.5f, r = size * 0.5f - 1f, h = r * hole;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
-                float a = System.Math.Clamp(r - d + 0.5f, 0f, 1f);
-                if (hole > 0f) a *= System.Math.Clamp(d - h + 0.5f, 0f, 1f);
-                t.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        return t;
-    }
 
     /// <summary>A gold coin: a rim, a lighter face and a highlight at the top left.</summary>
     static Texture Coin(int size)

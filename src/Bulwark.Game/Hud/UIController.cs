@@ -1,0 +1,504 @@
+using System.Numerics;
+using Bulwark.Engine.Audio;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
+using Bulwark.Engine.Storage;
+using Bulwark.Engine.Tween;
+using Bulwark.Engine.UI;
+using Bulwark.Game.Flow;
+using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
+using Bulwark.Game.State;
+using T = Bulwark.Engine.Tween.Tween;
+
+namespace Bulwark.Game.Hud;
+
+/// <summary>
+/// The screen layer of a mission: briefing, in-play HUD and counters, hint panel, timer, pause menu,
+/// radar overlay and the end screens. It switches panels for the mission controller and its own
+/// buttons; it decides nothing about the mission itself.
+/// </summary>
+public sealed class UIController : Behaviour
+{
+    public SceneObject? hudParent, levelStartParent;
+    public Button? startMissionBtn;
+    public Text? missionDetailText;
+    public SceneObject? hpParent, hintMenuParent, hintBtnObj, hintDeatilObj;
+    public Text? hintDetailText;
+    public SceneObject? timerObj;
+    public Button? grenadeBtn, flashbangBtn;
+    public SceneObject? flashBangInstructionPopup;
+    public Text? ammoText;
+    public Image? ammoFillImage;
+    public Text? HPText, grenadeCountText, flashbangCountText, enemyCount;
+    public SceneObject? headShotEffect;
+    public Button? bombBtn;
+    public SceneObject? pauseMenuParent;
+    public Slider? sensitivityslider;
+    public Image? soundsImg;
+    public Sprite? soundsOn, soundsOff;
+    public SmoothMouseLook? smoothMouseLook;
+    /// <summary>The touch bridge, told of sensitivity changes too.</summary>
+    public MobleInputController? inputBridge;
+    public Button? autoAimBtn;
+    public SceneObject? fireButton;
+    public Sprite? autoShoot, notAutoShoot;
+    /// <summary>Image of the fire-mode toggle that shows which mode is on.</summary>
+    public Image? autoAimImage;
+    public SceneObject? loadingScreen;
+    public UILoading? loading;
+
+    // End screens.
+    public SceneObject? missionCompleteParent, levelClearHeading, totalRewardParent, centerLine;
+    public SceneObject? enemiesKilledRow, headShotsRow, healtBonusRow;
+    public Text? enemiesKilledVal, enemiesKilledBonus, headShotsVal, headShotsBonus, healthRemainingVal, healthRemainingBonus;
+    public Text? totalRewardText;
+    public SceneObject? buttonParent;
+    public Button? doubleRewardBtn;
+    public SceneObject? gameOverParent, hostageLevelCompleteParent, plantBombCompletedParent;
+
+    /// <summary>The mission controller (linked by it at set-up).</summary>
+    [NonSerialized] public GameController? gc;
+    [NonSerialized] public AudioSource? btnClick, counterSound;
+    [NonSerialized] public bool isAutoAim = true;
+    [NonSerialized] public int totalRewardEarned;
+    [NonSerialized] bool toggleBound;
+    [NonSerialized] int shownAmmoLeft = int.MinValue, shownAmmoTotal, shownHealth = int.MinValue, shownGrenades = int.MinValue,
+        shownFlash = int.MinValue, shownEnemies = int.MinValue;
+
+    /// <summary>Seconds a pop grows from nothing to full size.</summary>
+    public const float PopSeconds = 0.2f;
+    public const string GameplayScene = "Gameplay Z", ArmoryScene = "NewMainMenu";
+
+    static UIController? recorded;
+
+    /// <summary>The HUD of the live mission scene; a destroyed one reads as none.</summary>
+    public static UIController? instanse
+    {
+        get => recorded == null ? null : recorded;
+        private set => recorded = value;
+    }
+
+    static KeyValueStore Store => KeyValueStore.Current;
+
+    protected override void Awake() => instanse = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(recorded, this)) recorded = null;
+    }
+
+    protected override void OnEnable()
+    {
+        bool manual = Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes;
+        ShowFireMode(automatic: !manual);
+        var sources = GetComponents<AudioSource>();
+        btnClick = sources.Length > 0 ? sources[0] : null;
+        counterSound = sources.Length > 1 ? sources[1] : null;
+        SetSliderFromStore();
+        if (!toggleBound && autoAimBtn != null)
+        {
+            autoAimBtn.onClick.AddListener(AutoAimPress);
+            toggleBound = true;
+        }
+    }
+
+    public void PlayClick()
+    {
+        if (btnClick != null && btnClick.clip != null) btnClick.PlayOneShot(btnClick.clip);
+    }
+
+    // ---- Briefing and HUD -----------------------------------------------------------------------
+
+    /// <summary>Shows the briefing 1.5 s from now, and pops its start button in 2.5 s after that.</summary>
+    public void showLevelStartDetails(string message)
+    {
+        if (missionDetailText != null) missionDetailText.text = message;
+        if (startMissionBtn != null) startMissionBtn.transform.localScale = Vector3.Zero;
+        StartSequence(Briefing());
+    }
+
+    IEnumerator<Wait> Briefing()
+    {
+        yield return Wait.Seconds(1.5);
+        Show(levelStartParent, true);
+        yield return Wait.Seconds(2.5);
+        if (startMissionBtn == null) yield break;
+        startMissionBtn.sceneObject.SetActive(true);
+        T.Scale(startMissionBtn.transform, 1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Whether the start button has appeared and can be pressed (keyboard start waits for it).</summary>
+    public bool startButtonReady =>
+        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null && startMissionBtn.transform.localScale.X > 0.5f;
+
+    public void showHud()
+    {
+        Show(levelStartParent, false);
+        Show(hudParent, true);
+    }
+
+    /// <summary>Ammunition "left/total"; the bar is left ÷ total, empty for a weapon without a total.</summary>
+    public void updateAmmoInfo(int bulletsLeft, int totalBullets)
+    {
+        if (bulletsLeft == shownAmmoLeft && totalBullets == shownAmmoTotal) return;
+        shownAmmoLeft = bulletsLeft;
+        shownAmmoTotal = totalBullets;
+        if (ammoText != null) ammoText.text = HudNumbers.Ratio(bulletsLeft, totalBullets);
+        if (ammoFillImage != null)
+            ammoFillImage.fillAmount = totalBullets > 0 ? System.Math.Clamp(bulletsLeft / (float)totalBullets, 0f, 1f) : 0f;
+    }
+
+    public void updateHealth(int health) => SetNumber(HPText, health, ref shownHealth);
+    public void updateGrenadeCounter(int val) => SetNumber(grenadeCountText, val, ref shownGrenades);
+    public void updateFlashCounter(int val) => SetNumber(flashbangCountText, val, ref shownFlash);
+    /// <summary>Enemies left, as the mission controller counts them.</summary>
+    public void updateEnemiesLeft(int val) => SetNumber(enemyCount, val, ref shownEnemies);
+
+    static void SetNumber(Text? t, int value, ref int shown)
+    {
+        if (value == shown) return;
+        shown = value;
+        if (t != null) t.text = HudNumbers.Of(value);
+    }
+
+    public void showGrenadeBtns() => SetGrenadeBtns(true);
+    public void hideGrenadeBtns() => SetGrenadeBtns(false);
+
+    void SetGrenadeBtns(bool on)
+    {
+        if (grenadeBtn != null) grenadeBtn.sceneObject.SetActive(on);
+        if (flashbangBtn != null) flashbangBtn.sceneObject.SetActive(on);
+    }
+
+    public void showHeadShot()
+    {
+        if (headShotEffect != null) headShotEffect.SetActive(true);
+    }
+
+    // ---- Hint, timer, bomb ----------------------------------------------------------------------
+
+    public void showHintAndTimer()
+    {
+        Show(hintMenuParent, true);
+        Show(hintBtnObj, true);
+        Show(hintDeatilObj, false);
+        Show(hudParent, false);
+        Show(timerObj, true);
+    }
+
+    public void showHintDetails(string hintText)
+    {
+        Show(hintMenuParent, true);
+        Show(hudParent, false);
+        if (hintDetailText != null) hintDetailText.text = hintText;
+        Show(hintBtnObj, false);
+        Show(hintDeatilObj, true);
+    }
+
+    /// <summary>Closes the hint panel and brings the HUD back.</summary>
+    public void hideHint()
+    {
+        Show(hintMenuParent, false);
+        Show(hudParent, true);
+    }
+
+    public void showBombBtn()
+    {
+        if (bombBtn == null) return;
+        bombBtn.sceneObject.SetActive(true);
+        bombBtn.interactable = false;
+    }
+
+    public void enableBombBtn()
+    {
+        if (bombBtn == null) return;
+        bombBtn.sceneObject.SetActive(true);
+        bombBtn.interactable = true;
+    }
+
+    public void hideBombBtn()
+    {
+        if (bombBtn != null) bombBtn.sceneObject.SetActive(false);
+    }
+
+    // ---- Pause menu -----------------------------------------------------------------------------
+
+    public bool isPaused => pauseMenuParent != null && pauseMenuParent.activeSelf;
+
+    public void showPauseMenu()
+    {
+        Show(hudParent, false);
+        SetSliderFromStore();
+        setUpSound();
+        Show(pauseMenuParent, true);
+    }
+
+    public void hidePauseMenu()
+    {
+        Show(hudParent, true);
+        Show(pauseMenuParent, false);
+    }
+
+    /// <summary>The slider shows the stored sensitivity without reporting a change.</summary>
+    void SetSliderFromStore()
+    {
+        if (sensitivityslider != null)
+            sensitivityslider.SetValueWithoutNotify(Store.GetFloat(StoredKeys.Sensitivity, StoredKeys.SensitivityDefault));
+    }
+
+    public void sensitivitySliderOnClick()
+    {
+        if (sensitivityslider == null) return;
+        float v = sensitivityslider.value;
+        Store.SetFloat(StoredKeys.Sensitivity, v);
+        Store.SetFloat(StoredKeys.MySliderValue, v);
+        Store.SetFloat(GameConfiguration.sensitivityKey, v);
+        if (smoothMouseLook != null) smoothMouseLook.updateSensitivity();
+        if (inputBridge != null) inputBridge.updateSensitivity();
+    }
+
+    public void soundsBtnOnClick()
+    {
+        bool wasOn = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
+        Store.SetInt(StoredKeys.Sound, wasOn ? 0 : 1);
+        // The menus' own key says the same thing the other way round (0 = on).
+        Store.SetInt(GameConfiguration.gameSoundKey, wasOn ? 1 : 0);
+        Log.Info("Called");
+        setUpSound();
+    }
+
+    public void setUpSound()
+    {
+        bool on = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
+        if (soundsImg != null) soundsImg.sprite = on ? soundsOn : soundsOff;
+        AudioListener.volume = on ? 1f : 0f;
+    }
+
+    // ---- Fire mode ------------------------------------------------------------------------------
+
+    /// <summary>Switches between manual fire (fire button) and automatic fire (shoots when aimed at an enemy).</summary>
+    public void AutoAimPress()
+    {
+        bool wasManual = Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes;
+        Store.SetString(StoredKeys.IsManualShoot, wasManual ? StoredKeys.No : StoredKeys.Yes);
+        Store.Save();
+        ShowFireMode(automatic: wasManual);
+    }
+
+    void ShowFireMode(bool automatic)
+    {
+        isAutoAim = automatic;
+        if (autoAimImage != null) autoAimImage.sprite = automatic ? autoShoot : notAutoShoot;
+        Show(fireButton, !automatic);
+    }
+
+    // ---- Radar ----------------------------------------------------------------------------------
+
+    public bool isMapShown
+    {
+        get
+        {
+            if (gc == null) return false;
+            if (gc.noMap != null && gc.noMap.activeSelf) return true;
+            foreach (var m in gc.allMiniMaps)
+                if (m != null && m.activeSelf) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Shows radar map MapId with the level's enemies on it; a level without a map shows the no-map panel.</summary>
+    public void OnClickMap(int MapId)
+    {
+        if (gc == null) return;
+        if (MapId < 0 || MapId >= gc.allMiniMaps.Length || gc.allMiniMaps[MapId] == null)
+        {
+            Show(gc.noMap, true);
+            return;
+        }
+        gc.allMiniMaps[MapId].SetActive(true);
+        gc.creaateIconOnMap();
+    }
+
+    public void OnClickMapCross()
+    {
+        if (gc == null) return;
+        foreach (var m in gc.allMiniMaps) Show(m, false);
+        Show(gc.noMap, false);
+    }
+
+    // ---- Flashbang instructions and the throwable buttons by mission ----------------------------
+
+    public void gotFlashBangInstructions()
+    {
+        Show(hudParent, true);
+        Show(flashBangInstructionPopup, false);
+        if (flashbangBtn != null) flashbangBtn.sceneObject.SetActive(true);
+    }
+
+    public void showFlashBangInstructions()
+    {
+        Show(hudParent, false);
+        Show(flashBangInstructionPopup, true);
+    }
+
+    /// <summary>Which throwable buttons a mission shows: none before 5 and on 15, both from 6.</summary>
+    public void setUpHUdButton()
+    {
+        int n = Globals.currentLevelNumber;
+        if (n < 5 || n == 15)
+        {
+            hideGrenadeBtns();
+        }
+        else if (n == 5)
+        {
+            if (Store.GetInt(StoredKeys.IsLevel5FailedOnce, 0) == 1)
+            {
+                showFlashBangInstructions();
+                if (grenadeBtn != null) grenadeBtn.sceneObject.SetActive(false);
+            }
+            else hideGrenadeBtns();
+        }
+        else showGrenadeBtns();
+    }
+
+    // ---- End screens ----------------------------------------------------------------------------
+
+    /// <summary>The reward count-up; the cash is credited and the next mission unlocked at its end.</summary>
+    public void showMissionCompleteUI(int enemiesKilled, int enemiesReward, int headShots, int headshotsReward, int healthRemaining, int healthBonusReward) =>
+        StartSequence(MissionComplete(enemiesKilled, enemiesReward, headShots, headshotsReward, healthRemaining, healthBonusReward), nameof(showMissionCompleteUI));
+
+    IEnumerator<Wait> MissionComplete(int kills, int killReward, int heads, int headReward, int health, int healthBonus)
+    {
+        float counter = 0f;
+        int total = 0;
+        Show(hudParent, false);
+        Show(missionCompleteParent, true);
+        foreach (var o in new[] { levelClearHeading, totalRewardParent, centerLine, enemiesKilledRow, headShotsRow, healtBonusRow, buttonParent })
+            Show(o, false);
+        SetText(enemiesKilledVal, HudNumbers.Of(kills));
+        SetText(enemiesKilledBonus, HudNumbers.Of(killReward));
+        SetText(headShotsVal, HudNumbers.Of(heads));
+        SetText(headShotsBonus, HudNumbers.Of(headReward));
+        SetText(healthRemainingVal, HudNumbers.Of(health) + "%");
+        SetText(healthRemainingBonus, HudNumbers.Of(healthBonus));
+        SetText(totalRewardText, "0");
+        if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
+        yield return Wait.Seconds(2.0);
+
+        if (levelClearHeading != null)
+        {
+            levelClearHeading.transform.localScale = new Vector3(2.5f);
+            levelClearHeading.SetActive(true);
+            T.Scale(levelClearHeading.transform, 1f, 0.05f).SetEase(Ease.Linear);
+        }
+        yield return Wait.Seconds(0.5);
+        Pop(totalRewardParent);
+        yield return Wait.Seconds(0.5);
+        Pop(centerLine);
+        yield return Wait.Seconds(0.4);
+        Pop(enemiesKilledRow);
+        yield return Wait.Seconds(0.2);
+
+        if (counterSound != null) counterSound.Play();
+        while (total != killReward)
+        {
+            counter = MathX.MoveTowards(counter, killReward, 500f * Time.deltaTime);
+            total = (int)counter;
+            SetText(totalRewardText, HudNumbers.Of(total));
+            if (total != killReward) yield return Wait.NextFrame;
+        }
+        if (counterSound != null) counterSound.Stop();
+        yield return Wait.Seconds(0.3);
+
+        Pop(headShotsRow);
+        yield return Wait.Seconds(0.2);
+        total += headReward;
+        SetText(totalRewardText, HudNumbers.Of(total));
+        yield return Wait.Seconds(0.3);
+        Pop(healtBonusRow);
+        yield return Wait.Seconds(0.2);
+
+        int target = total + healthBonus;
+        counter = total;
+        if (counterSound != null) counterSound.Play();
+        while (total != target)
+        {
+            counter = MathX.MoveTowards(counter, target, 100f * Time.deltaTime);
+            total = (int)counter;
+            SetText(totalRewardText, HudNumbers.Of(total));
+            if (total != target) yield return Wait.NextFrame;
+        }
+        if (counterSound != null) counterSound.Stop();
+        yield return Wait.Seconds(0.3);
+
+        Pop(buttonParent);
+        if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
+        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + total);
+        totalRewardEarned = total;
+        gc?.RecordMissionCleared();
+        Log.Info("levelcompletee");
+        Store.Save();
+    }
+
+    public void showGameOver()
+    {
+        Show(hudParent, false);
+        Show(pauseMenuParent, false);
+        Show(gameOverParent, true);
+        Globals.levelsFailedOnTrot++;
+        if (Globals.levelsFailedOnTrot >= 4) Globals.levelsFailedOnTrot = 0;
+        Invoke(nameof(playVideoAd), 1.1f);
+    }
+
+    /// <summary>Without the advertising layer there is no video to offer after a failure.</summary>
+    public void playVideoAd() { }
+
+    public void showHostageLevelComplete()
+    {
+        Show(hudParent, false);
+        gc?.RecordMissionCleared();
+        Show(hostageLevelCompleteParent, true);
+    }
+
+    public void doubleReward()
+    {
+        totalRewardEarned *= 2;
+        SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
+        if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
+    }
+
+    public void restartLevel() => Leave(GameplayScene);
+
+    public void loadMainMenu() => Leave(ArmoryScene);
+
+    void Leave(string scene)
+    {
+        PlayClick();
+        // A paused or finished mission has stopped time; the next scene must not inherit that.
+        Time.timeScale = 1f;
+        Show(loadingScreen, true);
+        if (loading != null) loading.Init(scene);
+        else SceneManager.LoadScene(scene);
+    }
+
+    // ---- Helpers --------------------------------------------------------------------------------
+
+    static void Show(SceneObject? o, bool on)
+    {
+        if (o != null && o.activeSelf != on) o.SetActive(on);
+    }
+
+    static void SetText(Text? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+
+    static void Pop(SceneObject? o)
+    {
+        if (o == null) return;
+        o.transform.localScale = Vector3.Zero;
+        o.SetActive(true);
+        T.Scale(o.transform, 1f, PopSeconds).SetEase(Ease.OutBack);
+    }
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Bulwark.Engine.Audio;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.Content.Levels;
+using Bulwark.Game.Hud;
+using Bulwark.Game.Player;
+using Bulwark.Game.State;
+
+namespace Bulwark.Game.Mission;
+
+/// <summary>
+/// The hub of the mission scene: shows the chosen level, puts the player at its start, runs the briefing
+/// and the music, turns HUD presses into player input, keeps the counters current and ends the mission
+/// exactly once — with the reward when the last enemy falls, or with the game-over screen.
+/// </summary>
+[ExecutionOrder(-2000)]
+public sealed class GameController : Behaviour
+{
+    /// <summary>The touch input bridge; its input is the player's input state.</summary>
+    public MobleInputController? input;
+    /// <summary>Root of the player rig, moved to the level's start.</summary>
+    public Transform? mainPlayer;
+    /// <summary>The player body (distances, damage source).</summary>
+    public Transform? fpsPlayer;
+    /// <summary>The player's look, turned to the level's start orientation.</summary>
+    public SmoothMouseLook? playerLook;
+    public UIController? ui;
+    /// <summary>One object per mission, index = mission number − 1.</summary>
+    public SceneObject[] levels = [];
+    /// <summary>Full-screen white flash of a flashbang.</summary>
+    public SceneObject? falseEffectObj;
+    /// <summary>Mission music; also plays the flashbang bangs.</summary>
+    public AudioSource? music;
+    public AudioClip[] deathClips = [];
+    public AudioClip[] flashSound = [];
+    /// <summary>Top-level objects of the radar maps, by map id.</summary>
+    public SceneObject[] allMiniMaps = [];
+    public SceneObject? noMap;
+    public SceneObject? shootBtn;
+
+    /// <summary>Volume the music fades in to.</summary>
+    public const float MusicVolume = 0.4f;
+    /// <summary>Seconds after a flashbang throw before it goes off.</summary>
+    public const float FlashDelay = 2f;
+    /// <summary>Seconds between the game-over screen and the frozen game.</summary>
+    public const float FreezeDelay = 1.5f;
+
+    [NonSerialized] public LevelController? level;
+    /// <summary>The mission number actually played (from "selectedLevel", clamped to the campaign).</summary>
+    [NonSerialized] public int levelNumber;
+    [NonSerialized] public int mainGunIndex;
+    [NonSerialized] public int playerHP = 100;
+    [NonSerialized] public int headShots;
+    [NonSerialized] public bool isGrenadeSelected;
+    [NonSerialized] public bool isIconOnMapCreated;
+    [NonSerialized] public int grenadeCount, flashCount;
+    /// <summary>How the mission ended; the first end wins and every later one is ignored.</summary>
+    [NonSerialized] public MissionEnd ended;
+    [NonSerialized] bool clearRecorded;
+    [NonSerialized] int musicFade; // +1 fading in, −1 fading out
+
+    static GameController? recorded;
+
+    /// <summary>The controller of the live mission scene; a destroyed one reads as none.</summary>
+    public static GameController? instance
+    {
+        get => recorded == null ? null : recorded;
+        private set => recorded = value;
+    }
+
+    public bool hasEnded => ended != MissionEnd.None;
+
+    static KeyValueStore Store => KeyValueStore.Current;
+
+    protected override void Awake()
+    {
+        // The live scene's controller is the only one anything reports to.
+        instance = this;
+    }
+
+    /// <summary>
+    /// The mission set-up, once every object of the scene exists (so the HUD and the music can start); it
+    /// runs before any other start of the scene (the walkable-mesh bake included, which must see the shown
+    /// level), so the rig is at the level's start before it settles.
+    /// </summary>
+    protected override void Start()
+    {
+
+        if (shootBtn != null) shootBtn.SetActive(Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes);
+        foreach (var l in levels)
+            if (l != null) l.SetActive(false);
+
+        mainGunIndex = Store.GetInt(StoredKeys.SelectedGunIndex, StoredKeys.SelectedGunIndexMissionDefault);
+        Time.timeScale = 1f;
+
+        levelNumber = LevelLayout.Clamp(Store.GetInt(GameConfiguration.selectedLevelKey, 0), "selectedLevel");
+        if (levels.Length == 0)
+        {
+            Log.Error($"{name}: the mission scene has no level objects.");
+            return;
+        }
+        levelNumber = System.Math.Min(levelNumber, levels.Length);
+        // Every rule keyed on the global mission number now agrees with the mission being played.
+        Globals.currentLevelNumber = levelNumber;
+        var shown = levels[levelNumber - 1];
+        shown.SetActive(true);
+        level = shown.GetComponent<LevelController>();
+        if (level != null)
+        {
+            level.gc = this;
+            LevelController.instance = level;
+        }
+
+        PlacePlayer();
+        grenadeCount = Store.GetInt(StoredKeys.Grenades, 0);
+        flashCount = Store.GetInt(StoredKeys.Flashbang, 0);
+
+        if (ui != null)
+        {
+            ui.gc = this;
+            ui.showLevelStartDetails(level?.missionDetails ?? "");
+            ui.updateGrenadeCounter(grenadeCount);
+            ui.updateFlashCounter(flashCount);
+        }
+        AudioListener.volume = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1 ? 1f : 0f;
+        if (music != null)
+        {
+            music.volume = 0f;
+            music.loop = true;
+            music.Play();
+            musicFade = 1;
+        }
+        if (input != null) input.updateSensitivity();
+        if (playerLook != null) playerLook.updateSensitivity();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(recorded, this)) recorded = null;
+    }
+
+    void PlacePlayer()
+    {
+        if (level == null || mainPlayer == null || level.playerStartingPosition == null) return;
+        var start = level.playerStartingPosition;
+        var angles = level.startRotationAngles;
+        // The rig's body stands 1 m above its feet: move the whole rig by the difference.
+        Vector3 delta = start.position - mainPlayer.position;
+        mainPlayer.position = start.position;
+        mainPlayer.rotation = MathX.Euler(0f, angles.Y, 0f);
+        if (playerLook != null)
+        {
+            playerLook.transform.position += delta;
+            playerLook.rotationX = angles.Y;
+            playerLook.rotationY = -angles.X;
+            playerLook.transform.rotation = MathX.Euler(angles.X, angles.Y, 0f);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (music != null && musicFade != 0)
+        {
+            float target = musicFade > 0 ? MusicVolume : 0f;
+            music.volume = MathX.MoveTowards(music.volume, target, 0.5f * Time.deltaTime);
+            if (music.volume == target) musicFade = 0;
+        }
+        if (ui == null) return;
+        ui.updateGrenadeCounter(Store.GetInt(StoredKeys.Grenades, 0));
+        if (level != null) ui.updateEnemiesLeft(System.Math.Max(0, level.totalEnemiesCount - level.enemiesKilled));
+        if (PlayerHitPoints() is float hp)
+        {
+            playerHP = (int)hp;
+            ui.updateHealth(playerHP);
+        }
+    }
+
+    float? PlayerHitPoints()
+    {
+        var walker = fpsPlayer != null ? fpsPlayer.GetComponent<FPSRigidBodyWalker>() : null;
+        return walker != null ? walker.hitPoints : null;
+    }
+
+    InputControl? Controls => input != null ? input.input : null;
+
+    // ---- HUD operations -------------------------------------------------------------------------
+
+    public void startMissionOnClick()
+    {
+        ui?.PlayClick();
+        level?.ChangePlayerPosition();
+        ui?.showHud();
+    }
+
+    public void onFireBtnDown()
+    {
+        var c = Controls;
+        if (c == null) return;
+        if (!isGrenadeSelected)
+        {
+            c.fireHold = true;
+            return;
+        }
+        if (Globals.isFlashSelected)
+        {
+            flashCount = System.Math.Max(0, flashCount - 1);
+            Store.SetInt(StoredKeys.Flashbang, flashCount);
+            ui?.updateFlashCounter(flashCount);
+            Invoke(nameof(CustomFlashBang), FlashDelay);
+        }
+        else
+        {
+            grenadeCount = System.Math.Max(0, grenadeCount - 1);
+            Store.SetInt(StoredKeys.Grenades, grenadeCount);
+            ui?.updateGrenadeCounter(grenadeCount);
+        }
+        isGrenadeSelected = false;
+        c.grenadeHold = false;
+        if (Globals.currentLevelNumber >= 6) ui?.showGrenadeBtns();
+    }
+
+    public void onFireBtnUp()
+    {
+        if (Controls is { } c) c.fireHold = false;
+    }
+
+    public void selectMainGun()
+    {
+        isGrenadeSelected = false;
+        if (Controls is { } c) c.grenadeHold = false;
+    }
+
+    public void selectSniper()
+    {
+        if (level?.pickSniper != null) level.pickSniper.SetActive(false);
+    }
+
+    /// <summary>Chooses the grenade (1) or the flashbang (2) for the fire button to throw.</summary>
+    public void selectBomb(int index)
+    {
+        if (index is not (1 or 2)) return;
+        if (index == 1 && grenadeCount <= 0) return;
+        if (index == 2 && flashCount <= 0) return;
+        isGrenadeSelected = true;
+        Globals.isFlashSelected = index == 2;
+        if (Controls is { } c) c.grenadeHold = true;
+    }
+
+    /// <summary>The throw button: holding pulls the grenade, letting go throws it and spends one.</summary>
+    public void throughGrenade(bool status)
+    {
+        int stored = Store.GetInt(StoredKeys.Grenades, 0);
+        if (stored < 1) return;
+        if (Controls is { } c) c.grenadeHold = status;
+        if (!status)
+        {
+            Store.SetInt(StoredKeys.Grenades, stored - 1);
+            grenadeCount = stored - 1;
+        }
+    }
+
+    public void reloadWeapon()
+    {
+        ui?.PlayClick();
+        if (Controls is not { } c) return;
+        c.reloadPress = true;
+        Invoke(nameof(ClearReload), 0.2f);
+    }
+
+    void ClearReload()
+    {
+        if (Controls is { } c) c.reloadPress = false;
+    }
+
+    public void Zooming()
+    {
+        if (Controls is { } c) c.zoomHold = !c.zoomHold;
+    }
+
+    public void Crouch(bool status)
+    {
+        if (Controls is { } c) c.crouchHold = status;
+    }
+
+    public void Jump(bool status)
+    {
+        if (Controls is { } c) c.jumpPress = status;
+    }
+
+    public void showHintOnClick()
+    {
+        ui?.PlayClick();
+        Time.timeScale = 0f;
+        ui?.showHintDetails(level?.hintText ?? "");
+    }
+
+    public void hintGotItOnClick()
+    {
+        Time.timeScale = 1f;
+        ui?.hideHint();
+    }
+
+    public void pauseGameOnClick()
+    {
+        if (hasEnded) return;
+        ui?.PlayClick();
+        Time.timeScale = 0f;
+        ui?.showPauseMenu();
+    }
+
+    public void resumeGameOnclick()
+    {
+        ui?.PlayClick();
+        Time.timeScale = 1f;
+        ui?.hidePauseMenu();
+    }
+
+    /// <summary>No rewarded video can be shown without the advertising layer, so nothing happens.</summary>
+    public void doubleRewardOnClick() { }
+
+    // ---- Called by the roster, the player, enemies and objectives -------------------------------
+
+    /// <summary>The last enemy fell: the reward sequence (once per mission).</summary>
+    public void setMissionCompleted()
+    {
+        if (!Claim(MissionEnd.Completed)) return;
+        if (Controls is { } c) c.fireHold = false;
+        musicFade = -1;
+        int k = level?.enemiesKilled ?? 0, h = headShots, p = playerHP;
+        ui?.showMissionCompleteUI(k, k * 100, h, h * 50, p, (int)(p * 0.5f));
+    }
+
+    /// <summary>The player died (or an objective failed): the game-over screen, and the game stops 1.5 s later.</summary>
+    public void setGameOver()
+    {
+        if (!Claim(MissionEnd.Failed)) return;
+        if (music != null) music.volume = 0f;
+        musicFade = 0;
+        Invoke(nameof(freezeGame), FreezeDelay);
+        ui?.showGameOver();
+    }
+
+    public void freezeGame() => Time.timeScale = 0f;
+
+    /// <summary>
+    /// Claims the end of the mission for one outcome. False when it has already ended: the first of
+    /// completion, failure, the bomb and the hostage rescue wins.
+    /// </summary>
+    public bool Claim(MissionEnd how)
+    {
+        if (hasEnded) return false;
+        ended = how;
+        if (how != MissionEnd.Failed)
+        {
+            var body = fpsPlayer != null ? fpsPlayer.GetComponent<FPSRigidBodyWalker>() : null;
+            if (body != null) body.invulnerable = true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Records the mission played as cleared, once: raises "LevelsCleared" to it and unlocks the next one
+    /// in the level selection, so both menus offer mission N + 1.
+    /// </summary>
+    public void RecordMissionCleared()
+    {
+        if (clearRecorded || levelNumber < 1) return;
+        clearRecorded = true;
+        Store.SetInt(StoredKeys.LevelsCleared, System.Math.Max(Store.GetInt(StoredKeys.LevelsCleared, 0), levelNumber));
+        Store.SetInt(GameConfiguration.LevelUnlockKey(levelNumber + 1), 1);
+        Store.Save();
+    }
+
+    public void AddHeadShot()
+    {
+        headShots++;
+        ui?.showHeadShot();
+    }
+
+    public void showFlashEffect()
+    {
+        if (falseEffectObj != null) falseEffectObj.SetActive(true);
+    }
+
+    public void CustomFlashBang()
+    {
+        showFlashEffect();
+        if (flashSound.Length == 0 || music == null) return;
+        var clip = flashSound[Random.Range(0, flashSound.Length)];
+        if (clip != null) music.PlayOneShot(clip, 1f);
+    }
+
+    /// <summary>Once per mission: asks every hostile soldier of the level to put its icon on the shown map.</summary>
+    public void creaateIconOnMap()
+    {
+        if (isIconOnMapCreated || level == null) return;
+        foreach (var npc in level.levelEnemies)
+            if (npc != null) npc.SendMessage("createIconOnActiveMap");
+        isIconOnMapCreated = true;
+    }
+
+    /// <summary>A death cry for a kill, from a point between the player and the enemy.</summary>
+    public void PlayDeathCry(Transform? enemy)
+    {
+        if (deathClips.Length == 0 || fpsPlayer == null) return;
+        var clip = deathClips[Random.Range(0, deathClips.Length)];
+        if (clip == null) return;
+        Vector3 p = fpsPlayer.position;
+        float d = enemy != null ? Vector3.Distance(p, enemy.position) : 0f;
+        AudioSource.PlayClipAtPoint(clip, new Vector3(p.X, p.Y, p.Z + d / 10f));
+    }
+}
+
+/// <summary>How a mission ended.</summary>
+public enum MissionEnd { None, Completed, Failed, BombCleared, HostagesSaved }
