@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
 
@@ -32,14 +33,10 @@ public sealed class DesktopPlayerControls : Behaviour
     /// <summary>Capture the pointer when play starts.</summary>
     public bool lockCursorOnStart = true;
 
-    /// <summary>Set by the HUD while a menu or panel that needs the pointer is open: the pointer stays free.</summary>
+    /// <summary>Set by a screen that needs the pointer while the mission HUD does not know of it: the pointer stays free.</summary>
     public static bool menuOpen;
-    /// <summary>Esc (or the pad's start button) asked for the pause menu during play.</summary>
-    public static event Action? pauseRequested;
-    /// <summary>G (1, grenade) or T (2, flashbang) asked for that throwable, as the HUD's two throwable buttons do.</summary>
-    public static event Action<int>? throwableRequested;
 
-    [NonSerialized] bool padSprintLatch;
+    [NonSerialized] bool padSprintLatch, throwHeld, recapture;
     [NonSerialized] FPSPlayer? vitals;
     [NonSerialized] float readSensitivity = float.NaN;
     [NonSerialized] int readInvert = -1;
@@ -64,14 +61,21 @@ public sealed class DesktopPlayerControls : Behaviour
 
         bool escape = Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
         i.pausePress = false;
-        if (escape)
+        // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
+        // pause frees the pointer below and takes it back on resuming.
+        if (escape && GameController.instance == null)
         {
-            Screen.cursorLocked = false;
-            if (pauseRequested != null) pauseRequested.Invoke();
-            else i.pausePress = true;
+            if (vitals != null) i.pausePress = true;
+            else Screen.cursorLocked = false;
         }
         bool dead = vitals != null && !vitals.alive;
-        if (menuOpen || dead || Time.timeScale == 0f) Screen.cursorLocked = false;
+        if (menuOpen || dead || Time.timeScale == 0f || MissionPanelShown())
+        {
+            // Play takes the pointer back by itself once the panel closes.
+            if (Screen.cursorLocked) recapture = true;
+            Screen.cursorLocked = false;
+        }
+        else if (recapture) { Screen.cursorLocked = true; recapture = false; }
         else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
@@ -142,14 +146,28 @@ public sealed class DesktopPlayerControls : Behaviour
         return hit != null && hit.GetComponent<UI_Aim>() == null;
     }
 
+    // The briefing, pause, hint, map and end screens of a mission want the pointer.
+    static bool MissionPanelShown()
+    {
+        var gc = GameController.instance;
+        var ui = gc?.ui;
+        if (gc == null || ui == null) return false;
+        bool playing = ui.hudParent != null && ui.hudParent.activeInHierarchy;
+        bool hint = ui.hintMenuParent != null && ui.hintMenuParent.activeInHierarchy;
+        return gc.hasEnded || !playing || ui.isPaused || hint || ui.isMapShown;
+    }
+
     void Throwables(InputControl i, bool play)
     {
-        bool grenade = play && (Input.GetKeyDown(KeyCode.G) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder));
+        bool down = play && (Input.GetKeyDown(KeyCode.G) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder));
+        bool up = Input.GetKeyUp(KeyCode.G) || Input.GetGamepadButtonUp(GamepadButton.LeftShoulder);
         bool flash = play && Input.GetKeyDown(KeyCode.T);
-        if (throwableRequested != null)
+        if (GameController.instance is { } gc)
         {
-            if (grenade) throwableRequested.Invoke(1);
-            if (flash) throwableRequested.Invoke(2);
+            if (flash) gc.selectBomb(2);
+            if (down) gc.throughGrenade(true);
+            else if (up && throwHeld) gc.throughGrenade(false);
+            throwHeld = (throwHeld || down) && !up;
             return;
         }
         i.grenadeHold = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));

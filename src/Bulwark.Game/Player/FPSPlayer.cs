@@ -7,6 +7,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
@@ -637,5 +638,5 @@ public sealed class FPSPlayer : Behaviour
     }
 
     // The mission controller's game over; without one the death simply stands.
-    void GameOver() { }
+    static void GameOver() => GameController.instance?.setGameOver();
 }

@@ -31,41 +31,27 @@ public class DesktopTests
             f.Frames(2);
             Assert.False(f.fps.paused);
             Assert.Equal(1f, Time.timeScale);
-            f.script.MouseDown(0);
-            f.Frames(1);
+            // Play takes the pointer back by itself.
             Assert.True(Screen.cursorLocked);
         }
         finally { Time.timeScale = 1f; }
     }
 
     [Fact]
-    public void With_a_hud_listening_esc_and_the_throwable_keys_go_to_it_instead()
+    public void Outside_a_mission_G_holds_the_off_hand_throw_and_T_steps_to_the_next_throwable()
     {
         using var f = new PlayerFixture();
-        int pauses = 0;
-        var thrown = new List<int>();
-        Action pause = () => pauses++;
-        Action<int> throwable = thrown.Add;
-        DesktopPlayerControls.pauseRequested += pause;
-        DesktopPlayerControls.throwableRequested += throwable;
-        try
-        {
-            f.script.Tap(KeyCode.G);
-            f.Frames(2);
-            f.script.Tap(KeyCode.T);
-            f.Frames(2);
-            f.script.Tap(KeyCode.Escape);
-            f.Frames(2);
-            Assert.Equal(1, pauses);
-            Assert.False(f.fps.paused);
-            Assert.Equal(new[] { 1, 2 }, thrown);
-            Assert.False(f.input.grenadeHold);
-        }
-        finally
-        {
-            DesktopPlayerControls.pauseRequested -= pause;
-            DesktopPlayerControls.throwableRequested -= throwable;
-        }
+        f.script.KeyDown(KeyCode.G);
+        f.Frames(2);
+        Assert.True(f.input.grenadeHold);
+        f.script.KeyUp(KeyCode.G);
+        f.Frames(1);
+        Assert.False(f.input.grenadeHold);
+        f.script.KeyDown(KeyCode.T);
+        f.Frames(1);
+        Assert.True(f.input.selectGrenPress);
+        f.Frames(1);
+        Assert.False(f.input.selectGrenPress);
     }
 
     [Fact]

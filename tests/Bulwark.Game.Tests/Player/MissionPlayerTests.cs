@@ -1,0 +1,73 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
+using Bulwark.Game.State;
+
+namespace Bulwark.Game.Tests.Player;
+
+/// <summary>The player inside the mission scene: death into game over, and the desktop keys going to the mission's operations.</summary>
+[Collection("GameScenes")]
+public class MissionPlayerTests
+{
+    static (GameFixture f, GameController gc, FPSPlayer player) Playing()
+    {
+        var f = new GameFixture();
+        f.store.SetInt("selectedLevel", 3);
+        f.store.SetInt(StoredKeys.Grenades, 3);
+        f.Open(GameplayScene.Name);
+        f.Seconds(4.6);
+        var gc = GameController.instance!;
+        gc.ui!.startMissionBtn!.onClick.Invoke();
+        f.Frames(2);
+        return (f, gc, SceneObject.FindObjectOfType<FPSPlayer>()!);
+    }
+
+    [Fact]
+    public void Death_in_a_mission_ends_it_with_the_game_over_screen_once()
+    {
+        var (f, gc, player) = Playing();
+        using var _ = f;
+        try
+        {
+            player.ApplyDamage(250f, null, false);
+            f.Frames(2);
+            Assert.Equal(MissionEnd.Failed, gc.ended);
+            Assert.True(gc.ui!.gameOverParent!.activeSelf);
+            player.SendMessage("Die");
+            f.Seconds(2);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.False(Screen.cursorLocked);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
+    public void In_a_mission_Esc_opens_the_hud_pause_and_G_throws_through_the_mission_controller()
+    {
+        var (f, gc, player) = Playing();
+        using var _ = f;
+        try
+        {
+            f.input.KeyDown(KeyCode.G);
+            f.Frames(2);
+            Assert.True(player.input!.grenadeHold);
+            f.input.KeyUp(KeyCode.G);
+            f.Frames(2);
+            Assert.Equal(2, f.store.GetInt(StoredKeys.Grenades, 0));
+
+            f.input.Tap(KeyCode.Escape);
+            f.Frames(2);
+            Assert.True(gc.ui!.isPaused);
+            Assert.False(player.paused);
+            Assert.False(Screen.cursorLocked);
+            f.input.Tap(KeyCode.Escape);
+            f.Frames(2);
+            Assert.False(gc.ui.isPaused);
+            Assert.Equal(1f, Time.timeScale);
+            Assert.True(Screen.cursorLocked);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+}
