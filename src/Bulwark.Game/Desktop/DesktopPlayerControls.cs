@@ -36,7 +36,7 @@ public sealed class DesktopPlayerControls : Behaviour
     /// <summary>Set by a screen that needs the pointer while the mission HUD does not know of it: the pointer stays free.</summary>
     public static bool menuOpen;
 
-    [NonSerialized] bool padSprintLatch, throwHeld, recapture;
+    [NonSerialized] bool padSprintLatch, throwHeld, recapture, padConnected;
     [NonSerialized] FPSPlayer? vitals;
     [NonSerialized] float readSensitivity = float.NaN;
     [NonSerialized] int readInvert = -1;
@@ -58,8 +58,9 @@ public sealed class DesktopPlayerControls : Behaviour
         var i = input;
         if (i == null) return;
         ReadSettings();
+        padConnected = Input.IsGamepadConnected();
 
-        bool escape = Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
+        bool escape = Input.GetKeyDown(KeyCode.Escape) || PadDown(GamepadButton.Start);
         i.pausePress = false;
         // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
         // pause frees the pointer below and takes it back on resuming.
@@ -85,16 +86,16 @@ public sealed class DesktopPlayerControls : Behaviour
         i.rightHold = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
 
         // A click that captures the pointer is not also a shot.
-        bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || Input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f);
+        bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
         i.fireHold = fire;
-        i.firePress = play && (Input.GetMouseButtonDown(0) || Input.GetGamepadButtonDown(GamepadButton.RightTrigger));
-        bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || Input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f);
+        i.firePress = play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger));
+        bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
         i.zoomPress = aim && !i.zoomHold;
         i.zoomHold = aim;
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
-        if (Input.GetGamepadButtonDown(GamepadButton.LeftStick)) padSprintLatch = true;
-        if (Input.GetGamepadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
+        if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
+        if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
         i.sprintButtonHold = play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch);
         i.crouchHold = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
         i.proneHold = play && Input.GetKey(KeyCode.Z);
@@ -103,12 +104,12 @@ public sealed class DesktopPlayerControls : Behaviour
         i.leanLeftHold = play && Input.GetKey(KeyCode.Q);
         i.leanRightHold = play && Input.GetKey(KeyCode.E);
         i.useHold = play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North));
-        i.usePress = play && (Input.GetKeyDown(KeyCode.F) || Input.GetGamepadButtonDown(GamepadButton.North));
+        i.usePress = play && (Input.GetKeyDown(KeyCode.F) || PadDown(GamepadButton.North));
         i.usePressUp = Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North);
         i.reloadPress = play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West));
-        i.meleePress = play && (Input.GetKeyDown(KeyCode.V) || Input.GetGamepadButtonDown(GamepadButton.RightStick));
+        i.meleePress = play && (Input.GetKeyDown(KeyCode.V) || PadDown(GamepadButton.RightStick));
         Throwables(i, play);
-        i.selectNextPress = play && Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
+        i.selectNextPress = play && PadDown(GamepadButton.RightShoulder);
         i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
         i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
         i.selectWeap2Press = play && Input.GetKeyDown(KeyCode.Alpha2);
@@ -131,7 +132,7 @@ public sealed class DesktopPlayerControls : Behaviour
         if (play && Time.timeScale > 0f)
         {
             d = Input.mousePositionDelta * mouseScale;
-            d += new Vector2(i.AccelerateInput(Input.GetGamepadAxis(GamepadAxis.RightX)), i.AccelerateInput(Input.GetGamepadAxis(GamepadAxis.RightY))) * padLookSpeed;
+            d += new Vector2(i.AccelerateInput(PadAxis(GamepadAxis.RightX)), i.AccelerateInput(PadAxis(GamepadAxis.RightY))) * padLookSpeed;
             if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
         }
         l.allowAim(true);
@@ -159,7 +160,7 @@ public sealed class DesktopPlayerControls : Behaviour
 
     void Throwables(InputControl i, bool play)
     {
-        bool down = play && (Input.GetKeyDown(KeyCode.G) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder));
+        bool down = play && (Input.GetKeyDown(KeyCode.G) || PadDown(GamepadButton.LeftShoulder));
         bool up = Input.GetKeyUp(KeyCode.G) || Input.GetGamepadButtonUp(GamepadButton.LeftShoulder);
         bool flash = play && Input.GetKeyDown(KeyCode.T);
         if (GameController.instance is { } gc)
@@ -195,7 +196,10 @@ public sealed class DesktopPlayerControls : Behaviour
         }
     }
 
-    static bool Pad(GamepadButton b) => Input.GetGamepadButton(b);
+    // A pad pulled out mid-play reads as released, whatever its last state was.
+    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
+    bool PadDown(GamepadButton b) => padConnected && Input.GetGamepadButtonDown(b);
+    float PadAxis(GamepadAxis a) => padConnected ? Input.GetGamepadAxis(a) : 0f;
 
     static void Dpad(ref bool hold, ref bool press, ref bool state, bool down)
     {

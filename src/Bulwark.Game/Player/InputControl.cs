@@ -83,7 +83,10 @@ public sealed class InputControl : Behaviour
     {
         moveXButton = rightHold == leftHold ? 0f : (rightHold ? 1f : -1f);
         moveYButton = forwardHold == backHold ? 0f : (forwardHold ? 1f : -1f);
-        moveInput = ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), deadzone);
+        // A pad pulled out may leave its last stick reading behind; without a pad the stick is at rest.
+        moveInput = Input.IsGamepadConnected()
+            ? ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), deadzone)
+            : Vector2.Zero;
         if (buttonEasing && !runButtonDown && !walkButtonDown)
         {
             buttonMoveY = MathX.MoveTowards(buttonMoveY, 0f, 5f * Time.deltaTime);

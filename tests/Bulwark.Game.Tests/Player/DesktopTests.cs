@@ -95,4 +95,28 @@ public class DesktopTests
         f.Frames(1);
         Assert.True(f.rig.look.rotationY < pitch);
     }
+
+    [Fact]
+    public void Every_key_held_at_once_and_a_pad_pulled_out_mid_play_are_harmless()
+    {
+        using var f = new PlayerFixture();
+        var keys = new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.LeftShift, KeyCode.C, KeyCode.Z, KeyCode.Space,
+            KeyCode.Q, KeyCode.E, KeyCode.F, KeyCode.R, KeyCode.G, KeyCode.T, KeyCode.V,
+            KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5 };
+        f.script.ConnectPad(true);
+        foreach (var k in keys) f.script.KeyDown(k);
+        f.script.MouseDown(0).MouseDown(1).Scroll(3f);
+        f.script.SetAxis(GamepadAxis.LeftX, 1f).SetAxis(GamepadAxis.LeftY, 1f).SetAxis(GamepadAxis.RightX, -1f).SetAxis(GamepadAxis.RightTrigger, 1f);
+        for (int i = 0; i < 120; i++) f.script.MoveCapturedMouse(new Vector2(40f, -25f), f.script.frame + i);
+        f.Seconds(2f);
+        f.script.ConnectPad(false);
+        f.Seconds(1f);
+        Assert.True(float.IsFinite(f.position.X) && float.IsFinite(f.position.Y) && float.IsFinite(f.position.Z));
+        Assert.InRange(f.position.Y, 0.5f, 1.6f);
+        Assert.True(float.IsFinite(f.rig.look.rotationX) && float.IsFinite(f.rig.look.rotationY));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(f.fps.paused);
+        Assert.Empty(f.game.log.Warnings);
+        Assert.Equal(0f, f.input.moveInput.Length());
+    }
 }
