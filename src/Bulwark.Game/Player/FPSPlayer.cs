@@ -94,6 +94,8 @@ public sealed class FPSPlayer : Behaviour
     public SceneObject? painFadeObj;
     /// <summary>The full-screen fade of level start and restart.</summary>
     public LevelLoadFade? levelLoadFadeObj;
+    /// <summary>Shown while the player's own pause holds the game (scenes without a mission HUD).</summary>
+    public SceneObject? pauseMenuObj;
     /// <summary>The prompt shown while something usable is under the crosshair.</summary>
     public SceneObject? pickSniperZ;
     /// <summary>The weapon holder (its child "WeaponPivot" carries the weapon's jump and land animations).</summary>
@@ -192,6 +194,7 @@ public sealed class FPSPlayer : Behaviour
         HungerText?.sceneObject.SetActive(usePlayerHunger);
         ThirstText?.sceneObject.SetActive(usePlayerThirst);
         pickSniperZ?.SetActive(false);
+        pauseMenuObj?.SetActive(false);
         lastHungerTime = lastThirstTime = Time.time;
         started = true;
     }
@@ -301,7 +304,8 @@ public sealed class FPSPlayer : Behaviour
         died = true;
         if (hitPoints >= 1f) hitPoints = 0f;
         bulletTimeActive = false;
-        Play(otherfx, walker != null && walker.drowning ? dieDrown : die);
+        // The death cry is made loud; a little under full keeps it clear of the ceiling over the mix.
+        Play(otherfx, walker != null && walker.drowning ? dieDrown : die, 0.7f);
         if (walker != null)
         {
             walker.inputX = walker.inputY = 0f;
@@ -378,6 +382,7 @@ public sealed class FPSPlayer : Behaviour
             Time.timeScale = savedTimeScale > 0f ? savedTimeScale : 1f;
             paused = false;
         }
+        pauseMenuObj?.SetActive(paused);
     }
 
     // Slow motion owns the time scale while it is allowed: anything but a pause is eased back to 1.
@@ -628,11 +633,11 @@ public sealed class FPSPlayer : Behaviour
         text.color = value <= 65f ? Color.white : value <= 85f ? Color.yellow : Color.red;
     }
 
-    void Play(AudioSource? source, AudioClip? clip)
+    void Play(AudioSource? source, AudioClip? clip, float volume = 1f)
     {
         if (clip == null) return;
-        if (source != null) source.PlayOneShot(clip);
-        else AudioSource.PlayClipAtPoint(clip, transform.position);
+        if (source != null) source.PlayOneShot(clip, volume);
+        else AudioSource.PlayClipAtPoint(clip, transform.position, volume);
         lastSound = clip;
         soundsPlayed++;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Desktop;
 using Bulwark.Game.State;
 
@@ -12,13 +13,15 @@ public class DesktopTests
     [Fact]
     public void Esc_pauses_the_player_itself_when_no_hud_listens_and_a_second_esc_resumes()
     {
-        using var f = new PlayerFixture();
+        using var f = new PlayerFixture(setup: r => PlayerHud.Build(MenuWidgets.NewCanvas("HUD").sceneObject, r.fpsPlayer));
         try
         {
             Assert.True(Screen.cursorLocked);
+            Assert.False(f.fps.pauseMenuObj!.activeSelf);
             f.script.Tap(KeyCode.Escape);
             f.Frames(2);
             Assert.True(f.fps.paused);
+            Assert.True(f.fps.pauseMenuObj.activeSelf);
             Assert.Equal(0f, Time.timeScale);
             Assert.False(Screen.cursorLocked);
             // Clicks do not capture the pointer while paused.
@@ -30,6 +33,7 @@ public class DesktopTests
             f.script.Tap(KeyCode.Escape);
             f.Frames(2);
             Assert.False(f.fps.paused);
+            Assert.False(f.fps.pauseMenuObj.activeSelf);
             Assert.Equal(1f, Time.timeScale);
             // Play takes the pointer back by itself.
             Assert.True(Screen.cursorLocked);

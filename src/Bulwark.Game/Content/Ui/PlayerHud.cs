@@ -11,7 +11,7 @@ namespace Bulwark.Game.Content.Ui;
 /// <summary>
 /// The on-foot player's part of the gameplay HUD: crosshair, hit marker and the pick-up reticles, the red
 /// pain flash, the use prompt, the health, hunger, thirst and help texts (hidden unless the player shows
-/// them) and the level's fade from and to black. Built under the HUD canvas; the pain flash and the fade
+/// them), the player's own pause card and the level's fade from and to black. Built under the HUD canvas; the pain flash and the fade
 /// sit beneath everything else built there later, the fade on its own canvas above the HUD.
 /// </summary>
 public static class PlayerHud
@@ -64,6 +64,14 @@ public static class PlayerHud
         var help = MenuWidgets.Box("HelpText", parent, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 40f), new Vector2(0.5f, 1f));
         player.helpText = MenuWidgets.Label(help, "WASD move · Shift sprint · C crouch · Z prone · Space jump · Q/E lean · F use", 20, MenuArt.Ink);
         foreach (var t in new[] { shadow, health, player.HungerText, player.ThirstText, player.helpText }) t.sceneObject.SetActive(false);
+
+        // The player's own pause, for scenes without a mission HUD: a dimmer with the word and the keys.
+        var pause = MenuWidgets.Fill("PlayerPause", parent);
+        MenuWidgets.Picture(pause, new Color(0f, 0f, 0f, 0.55f));
+        MenuWidgets.Label(MenuWidgets.Box("Title", pause.transform, centre, new Vector2(0f, 40f), new Vector2(600f, 80f), centre), "PAUSED", 56, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
+        MenuWidgets.Label(MenuWidgets.Box("Keys", pause.transform, centre, new Vector2(0f, -30f), new Vector2(1000f, 40f), centre), "ESC  resume", 24, MenuArt.Ink);
+        pause.sceneObject.SetActive(false);
+        player.pauseMenuObj = pause.sceneObject;
 
         var fadeCanvas = MenuWidgets.NewCanvas("LevelFadeCanvas", FadeSortingOrder);
         var cover = MenuWidgets.Fill("LevelLoadFade", fadeCanvas.transform);
