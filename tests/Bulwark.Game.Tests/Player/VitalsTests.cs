@@ -314,4 +314,50 @@ public class VitalsTests
         Assert.False(Physics.GetIgnoreLayerCollision(11, 13));
         Assert.Equal(PlayerHud.PainRed, f.fps.PainColor);
     }
+
+    [Fact]
+    public void A_full_hunger_meter_starves_the_player_to_death_and_food_empties_it()
+    {
+        using var f = WithHud(setup: r =>
+        {
+            var p = r.fpsPlayer;
+            p.usePlayerHunger = true;
+            p.hungerInterval = 0.1f;
+            p.maxHungerPoints = 5f;
+            p.starveInterval = 0.5f;
+            p.starveDmgAmt = -30f;
+        });
+        Assert.True(f.fps.HungerText!.sceneObject.activeSelf);
+        Assert.False(f.fps.ThirstText!.sceneObject.activeSelf);
+        f.Seconds(1f);
+        Assert.Equal(5f, f.fps.hungerPoints);
+        // Food takes the meter down, never below zero.
+        f.fps.UpdateHunger(-50f);
+        Assert.Equal(0f, f.fps.hungerPoints);
+        f.Seconds(4f);
+        Assert.False(f.fps.alive);
+        Assert.Same(f.fps.die, f.fps.lastSound);
+    }
+
+    [Fact]
+    public void Without_the_meters_nothing_grows_and_their_texts_stay_hidden()
+    {
+        using var f = WithHud();
+        f.Seconds(8f);
+        Assert.Equal(0f, f.fps.hungerPoints);
+        Assert.Equal(0f, f.fps.thirstPoints);
+        Assert.False(f.fps.HungerText!.sceneObject.activeSelf);
+        Assert.Equal(100f, f.fps.hitPoints);
+    }
+
+    [Fact]
+    public void Regeneration_waits_after_the_last_hit_and_stops_at_its_ceiling()
+    {
+        using var f = WithHud(setup: r => r.fpsPlayer.regenerateHealth = true);
+        f.fps.ApplyDamage(60f, null, false);
+        f.Seconds(6.5f);
+        Assert.Equal(40f, f.fps.hitPoints);
+        f.Seconds(3.5f);
+        Assert.Equal(100f, f.fps.hitPoints);
+    }
 }
