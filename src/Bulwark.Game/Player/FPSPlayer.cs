@@ -152,7 +152,7 @@ public sealed class FPSPlayer : Behaviour
             for (int i = root.childCount - 1; i >= 0; i--) root.GetChild(i).SetParent(null, true);
             SceneObject.Destroy(root.sceneObject);
         }
-        cameraControl = SceneObject.FindObjectOfType<CameraControl>();
+        cameraControl = walker?.cameraControl ?? SceneObject.FindObjectOfType<CameraControl>();
         playerCamera = cameraControl?.GetComponent<Camera>();
         look = cameraControl?.transform.parent?.sceneObject.GetComponent<SmoothMouseLook>() ?? SceneObject.FindObjectOfType<SmoothMouseLook>();
         if (painFadeObj != null)
@@ -220,6 +220,12 @@ public sealed class FPSPlayer : Behaviour
     {
         if (!started) return;
         PlaceCrosshair();
+    }
+
+    // The physics step outlives the scene: leaving in slow motion must not hand the next one a short step.
+    protected override void OnDestroy()
+    {
+        if (started) Time.fixedDeltaTime = initialFixedTime;
     }
 
     // ---- damage and healing ----
@@ -319,6 +325,7 @@ public sealed class FPSPlayer : Behaviour
     public void RestartMap()
     {
         Time.timeScale = 1f;
+        Time.fixedDeltaTime = initialFixedTime;
         levelLoadFadeObj?.FadeAndLoadLevel(Color.black, 1.2f, false);
         restarting = true;
         if (walker != null)

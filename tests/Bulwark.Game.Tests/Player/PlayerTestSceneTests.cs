@@ -18,14 +18,36 @@ public class PlayerTestSceneTests
         first.transform.position = new Vector3(8f, 1.05f, -11f);
         g.Seconds(2.1);
         Assert.InRange(first.hitPoints, 40f, 60f);
-        g.Seconds(3.5);
+
+        for (int i = 0; i < 1200 && first.alive; i++) g.Frames(1);
         Assert.False(first.alive);
         // Dead for 2.5 s, then 1.2 s of fade to black, then the yard again with a fresh player.
-        g.Seconds(4.5);
-        var again = SceneObject.FindObjectOfType<FPSPlayer>()!;
+        FPSPlayer? again = null;
+        for (int i = 0; i < 600 && (again == null || again == first); i++)
+        {
+            g.Frames(1);
+            again = SceneObject.FindObjectOfType<FPSPlayer>();
+        }
+        Assert.NotNull(again);
         Assert.NotSame(first, again);
-        Assert.Equal(100f, again.hitPoints);
+        Assert.Equal(100f, again!.hitPoints);
         Assert.False(again.restarting);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Restarting_in_slow_motion_gives_the_new_yard_the_normal_clock_and_physics_step()
+    {
+        using var g = new GameFixture().Open(PlayerTestScene.Name);
+        g.Frames(30);
+        var first = SceneObject.FindObjectOfType<FPSPlayer>()!;
+        first.ActivateBulletTime(100f);
+        g.Seconds(1);
+        Assert.True(Time.fixedDeltaTime < 0.01f);
+        first.RestartMap();
+        g.Seconds(2);
+        Assert.NotSame(first, SceneObject.FindObjectOfType<FPSPlayer>());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
     }
 }
