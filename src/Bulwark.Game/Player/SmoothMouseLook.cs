@@ -24,7 +24,7 @@ public sealed class SmoothMouseLook : Behaviour
     public float smoothSpeed = 0.35f;
     public bool invertVerticalLook;
     [NonSerialized] bool canMouseLook;
-    /// <summary>Pointer deltas from the touch look area replace the look axes.</summary>
+    /// <summary>Pointer deltas from the touch look area (and the mouse and the automatic walk) feed the look.</summary>
     public bool OnUI;
     public float rotationX, rotationY;
     public float recoilX, recoilY;
@@ -61,8 +61,9 @@ public sealed class SmoothMouseLook : Behaviour
         float scale = Time.timeScale;
         if (!canMouseLook || scale == 0f || Time.deltaTime == 0f || Time.smoothDeltaTime == 0f || input == null) return;
         // A pointer delta belongs to one frame: once used it is spent, so a source that stops calling
-        // (the automatic walk ending, a finger at rest) leaves the view still.
-        if (OnUI) { input.lookX = pointerX; input.lookY = pointerY; pointerX = pointerY = 0f; }
+        // (the automatic walk ending, a finger at rest) leaves the view still. It joins the look axes
+        // rather than replacing them, so the touch bridge's free finger looks on a pointer-driven rig too.
+        if (OnUI) { input.lookX += pointerX; input.lookY += pointerY; pointerX = pointerY = 0f; }
         float lx = Finite(input.lookX), ly = Finite(input.lookY);
         float oldX = rotationX;
         if (!dzAiming)

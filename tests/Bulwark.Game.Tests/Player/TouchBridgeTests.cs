@@ -9,7 +9,7 @@ namespace Bulwark.Game.Tests.Player;
 [Collection(PlayerFixture.Collection)]
 public class TouchBridgeTests
 {
-    static (PlayerFixture f, MobleInputController bridge, Joystick stick) Bridge(float storedSensitivity = 0.5f)
+    static (PlayerFixture f, MobleInputController bridge, Joystick stick) Bridge(float storedSensitivity = 0.5f, bool onUI = false)
     {
         var f = new PlayerFixture(desktop: false);
         f.game.store.SetFloat(StoredKeys.Sensitivity, storedSensitivity);
@@ -18,20 +18,21 @@ public class TouchBridgeTests
         var bridge = hud.AddComponent<MobleInputController>();
         bridge.input = f.input;
         bridge.walker = stick;
-        // The touch bridge feeds the look axes directly; the touch look area is not in use.
-        f.rig.look.OnUI = false;
+        // The touch bridge feeds the look axes directly, with or without the pointer path in use.
+        f.rig.look.OnUI = onUI;
         f.rig.look.allowAim(true);
         f.Frames(1);
         return (f, bridge, stick);
     }
 
     [Theory]
-    [InlineData(0.05f, 0f)]
-    [InlineData(10f, 0.4f)]
-    [InlineData(-10f, -0.4f)]
-    public void A_swipe_looks_by_eight_hundredths_of_its_pixels_times_sensitivity_past_a_small_threshold(float dx, float lookX)
+    [InlineData(0.05f, 0f, false)]
+    [InlineData(10f, 0.4f, false)]
+    [InlineData(-10f, -0.4f, false)]
+    [InlineData(10f, 0.4f, true)]
+    public void A_swipe_looks_by_eight_hundredths_of_its_pixels_times_sensitivity_past_a_small_threshold(float dx, float lookX, bool onUI)
     {
-        var (f, _, _) = Bridge();
+        var (f, _, _) = Bridge(onUI: onUI);
         using var _f = f;
         float seen = float.NaN;
         f.script.FingerDown(1, new Vector2(600f, 300f));
