@@ -106,7 +106,8 @@ public class VitalsTests
     public void Messages_and_packed_arguments_reach_the_damage_entry()
     {
         using var f = WithHud();
-        f.rig.player.SendMessage("ApplyDamage", 12f);
+        f.rig.player.SendMessage("ApplyDamage", 7f);
+        f.rig.player.transform.Find("LeanCollider")!.sceneObject.SendMessage("ApplyDamage", 5f);
         f.fps.ApplyDamageEmerald(new object?[] { 8f, null, true });
         f.fps.ApplyDamageEmerald(new object?[] { "nonsense" });
         f.fps.ApplyDamage(float.NaN, null, false);

@@ -83,6 +83,7 @@ public static class PlayerRig
         leanCol.height = 1.5f;
         leanCol.radius = 0.36f;
         leanCol.enabled = false;
+        lean.AddComponent<LeanColliderDamage>();
         p.walker.leanObj = lean.transform;
         p.walker.mainObj = p.root.transform;
 
@@ -120,6 +121,7 @@ public static class PlayerRig
         p.walker.fpsPlayer = p.fpsPlayer;
         p.input.fpsPlayer = p.fpsPlayer;
         p.fpsPlayer.weaponObj = p.weaponObj;
+        lean.GetComponent<LeanColliderDamage>()!.fpsPlayer = p.fpsPlayer;
         FillSounds(p.fpsPlayer);
         p.input.smoothMouseLook = p.look;
         p.input.ref_FPSRigidBody = p.walker;
