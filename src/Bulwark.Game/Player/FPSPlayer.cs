@@ -321,12 +321,13 @@ public sealed class FPSPlayer : Behaviour
         GameOver();
     }
 
-    /// <summary>Fades to black over 1.2 s and reloads the level; input stays frozen meanwhile.</summary>
+    /// <summary>Fades to black over 1.2 s and reloads the level (at once without a fade); input stays frozen meanwhile.</summary>
     public void RestartMap()
     {
         Time.timeScale = 1f;
         Time.fixedDeltaTime = initialFixedTime;
-        levelLoadFadeObj?.FadeAndLoadLevel(Color.black, 1.2f, false);
+        if (levelLoadFadeObj != null) levelLoadFadeObj.FadeAndLoadLevel(Color.black, 1.2f, false);
+        else SceneManager.LoadScene(SceneManager.activeSceneIndex);
         restarting = true;
         if (walker != null)
         {

@@ -11,8 +11,9 @@ namespace Bulwark.Game.Content.Ui;
 /// <summary>
 /// The on-foot player's part of the gameplay HUD: crosshair, hit marker and the pick-up reticles, the red
 /// pain flash, the use prompt, the health, hunger, thirst and help texts (hidden unless the player shows
-/// them), the player's own pause card and the level's fade from and to black. Built under the HUD canvas; the pain flash and the fade
-/// sit beneath everything else built there later, the fade on its own canvas above the HUD.
+/// them), the player's own pause card and the level's fade from and to black. Built under the HUD
+/// canvas, so whatever the HUD builds there later draws over the flash; the fade has its own canvas above
+/// every HUD.
 /// </summary>
 public static class PlayerHud
 {
@@ -24,7 +25,9 @@ public static class PlayerHud
     static Sprite? crosshair, hitMarker, pickup, swap, noPickup;
 
     /// <summary>Builds the player's HUD pieces under the canvas object and hands them to the player.</summary>
-    public static void Build(SceneObject canvasParent, FPSPlayer player)
+    /// <param name="levelFade">Also build the level's fade from black at start and to black on restart
+    /// (leave it out where the scene fades by itself; a restart then reloads at once).</param>
+    public static void Build(SceneObject canvasParent, FPSPlayer player, bool levelFade = true)
     {
         var parent = canvasParent.transform;
 
@@ -73,6 +76,7 @@ public static class PlayerHud
         pause.sceneObject.SetActive(false);
         player.pauseMenuObj = pause.sceneObject;
 
+        if (!levelFade) return;
         var fadeCanvas = MenuWidgets.NewCanvas("LevelFadeCanvas", FadeSortingOrder);
         var cover = MenuWidgets.Fill("LevelLoadFade", fadeCanvas.transform);
         var level = fadeCanvas.sceneObject.AddComponent<LevelLoadFade>();
