@@ -54,6 +54,10 @@ public sealed class CameraControl : Behaviour
     /// <summary>Time of the last press of the view toggle, and whether it was pressed in third person.</summary>
     public float tpPressTime;
     public bool tpPressState = true;
+    /// <summary>The weapon in hand aims in first person (a scope): aiming in third person switches the view until the aim ends.</summary>
+    public bool fpZoomForTp;
+    /// <summary>The view is in first person only for a scoped aim.</summary>
+    public bool tpScopeState;
     public Vector3 targetPos2;
 
     [NonSerialized] FPSRigidBodyWalker? walker;
@@ -152,6 +156,19 @@ public sealed class CameraControl : Behaviour
             }
         }
         prevToggleHold = hold;
+
+        // A scope is looked through, so aiming one in third person borrows the first-person view.
+        bool aimed = walker != null && walker.fpsPlayer != null && walker.fpsPlayer.zoomed;
+        if (fpZoomForTp && aimed && thirdPersonActive && !tpSwitching)
+        {
+            thirdPersonActive = false;
+            tpScopeState = true;
+        }
+        else if (tpScopeState && (!aimed || !fpZoomForTp))
+        {
+            tpScopeState = false;
+            thirdPersonActive = true;
+        }
     }
 
     // ---- first person ----

@@ -113,4 +113,32 @@ public class ViewTests
         f.Frames(3);
         Assert.False(f.rig.cameraControl.thirdPersonActive);
     }
+
+    [Fact]
+    public void A_scoped_weapon_aims_in_first_person_and_returns_to_third_person_when_the_aim_ends()
+    {
+        using var f = new PlayerFixture(setup: r => r.cameraControl.thirdPersonActive = true);
+        var cc = f.rig.cameraControl;
+        f.Seconds(1f);
+        cc.fpZoomForTp = true;
+        f.fps.zoomMode = ZoomMode.hold;
+        f.script.MouseDown(1);
+        f.Frames(3);
+        Assert.True(f.fps.zoomed);
+        Assert.False(cc.thirdPersonActive);
+        Assert.True(cc.tpScopeState);
+        f.Frames(3);
+        Assert.InRange(Vector3.Distance(f.rig.mainCamera.transform.position, f.rig.cameraObj.transform.position), 0f, 0.05f);
+        f.script.MouseUp(1);
+        f.Seconds(0.6f);
+        Assert.False(f.fps.zoomed);
+        Assert.True(cc.thirdPersonActive);
+
+        // Without the scope the aim stays in third person.
+        cc.fpZoomForTp = false;
+        f.script.MouseDown(1);
+        f.Frames(3);
+        Assert.True(f.fps.zoomed);
+        Assert.True(cc.thirdPersonActive);
+    }
 }
