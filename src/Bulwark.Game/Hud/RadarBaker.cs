@@ -18,9 +18,9 @@ public static class RadarBaker
 {
     /// <summary>Default side of the baked picture, pixels.</summary>
     public const int DefaultSize = 384;
-    /// <summary>Height above the level's origin where the plan is cut, metres: anything wholly above it is left out.</summary>
+    /// <summary>Height above the floor (<see cref="FloorHeight"/>) where the plan is cut, metres: anything wholly above it is left out.</summary>
     public const float CutHeight = 2.2f;
-    /// <summary>Tops above this (metres over the origin) read as something in the way rather than floor.</summary>
+    /// <summary>Tops above this (metres over the floor) read as something in the way rather than floor.</summary>
     public const float ObstacleHeight = 0.6f;
     /// <summary>Tops above this read as walls and buildings.</summary>
     public const float WallHeight = 1.7f;
@@ -30,7 +30,7 @@ public static class RadarBaker
     public const float Margin = 0.05f;
 
     /// <summary>What a pixel of the plan shows, in drawing order of the solid kinds.</summary>
-    public enum Kind : byte { Outside, Paved, Road, Grass, Earth, Water, Stairs, Obstacle, Glass, Wall }
+    enum Kind : byte { Outside, Paved, Road, Grass, Earth, Water, Stairs, Obstacle, Glass, Wall }
 
     // The palette: police blue-greys, walls near-black navy, water the one saturated blue.
     static readonly Color[] palette =
@@ -156,7 +156,7 @@ public static class RadarBaker
         // Flat painted skins without colliders (water surfaces, road paint) still belong on the plan.
         foreach (var r in renderers)
         {
-            if (r.mesh == null || r.mesh.vertexCount == 0 || !ShownUnder(r.transform, root)) continue;
+            if (!r.enabled || r.mesh == null || r.mesh.vertexCount == 0 || !ShownUnder(r.transform, root)) continue;
             if (r.sceneObject.GetComponent<Collider>() != null) continue;
             var mat = r.sharedMaterial;
             var kind = GroundKind(mat);
@@ -165,6 +165,9 @@ public static class RadarBaker
             if (r.transform.TransformVector(new Vector3(0f, mx.Y - mn.Y, 0f)).Length() > 0.3f) continue;
             AddBox(r.transform, (mn + mx) * 0.5f, mx - mn, baseY, kind, points, shapes);
         }
+        // The scratch lists must not keep a level alive after its scene is gone.
+        colliders.Clear();
+        renderers.Clear();
     }
 
     /// <summary>Whether the object would be shown when its level is: hidden parts (spare props, bays) stay off the plan.</summary>
@@ -218,8 +221,8 @@ public static class RadarBaker
         if (!Classify(bottom, top, ground, out var kind)) return;
 
         int first = points.Count;
-        var up = Vector3.Normalize(ay);
-        if (MathF.Abs(up.Y) > 0.98f)
+        var up = Vector3.TransformNormal(Vector3.UnitY, m);
+        if (MathF.Abs(up.Y) > 0.98f * up.Length())
         {
             // Upright: the footprint is the rectangle of the two level axes.
             var a = new Vector2(ax.X, ax.Z); var b = new Vector2(az.X, az.Z); var o = new Vector2(c.X, c.Z);
@@ -281,11 +284,22 @@ public static class RadarBaker
 
     static void Rasterize(List<Vector2> points, List<Shape> shapes, Kind[] kinds, byte[] light, int size, Vector2 worldMin, float worldSize)
     {
-        shapes.Sort((a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.top.CompareTo(b.top));
+        // Painted lowest first, then obstacles, glass and walls on top. Sorting plain keys keeps the first bake of a
+        // run from compiling a sort of its own.
+        int count = shapes.Count;
+        var keys = new float[count];
+        var order = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = shapes[i].Rank * 10000f + System.Math.Clamp(shapes[i].top, -4000f, 4000f);
+            order[i] = i;
+        }
+        Array.Sort(keys, order);
         float k = size / worldSize;
         Span<Vector2> px = stackalloc Vector2[16];
-        foreach (var s in shapes)
+        foreach (int index in order)
         {
+            var s = shapes[index];
             int n = System.Math.Min(s.count, px.Length);
             for (int i = 0; i < n; i++)
             {
@@ -307,8 +321,8 @@ public static class RadarBaker
         var c = (poly[0] + poly[1] + poly[2] + poly[3]) * 0.25f;
         var e1 = poly[1] - poly[0]; var e2 = poly[3] - poly[0];
         float l1 = e1.Length(), l2 = e2.Length();
-        if (l1 < 1e-6f || l2 < 1e-6f) { for (int i = 0; i < 4; i++) poly[i] = c + new Vector2((i == 1 || i == 2) ? 0.6f : -0.6f, i >= 2 ? 0.6f : -0.6f); return; }
-        var u = e1 / l1; var v = e2 / l2;
+        var u = l1 > 1e-6f ? e1 / l1 : Vector2.UnitX;
+        var v = l2 > 1e-6f ? e2 / l2 : new Vector2(-u.Y, u.X);
         float hu = MathF.Max(l1, minWidth) * 0.5f, hv = MathF.Max(l2, minWidth) * 0.5f;
         poly[0] = c - u * hu - v * hv; poly[1] = c + u * hu - v * hv; poly[2] = c + u * hu + v * hv; poly[3] = c - u * hu + v * hv;
     }
@@ -355,6 +369,8 @@ public static class RadarBaker
         ref byte l0 = ref MemoryMarshal.GetArrayDataReference(light);
         const ulong ones = 0x0101010101010101UL;
         ulong wallWord = ones * (byte)Kind.Wall;
+        ulong lastKey = ulong.MaxValue;
+        uint lastColour = 0;
         for (int y = 0; y < size; y++)
         {
             int row = y * size;
@@ -374,7 +390,10 @@ public static class RadarBaker
                         && l == Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref l0, i - size)) && l == Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref l0, i + size))
                         && ((shade - ones) & ~shade & 0x8080808080808080UL) == 0)
                     {
-                        pixels.Slice(i, 8).Fill(p.Colour(i, bx, y, false));
+                        // Neighbouring blocks of one run share their colour.
+                        ulong key = (k & 0xFF) | (l & 0xFF) << 8;
+                        if (key != lastKey) { lastKey = key; lastColour = p.Colour(i, bx, y, false); }
+                        pixels.Slice(i, 8).Fill(lastColour);
                         continue;
                     }
                 }

@@ -100,17 +100,18 @@ public static class RadarMaps
         map.mapId = mapId;
         map.title = title;
         map.Bake(levelRoot);
-        NorthArrow(mapBox.transform);
-        ScaleBar(mapBox.transform, map.worldSize);
 
         var side = Box("Side", panel.transform, new Vector2(1f, 0f), new Vector2(-Pad, Pad), new Vector2(Side, MapSide), new Vector2(1f, 0f));
         Label(Box("Heading", side.transform, new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(Side, 26f), new Vector2(0f, 1f)),
             "TACTICAL MAP", 18, RadarArt.Accent, TextAnchor.MiddleLeft, bold: true);
         Picture(Box("Rule", side.transform, new Vector2(0f, 1f), new Vector2(4f, -34f), new Vector2(Side - 8f, 2f), new Vector2(0f, 1f)), new Color(RadarArt.Accent.r, RadarArt.Accent.g, RadarArt.Accent.b, 0.5f));
-        LegendRow(side.transform, 0, RadarArt.Arrow, RadarArt.Player, "You");
+        LegendRow(side.transform, 0, RadarArt.Arrow, RadarArt.Player, "You", 26f);
         LegendRow(side.transform, 1, RadarArt.Dot, RadarArt.Hostile, "Hostile");
         LegendRow(side.transform, 2, RadarArt.Dot, RadarArt.Friendly, "Friendly");
         LegendRow(side.transform, 3, RadarArt.Dot, RadarArt.Hostage, "Hostage");
+        // Compass and scale sit beside the plan rather than on it, so they never hide a corner of the level.
+        NorthArrow(side.transform);
+        ScaleBar(side.transform, map.worldSize);
         var close = TextButton("CLOSE", side.transform, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(Side - 24f, 60f));
         close.onClick.AddListener(onClose);
         return map;
@@ -138,38 +139,32 @@ public static class RadarMaps
 
     // ---- helpers ----
 
-    static void NorthArrow(Transform map)
+    static void NorthArrow(Transform side)
     {
-        var rt = Box("North", map, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(54f), new Vector2(1f, 1f));
+        var rt = Box("North", side, new Vector2(0.5f, 1f), new Vector2(0f, -218f), new Vector2(64f), new Vector2(0.5f, 1f));
         Picture(rt, Color.white, RadarArt.North);
-        var n = Label(Box("N", rt.transform, new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(40f, 22f), new Vector2(0.5f, 1f)),
-            "N", 18, Color.white, bold: true);
-        n.effect = TextEffect.Outline;
-        n.effectColor = new Color(0f, 0f, 0f, 0.85f);
+        Label(Box("N", rt.transform, new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(40f, 22f), new Vector2(0.5f, 1f)),
+            "N", 18, RadarArt.Ink, bold: true);
     }
 
-    /// <summary>A bar of a round length (10, 20, 50 … m) near a fifth of the map's width.</summary>
-    static void ScaleBar(Transform map, float worldSize)
+    /// <summary>A bar of a round length (10, 20, 50 … m) as near as it fits to the column's width.</summary>
+    static void ScaleBar(Transform side, float worldSize)
     {
-        float want = worldSize * 0.2f, metres = 5f;
+        float want = worldSize * 150f / MapSide, metres = 5f;
         foreach (float step in (ReadOnlySpan<float>)[5f, 10f, 20f, 25f, 50f, 100f, 200f, 250f, 500f])
             if (step <= want) metres = step;
         float length = metres / worldSize * MapSide;
-        var group = Box("Scale", map, Vector2.Zero, new Vector2(14f, 12f), new Vector2(length, 30f), Vector2.Zero);
-        var shadow = new Color(0.02f, 0.04f, 0.08f, 0.85f);
-        Picture(Box("Back", group.transform, Vector2.Zero, new Vector2(-2f, -2f), new Vector2(length + 4f, 9f), Vector2.Zero), shadow);
-        Picture(Box("Bar", group.transform, Vector2.Zero, Vector2.Zero, new Vector2(length, 5f), Vector2.Zero), Color.white);
-        Picture(Box("Half", group.transform, Vector2.Zero, Vector2.Zero, new Vector2(length * 0.5f, 5f), Vector2.Zero), shadow);
-        var label = Label(Box("Length", group.transform, Vector2.Zero, new Vector2(0f, 8f), new Vector2(120f, 22f), Vector2.Zero),
-            $"{metres:0} m", 16, Color.white, TextAnchor.LowerLeft, bold: true);
-        label.effect = TextEffect.Outline;
-        label.effectColor = new Color(0f, 0f, 0f, 0.85f);
+        var group = Box("Scale", side, new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(length, 30f), new Vector2(0.5f, 1f));
+        Picture(Box("Back", group.transform, Vector2.Zero, new Vector2(-1f, -1f), new Vector2(length + 2f, 8f), Vector2.Zero), RadarArt.Ink);
+        Picture(Box("Half", group.transform, Vector2.Zero, new Vector2(length * 0.5f, 0f), new Vector2(length * 0.5f, 6f), Vector2.Zero), RadarArt.Frame);
+        Label(Box("Length", group.transform, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(160f, 22f), new Vector2(0.5f, 0f)),
+            $"{metres:0} m", 18, RadarArt.Ink, bold: true);
     }
 
-    static void LegendRow(Transform side, int row, Sprite sprite, Color color, string text)
+    static void LegendRow(Transform side, int row, Sprite sprite, Color color, string text, float keySize = 20f)
     {
         float y = -56f - row * 34f;
-        Picture(Box("Key " + text, side, new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(20f), new Vector2(0.5f)), color, sprite);
+        Picture(Box("Key " + text, side, new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(keySize), new Vector2(0.5f)), color, sprite);
         Label(Box("Legend " + text, side, new Vector2(0f, 1f), new Vector2(40f, y), new Vector2(Side - 44f, 26f), new Vector2(0f, 0.5f)),
             text, 20, RadarArt.Ink, TextAnchor.MiddleLeft);
     }
