@@ -20,7 +20,7 @@ namespace Bulwark.Game.Content.Scenes;
 public static class GalleryFigures
 {
     /// <summary>Where the role row starts (x) and the weapon table stands.</summary>
-    public static readonly Vector3 RoleRow = new(15f, 0f, 1.5f), WeaponTable = new(18f, 0f, 8.5f);
+    public static readonly Vector3 RoleRow = new(15f, 0f, 1.5f), WeaponTable = new(27f, 0f, 9f);
 
     public static void Build(SceneObject root, ArtKit art)
     {
@@ -36,9 +36,9 @@ public static class GalleryFigures
         Figure(root, art, FigureKind.TacticalOfficer, FigureRole.Player, new Vector3(x, 0, 1.5f), 180f, 0);
         Figure(root, art, FigureKind.GangMember, FigureRole.Gunman, new Vector3(x + 2.5f, 0, 1.5f), 180f, 0);
         Figure(root, art, FigureKind.TerroristMasked, FigureRole.Terrorist, new Vector3(x + 5f, 0, 1.5f), 180f, 4);
-        Pair(root, art, x + 8.5f, FigureKind.PoliceOfficer, CivilianGraph.Handshake, FigureKind.Civilian, CivilianGraph.Handshake, 0.95f, 180f);
-        Pair(root, art, x + 12f, FigureKind.PoliceOfficer, CivilianGraph.Cuffing, FigureKind.Suspect, CivilianGraph.Kneel, 0.55f, 0f);
-        Pair(root, art, x + 15.5f, FigureKind.TacticalOfficer, CivilianGraph.Escort, FigureKind.Suspect, CivilianGraph.Escorted, 0.6f, 0f);
+        Pair(root, art, x + 8.5f, FigureKind.PoliceOfficer, CivilianGraph.Handshake, FigureKind.Civilian, CivilianGraph.Handshake, 0.95f, faceEachOther: true);
+        Pair(root, art, x + 12f, FigureKind.PoliceOfficer, CivilianGraph.Cuffing, FigureKind.Suspect, CivilianGraph.Kneel, 0.55f, faceEachOther: false);
+        Pair(root, art, x + 15.5f, FigureKind.TacticalOfficer, CivilianGraph.Escort, FigureKind.Suspect, CivilianGraph.Escorted, 0.6f, faceEachOther: false);
 
         // A terrorist who falls as a ragdoll every few seconds: its dead copy takes the pose it had.
         var ground = new SceneObject("Ragdoll floor", root.transform);
@@ -53,6 +53,11 @@ public static class GalleryFigures
         // First-person weapons on a table, each going through its moves.
         var table = new SceneObject("Weapon table", root.transform);
         table.transform.localPosition = WeaponTable;
+        var top = new SceneObject("Table top", table.transform);
+        top.transform.localPosition = new Vector3(0, 0.45f, 0);
+        var r = top.AddComponent<Engine.Rendering.MeshRenderer>();
+        r.mesh = Engine.Rendering.MeshBuilder.Box(new Vector3(9.5f, 0.9f, 1.6f));
+        r.sharedMaterial = art.materials.woodDark;
         string[] shown = { "Pistol", "Shotgun", "Smg", "AssaultRifle", "Grenade", "Knife" };
         for (int i = 0; i < shown.Length; i++)
         {
@@ -84,15 +89,22 @@ public static class GalleryFigures
         return fig;
     }
 
-    /// <summary>Two figures of a cut-scene tableau, facing each other (or one behind the other) <paramref name="gap"/> metres apart.</summary>
-    static void Pair(SceneObject root, ArtKit art, float x, FigureKind a, string stateA, FigureKind b, string stateB, float gap, float bYaw)
+    /// <summary>
+    /// Two figures of a cut-scene tableau side on to the viewer, <paramref name="gap"/> metres apart:
+    /// facing each other, or the first behind the second facing the same way.
+    /// </summary>
+    static void Pair(SceneObject root, ArtKit art, float x, FigureKind a, string stateA, FigureKind b, string stateB, float gap, bool faceEachOther)
     {
-        foreach (var (kind, state, z, yaw) in new[] { (a, stateA, 1.5f + gap, 180f), (b, stateB, 1.5f, bYaw) })
+        foreach (var (kind, state, dx, yaw) in new[] { (a, stateA, -gap * 0.5f, 90f), (b, stateB, gap * 0.5f, faceEachOther ? -90f : 90f) })
         {
             var fig = FigureBuilder.Build(kind, root.transform, kit: art, role: FigureRole.Civilian);
-            fig.transform.localPosition = new Vector3(x, 0, z);
+            fig.SetActive(false);
+            fig.transform.localPosition = new Vector3(x + dx, 0, 1.5f);
             fig.transform.localRotation = MathX.Euler(0, yaw, 0);
-            fig.GetComponent<Animator>()!.Play(state, 0, 0.3f);
+            var c = fig.AddComponent<RoleCycler>();
+            c.role = FigureRole.Civilian;
+            c.pose = state;
+            fig.SetActive(true);
         }
     }
 
@@ -102,15 +114,21 @@ public static class GalleryFigures
         public FigureRole role;
         public int phase;
         public float secondsPerStep = 2.5f;
+        /// <summary>A state to hold instead of cycling (a tableau's pose).</summary>
+        public string pose = "";
         [NonSerialized] Animator? animator;
         [NonSerialized] int step = -1;
         [NonSerialized] float clock;
 
-        protected override void Start() => animator = GetComponent<Animator>();
+        protected override void Start()
+        {
+            animator = GetComponent<Animator>();
+            if (pose.Length > 0) animator?.Play(pose, 0, 0.3f);
+        }
 
         protected override void Update()
         {
-            if (animator == null) return;
+            if (animator == null || pose.Length > 0) return;
             clock += Time.deltaTime;
             int n = Steps(role);
             int s = ((int)(clock / secondsPerStep) + phase) % n;
