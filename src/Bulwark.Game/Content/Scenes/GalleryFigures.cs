@@ -172,6 +172,10 @@ public static class GalleryFigures
         {
             a.SetFloat(P.MoveY, s is 0 or 2 ? 1f : 0f, 0.4f, dt);
             a.SetFloat(P.MoveX, 0f, 0.3f, dt);
+            // As the body does: the torso-aim layers fade out in death and back in after.
+            float w = MathX.MoveTowards(a.GetLayerWeight(P.AimLayer), s == 8 ? 0f : 1f, 8f * dt);
+            a.SetLayerWeight(P.AimLayer, w);
+            a.SetLayerWeight(P.TorsoLayer, w);
             if (s == 7 && Time.frameCount % 12 == 0) a.SetTrigger(P.Fire);
         }
 

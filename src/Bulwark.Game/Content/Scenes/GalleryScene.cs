@@ -15,8 +15,8 @@ namespace Bulwark.Game.Content.Scenes;
 /// <summary>
 /// Everything the kit makes, on display: a swatch of every material, the people playing their
 /// graphs, the weapons (world and view versions, and view weapons at work), the vehicles, the props
-/// and a board of every HUD sprite. The camera moves from stand to
-/// stand on its own (Tab skips ahead); Space plays the next sound of the bank and names it.
+/// and a board of every HUD sprite. The camera moves from stand to stand on its own (Tab skips ahead;
+/// the stored key "galleryStand" holds one stand); Space plays the next sound of the bank and names it.
 /// </summary>
 public static class GalleryScene
 {
@@ -199,12 +199,22 @@ public static class GalleryScene
         [NonSerialized] int stand, sound;
         [NonSerialized] float standTime;
 
-        protected override void Start() => Show(0);
+        /// <summary>Stored key naming a stand (the start of its title) to open at and stay on, for a close look.</summary>
+        public const string HoldKey = "galleryStand";
+        [NonSerialized] bool hold;
+
+        protected override void Start()
+        {
+            string wanted = Engine.Storage.KeyValueStore.Current.GetString(HoldKey, "");
+            int at = wanted.Length == 0 ? -1 : Array.FindIndex(stands, s => s.title.StartsWith(wanted, StringComparison.OrdinalIgnoreCase));
+            hold = at >= 0;
+            Show(Math.Max(0, at));
+        }
 
         protected override void Update()
         {
             standTime += Time.deltaTime;
-            if (standTime >= secondsPerStand || Input.GetKeyDown(KeyCode.Tab)) Show((stand + 1) % stands.Length);
+            if (standTime >= secondsPerStand && !hold || Input.GetKeyDown(KeyCode.Tab)) Show((stand + 1) % stands.Length);
             if (Input.GetKeyDown(KeyCode.Space)) PlayNext();
             var (_, eye, target) = stands[stand];
             // A slow drift keeps the shading alive between stands.
