@@ -64,10 +64,7 @@ public sealed class FigureBuilderTests
         var live = FigureBuilder.Build(FigureKind.Terrorist);
         live.GetComponent<Animator>()!.SetBool(TerroristGraph.IsCrouch, true);
         f.Seconds(1);
-        var template = SceneObject.NewTemplate("dead");
-        FigureBuilder.BuildDeadCopy(FigureKind.Terrorist, template.transform);
-        var dead = SceneObject.Instantiate(template.transform.GetChild(0).sceneObject);
-        FigureBuilder.CopyPose(live.transform, dead.transform);
+        var dead = FigureBuilder.BuildDeadCopy(FigureKind.Terrorist, poseFrom: live.transform);
 
         foreach (var j in HumanoidJoints.All)
         {

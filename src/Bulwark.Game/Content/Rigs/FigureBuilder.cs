@@ -123,17 +123,20 @@ public static class FigureBuilder
 
     /// <summary>
     /// A dead copy of a figure: the same parts and joint names without hit colliders or animator, on the
-    /// corpse layer, with a ragdoll whose bodies are already limp. Make it the template of a death
-    /// (under an object made with <see cref="SceneObject.NewTemplate"/>) and pose each copy from the living figure with
+    /// corpse layer, with a ragdoll whose bodies are already limp, in the pose of <paramref name="poseFrom"/>
+    /// when given. Make it the template of a death (under an object made with
+    /// <see cref="SceneObject.NewTemplate"/>) and pose each copy from the living figure with
     /// <see cref="CopyPose"/> before physics runs.
     /// </summary>
-    public static SceneObject BuildDeadCopy(FigureKind kind, Transform? parent = null, ArtKit? kit = null, float mass = 70f)
+    public static SceneObject BuildDeadCopy(FigureKind kind, Transform? parent = null, ArtKit? kit = null, float mass = 70f, Transform? poseFrom = null)
     {
         var root = Dress(kind, parent, false, kit);
         root.name = kind + " (dead)";
         SetLayer(root.transform, CorpseLayer);
         var rd = Ragdoll.Build(root, RagdollBones.FromNames(root.transform, HumanoidJoints.RagdollNames), mass, CorpseLayer);
         rd.GoLimp();
+        // Joint limits are set about the rest pose, so the pose comes after the ragdoll.
+        if (poseFrom != null) CopyPose(poseFrom, root.transform);
         return root;
     }
 
