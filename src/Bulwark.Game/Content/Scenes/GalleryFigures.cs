@@ -62,8 +62,8 @@ public static class GalleryFigures
         for (int i = 0; i < shown.Length; i++)
         {
             var w = WeaponAnimGraph.Mount(art.models.Weapon(shown[i], firstPerson: true), table.transform, shown[i] == "Shotgun" ? 0.6f : 1.5f);
+            // Barrels away from the stand's camera, as the player sees them.
             w.transform.localPosition = new Vector3(-3.75f + i * 1.5f, 1.3f, 0f);
-            w.transform.localRotation = MathX.Euler(0, -90, 0);
             w.transform.localScale = Vector3.One * 2f;
             w.AddComponent<WeaponCycler>().kind = shown[i];
         }

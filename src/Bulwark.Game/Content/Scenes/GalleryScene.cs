@@ -186,7 +186,7 @@ public static class GalleryScene
             ("Figures at 30 m", new(0, 3.5f, -28.5f), new(0, 1.0f, 1.5f)),
             ("Player body, gunman, terrorist", new(17.5f, 2.2f, -4f), new(17.5f, 1.0f, 1.5f)),
             ("Tableaux and a dead copy", new(29f, 2.4f, -5.5f), new(29f, 0.8f, 1.5f)),
-            ("Weapon moves", new(27f, 2.4f, 4.2f), new(27f, 1.3f, 9f)),
+            ("Weapon moves", new(27f, 1.9f, 5.6f), new(27f, 1.35f, 9f)),
             ("Weapons", new(-6, 3.2f, 2.5f), new(-6, 1.2f, 8f)),
             ("Weapons (right)", new(7, 3.2f, 2.5f), new(7, 1.2f, 8f)),
             ("Vehicles", new(-10, 4, 10), new(-10, 1, 20)),
