@@ -78,6 +78,8 @@ public sealed class FigureBuilderTests
         Assert.True(bodies.Length >= 10);
         Assert.All(bodies, b => Assert.False(b.isKinematic));
         float headBefore = dead.transform.FindDeep(HumanoidJoints.Head)!.position.Y;
+        // The copy replaces the living figure, whose hit colliders would otherwise hold it up.
+        live.SetActive(false);
         f.Seconds(2);
         float head = dead.transform.FindDeep(HumanoidJoints.Head)!.position.Y;
         Assert.True(head < headBefore - 0.3f && head > -0.2f, $"head from {headBefore:0.00} to {head:0.00} m");
