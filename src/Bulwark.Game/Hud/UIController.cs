@@ -63,6 +63,9 @@ public sealed class UIController : Behaviour
     [NonSerialized] public bool isAutoAim = true;
     [NonSerialized] public int totalRewardEarned;
     [NonSerialized] bool toggleBound;
+    /// <summary>The count-up: the running fraction and the whole part shown.</summary>
+    [NonSerialized] float rewardCounter;
+    [NonSerialized] int rewardShown;
     [NonSerialized] int shownAmmoLeft = int.MinValue, shownAmmoTotal, shownHealth = int.MinValue, shownGrenades = int.MinValue,
         shownFlash = int.MinValue, shownEnemies = int.MinValue;
 
@@ -370,8 +373,8 @@ public sealed class UIController : Behaviour
 
     IEnumerator<Wait> MissionComplete(int kills, int killReward, int heads, int headReward, int health, int healthBonus)
     {
-        float counter = 0f;
-        int total = 0;
+        rewardCounter = 0f;
+        rewardShown = 0;
         Show(hudParent, false);
         Show(missionCompleteParent, true);
         foreach (var o in new[] { levelClearHeading, totalRewardParent, centerLine, enemiesKilledRow, headShotsRow, healtBonusRow, buttonParent })
@@ -401,41 +404,29 @@ public sealed class UIController : Behaviour
         yield return Wait.Seconds(0.2);
 
         if (counterSound != null) counterSound.Play();
-        while (total != killReward)
-        {
-            counter = MathX.MoveTowards(counter, killReward, 500f * Time.deltaTime);
-            total = (int)counter;
-            SetText(totalRewardText, HudNumbers.Of(total));
-            if (total != killReward) yield return Wait.NextFrame;
-        }
+        while (!CountTowards(killReward, 500f)) yield return Wait.NextFrame;
         if (counterSound != null) counterSound.Stop();
         yield return Wait.Seconds(0.3);
 
         Pop(headShotsRow);
         yield return Wait.Seconds(0.2);
-        total += headReward;
-        SetText(totalRewardText, HudNumbers.Of(total));
+        rewardShown += headReward;
+        rewardCounter = rewardShown;
+        SetText(totalRewardText, HudNumbers.Of(rewardShown));
         yield return Wait.Seconds(0.3);
         Pop(healtBonusRow);
         yield return Wait.Seconds(0.2);
 
-        int target = total + healthBonus;
-        counter = total;
+        int target = rewardShown + healthBonus;
         if (counterSound != null) counterSound.Play();
-        while (total != target)
-        {
-            counter = MathX.MoveTowards(counter, target, 100f * Time.deltaTime);
-            total = (int)counter;
-            SetText(totalRewardText, HudNumbers.Of(total));
-            if (total != target) yield return Wait.NextFrame;
-        }
+        while (!CountTowards(target, 100f)) yield return Wait.NextFrame;
         if (counterSound != null) counterSound.Stop();
         yield return Wait.Seconds(0.3);
 
         Pop(buttonParent);
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + total);
-        totalRewardEarned = total;
+        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
+        totalRewardEarned = rewardShown;
         gc?.RecordMissionCleared();
         Log.Info("levelcompletee");
         Store.Save();
@@ -480,6 +471,15 @@ public sealed class UIController : Behaviour
         Show(loadingScreen, true);
         if (loading != null) loading.Init(scene);
         else SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>One frame of a count-up towards target at rate per second; true once the shown total is there.</summary>
+    bool CountTowards(int target, float rate)
+    {
+        rewardCounter = MathX.MoveTowards(rewardCounter, target, rate * Time.deltaTime);
+        rewardShown = (int)rewardCounter;
+        SetText(totalRewardText, HudNumbers.Of(rewardShown));
+        return rewardShown == target;
     }
 
     // ---- Helpers --------------------------------------------------------------------------------

@@ -29,6 +29,19 @@ public sealed class ModelKitTests
         if (firstPerson) Assert.Contains("Sight", r.AllPointNames());
     }
 
+    [Theory]
+    [InlineData("Railing")]
+    [InlineData("FenceChain")]
+    [InlineData("FenceWood")]
+    public void A_barrier_runs_its_rails_along_the_line_of_its_posts(string name)
+    {
+        var r = models.Prop(name);
+        float minZ = r.parts.Min(p => p.mesh.boundsMin.Z), maxZ = r.parts.Max(p => p.mesh.boundsMax.Z);
+        float minX = r.parts.Min(p => p.mesh.boundsMin.X), maxX = r.parts.Max(p => p.mesh.boundsMax.X);
+        Assert.True(maxZ - minZ < 0.3f, $"{name} is {maxZ - minZ:0.00} m deep");
+        Assert.True(maxX - minX > 2.4f, $"{name} is {maxX - minX:0.00} m long");
+    }
+
     [Fact]
     public void A_spawned_weapon_carries_its_points_as_named_children()
     {

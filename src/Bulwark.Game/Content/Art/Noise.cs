@@ -23,8 +23,14 @@ public static class Noise
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash01(int x, int y, uint seed) => (Hash(x, y, seed) >> 8) * (1f / 16777216f);
 
+    /// <summary>v modulo period, folded into 0..period−1; inside the tile (the usual case) without a division.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int Wrap(int v, int period) { int m = v % period; return m < 0 ? m + period : m; }
+    static int Wrap(int v, int period)
+    {
+        if ((uint)v < (uint)period) return v;
+        int m = v % period;
+        return m < 0 ? m + period : m;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Fade(float t) => t * t * (3f - 2f * t);

@@ -37,7 +37,7 @@ public static class PropModels
                 break;
             case "FenceChain":
                 for (int i = -1; i <= 1; i++) s.Cylinder(m.metalBare, 0.03f, 2.0f, new(i * 1.5f, 1.0f, 0), sides: 6);
-                s.Tube(m.metalBare, 0.02f, 3.0f, new(0, 1.98f, 0), sides: 6).Box(m.metalBare, new(3f, 1.9f, 0.01f), new(0, 1.0f, 0), tint: new Color(1, 1, 1, 0.5f));
+                s.Axle(m.metalBare, 0.02f, 3.0f, new(0, 1.98f, 0), sides: 6).Box(m.metalBare, new(3f, 1.9f, 0.01f), new(0, 1.0f, 0), tint: new Color(1, 1, 1, 0.5f));
                 break;
             case "Door":
                 s.Box(m.woodDark, new(0.1f, 2.2f, 0.16f), new(-0.5f, 1.1f, 0)).Box(m.woodDark, new(0.1f, 2.2f, 0.16f), new(0.5f, 1.1f, 0))
@@ -66,7 +66,8 @@ public static class PropModels
             case "Stairs": s.Stairs(m.concrete, new(1.2f, 1.5f, 2.4f), 8, new(0, 0.75f, 0)); break;
             case "Railing":
                 for (int i = 0; i < 4; i++) s.Cylinder(m.metalPainted, 0.025f, 1.0f, new(-1.5f + i, 0.5f, 0), sides: 6);
-                s.Tube(m.metalPainted, 0.03f, 3.1f, new(0, 1.0f, 0), sides: 6).Tube(m.metalPainted, 0.018f, 3.0f, new(0, 0.5f, 0), sides: 6);
+                // Hand rail on top and a knee rail halfway, both along the line of the posts.
+                s.Axle(m.metalPainted, 0.03f, 3.1f, new(0, 1.0f, 0), sides: 6).Axle(m.metalPainted, 0.018f, 3.0f, new(0, 0.5f, 0), sides: 6);
                 break;
             case "StreetLamp":
                 s.Cylinder(m.steelDark, 0.12f, 0.3f, new(0, 0.15f, 0)).Cylinder(m.steelDark, 0.06f, 5.2f, new(0, 2.6f, 0), sides: 8)

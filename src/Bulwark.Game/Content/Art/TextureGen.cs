@@ -34,8 +34,10 @@ public static class TextureGen
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static byte ToByte(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));
     static Vector4 C(Vector3 rgb, float a = 1f) => new(rgb, a);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
     static float Smooth(float e0, float e1, float x) { float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f); return t * t * (3f - 2f * t); }
     static float Frac(float x) => x - MathF.Floor(x);

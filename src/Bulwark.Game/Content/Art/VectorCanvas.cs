@@ -157,6 +157,7 @@ public sealed class VectorCanvas
     // ---- distance helpers ----
 
     const float Deg = MathF.PI / 180f;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static byte B(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));
     static float Len(float x, float y) => MathF.Sqrt(x * x + y * y);
     static float WrapPi(float a) { while (a > MathF.PI) a -= MathF.Tau; while (a < -MathF.PI) a += MathF.Tau; return a; }

@@ -67,7 +67,9 @@ public static class Mission15
         for (int i = 0; i < 3; i++)
         {
             float x = -3f + i * 3f;
-            b.Marker("Hostage_" + (i + 1), V(x, 0f, 28.5f), 180f, hostages);
+            var seat = b.Marker("Hostage_" + (i + 1), V(x, 0f, 28.5f), 180f, hostages);
+            var hostage = Rigs.FigureBuilder.Build(Rigs.FigureKind.Hostage, seat.transform);
+            hostage.name = "Hostage";
             b.Block("Chair", V(0.5f, 0.45f, 0.5f), V(x, 0.225f, 29.1f), m.woodDark);
             b.Prop("WaterMain", "PipeSegment_" + (i + 1), V(x, 2.85f, 28.5f), 90f, solid: false, under: mains);
             b.Marker("WaterStream_" + (i + 1), V(x, 2.6f, 28.5f));

@@ -12,14 +12,17 @@ namespace Bulwark.Game.Content.Rigs;
 /// Dresses a humanoid rig: low-poly body parts hung on the rig's named joints, coloured by kind so that
 /// officers (navy, white and gold, caps and helmets) and hostiles (camouflage, khaki, dark red, masks)
 /// tell apart at a glance and at distance. The head part is tagged "EnemyHead"; with colliders on,
-/// each body part gets one on layer 13 (head, torso, limbs) for hit tests. Live and dead copies share
-/// the joint names because both are built here.
+/// each body part gets one on layer 13 (head, torso, limbs) for hit tests. Every living figure gets an
+/// animator playing the graph of its role; the dead copy (a limp ragdoll of the same figure) shares the
+/// joint names because both are built here.
 /// </summary>
 public static class FigureBuilder
 {
     /// <summary>Layer of the body-part colliders of NPCs.</summary>
     public const int BodyLayer = 13;
     public const string HeadTag = "EnemyHead";
+    /// <summary>Layer of dead copies, which the NPCs' hit rays leave out.</summary>
+    public const int CorpseLayer = 9;
 
     /// <summary>What one kind wears.</summary>
     sealed class Outfit
@@ -83,11 +86,80 @@ public static class FigureBuilder
     /// <summary>True for the kinds the player fights (they get the head tag and colliders by default).</summary>
     public static bool IsHostile(FigureKind k) => k is FigureKind.Terrorist or FigureKind.TerroristMasked or FigureKind.GangMember or FigureKind.Suspect;
 
+    /// <summary>The role a kind plays unless told otherwise: hostiles fight as terrorists, officers as NPC soldiers.</summary>
+    public static FigureRole DefaultRole(FigureKind k) => k switch
+    {
+        FigureKind.Hostage => FigureRole.Hostage,
+        FigureKind.Civilian or FigureKind.CivilianWoman or FigureKind.Suspect => FigureRole.Civilian,
+        FigureKind.PoliceOfficer or FigureKind.TacticalOfficer => FigureRole.NpcSoldier,
+        _ => FigureRole.Terrorist,
+    };
+
+    /// <summary>The animation graph of a role; NPC soldiers of a kind that carries a handgun get the pistol holds.</summary>
+    public static AnimatorController ControllerFor(FigureRole role, FigureKind kind = FigureKind.TacticalOfficer) => role switch
+    {
+        FigureRole.Player => PlayerModelGraph.Controller,
+        FigureRole.Gunman => GunmanGraph.Controller,
+        FigureRole.Terrorist => TerroristGraph.Controller,
+        FigureRole.NpcSoldier => kind is FigureKind.PoliceOfficer or FigureKind.Suspect ? NpcSoldierGraph.Pistol : NpcSoldierGraph.Rifle,
+        FigureRole.Hostage => HostageGraph.Controller,
+        _ => CivilianGraph.Controller,
+    };
+
     /// <summary>
-    /// Builds a dressed figure under <paramref name="parent"/>: the rig's joints, the meshes, and (for NPCs
-    /// that can be shot) colliders on layer 13. Origin at the feet, facing +Z.
+    /// Builds a dressed figure under <paramref name="parent"/>: the rig's joints, the meshes, (for NPCs
+    /// that can be shot) colliders on layer 13, and an animator on the root playing the graph of
+    /// <paramref name="role"/> (by default the kind's own). Origin at the feet, facing +Z.
     /// </summary>
-    public static SceneObject Build(FigureKind kind, Transform? parent = null, bool? colliders = null, ArtKit? kit = null)
+    public static SceneObject Build(FigureKind kind, Transform? parent = null, bool? colliders = null, ArtKit? kit = null, FigureRole? role = null)
+    {
+        var root = Dress(kind, parent, colliders ?? (kind != FigureKind.PoliceOfficer && kind != FigureKind.TacticalOfficer), kit);
+        // Hidden while the animator is set up, so it never wakes without its graph.
+        root.SetActive(false);
+        root.AddComponent<Animator>().runtimeController = ControllerFor(role ?? DefaultRole(kind), kind);
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>
+    /// A dead copy of a figure: the same parts and joint names without hit colliders or animator, on the
+    /// corpse layer, with a ragdoll whose bodies are already limp, in the pose of <paramref name="poseFrom"/>
+    /// when given. Make it the template of a death (under an object made with
+    /// <see cref="SceneObject.NewTemplate"/>) and pose each copy from the living figure with
+    /// <see cref="CopyPose"/> before physics runs.
+    /// </summary>
+    public static SceneObject BuildDeadCopy(FigureKind kind, Transform? parent = null, ArtKit? kit = null, float mass = 70f, Transform? poseFrom = null)
+    {
+        var root = Dress(kind, parent, false, kit);
+        root.name = kind + " (dead)";
+        SetLayer(root.transform, CorpseLayer);
+        var rd = Ragdoll.Build(root, RagdollBones.FromNames(root.transform, HumanoidJoints.RagdollNames), mass, CorpseLayer);
+        rd.GoLimp();
+        // Joint limits are set about the rest pose, so the pose comes after the ragdoll.
+        if (poseFrom != null) CopyPose(poseFrom, root.transform);
+        return root;
+    }
+
+    /// <summary>Copies the local pose of every joint (and other child) of one figure onto the same-named children of another.</summary>
+    public static void CopyPose(Transform from, Transform to)
+    {
+        for (int i = 0; i < to.childCount; i++)
+        {
+            var dst = to.GetChild(i);
+            var src = from.Find(dst.sceneObject.name);
+            if (src == null) continue;
+            dst.SetLocalPositionAndRotation(src.localPosition, src.localRotation);
+            CopyPose(src, dst);
+        }
+    }
+
+    static void SetLayer(Transform t, int layer)
+    {
+        t.sceneObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
+    static SceneObject Dress(FigureKind kind, Transform? parent, bool withColliders, ArtKit? kit)
     {
         var m = (kit ?? ArtKit.Shared).materials;
         var o = Dress(kind, m);
@@ -95,7 +167,6 @@ public static class FigureBuilder
         buildingWith = m;
         var root = new SceneObject(kind.ToString(), parent);
         var rig = Rig.Build(root);
-        bool withColliders = colliders ?? (kind != FigureKind.PoliceOfficer && kind != FigureKind.TacticalOfficer);
 
         // Legs and feet.
         foreach (var side in new[] { "L", "R" })

@@ -4,9 +4,10 @@ using Bulwark.Engine.Animation;
 namespace Bulwark.Game.Content.Rigs;
 
 /// <summary>
-/// The animation graph of an armed humanoid on foot: locomotion by local velocity (standing or
-/// crouched), a shouldered rifle, aim by pitch and yaw, single-shot recoil, hit flinches, a magazine
-/// change and two deaths that end on the ground. One shared controller for every figure that uses it.
+/// The engine demo's graph of an armed humanoid on foot: locomotion by local velocity in m/s (standing
+/// or crouched), a shouldered rifle, aim by pitch and yaw, single-shot recoil, hit flinches, a magazine
+/// change and two deaths that end on the ground, with a way back up. The game's figures play the graphs
+/// of their roles instead (<see cref="FigureBuilder.ControllerFor"/>); this one shares their clips.
 /// </summary>
 public static class SoldierGraph
 {
@@ -35,10 +36,14 @@ public static class SoldierGraph
 
         // Base: walking and running in eight directions around standing still, the same crouched, and the falls.
         var l = c.baseLayer;
-        var stand = l.AddState("Locomotion", BlendTree.Planar("Move", MoveX, MoveY, Rings(false, (0.6f, "Stroll"), (1.4f, "Walk"), (3.8f, "Run"))));
-        var crouch = l.AddState("CrouchLocomotion", BlendTree.Planar("CrouchMove", MoveX, MoveY, Rings(true, (0.5f, "CrouchStroll"), (1.1f, "CrouchWalk"))));
-        var fallForward = l.AddState("DeathForward", PoseLibrary.DeathForward());
-        var fallBackward = l.AddState("DeathBackward", PoseLibrary.DeathBackward());
+        // Each cycle plants its feet for its ring's speed, so moving at a ring's speed in any of the eight
+        // directions does not slide; the slow ring keeps the blend with standing still short.
+        var stand = l.AddState("Locomotion", BlendTree.Planar("Move", MoveX, MoveY,
+            FigureClips.Rings(FigureClips.Idle, false, (0.6f, _ => 0.6f), (1.4f, _ => 1.4f), (3.8f, _ => 3.8f))));
+        var crouch = l.AddState("CrouchLocomotion", BlendTree.Planar("CrouchMove", MoveX, MoveY,
+            FigureClips.Rings(FigureClips.CrouchIdle, true, (0.5f, _ => 0.5f), (1.1f, _ => 1.1f))));
+        var fallForward = l.AddState("DeathForward", FigureClips.DeathForward);
+        var fallBackward = l.AddState("DeathBackward", FigureClips.DeathBackward);
         stand.AddTransition(crouch).If(Crouch).Fade(0.3f);
         crouch.AddTransition(stand).IfNot(Crouch).Fade(0.3f);
         l.AddAnyStateTransition(fallForward).If(IsDead).IsEqual(DeathKind, 0).Fade(0.12f);
@@ -53,7 +58,7 @@ public static class SoldierGraph
 
         // Arms hold the rifle to the chest; they go limp in death.
         var hold = c.AddLayer("Hold", LayerBlending.Override);
-        var rifle = hold.AddState("Rifle", PoseLibrary.RifleHold());
+        var rifle = hold.AddState("Rifle", FigureClips.RifleHold);
         var limp = hold.AddState("Limp", null);
         rifle.AddTransition(limp).If(IsDead).Fade(0.1f);
         // Back from the dead, the arms wait until the body is nearly up before taking the rifle again.
@@ -75,36 +80,19 @@ public static class SoldierGraph
 
         var reload = c.AddLayer("Reload", LayerBlending.Override);
         var ready = reload.AddState("Ready", null);
-        var change = reload.AddState("Rifle_Reload", PoseLibrary.Reload());
+        var change = reload.AddState("Rifle_Reload", FigureClips.RifleReload);
         ready.AddTransition(change).If(Reload).Fade(0.2f);
         change.AddTransition(ready).ExitTime(0.92f).Fade(0.25f);
 
         var fire = c.AddLayer("Fire", LayerBlending.Additive);
         fire.AddState("Still", null);
-        var kick = fire.AddState("Shot", PoseLibrary.FireRecoil());
+        var kick = fire.AddState("Shot", FigureClips.FireRecoil);
         fire.AddAnyStateTransition(kick).If(Fire).Fade(0f).ToSelf();
 
         var hit = c.AddLayer("Hit", LayerBlending.Additive);
         hit.AddState("Still", null);
-        var flinch = hit.AddState("Flinch", PoseLibrary.HitFlinch());
+        var flinch = hit.AddState("Flinch", FigureClips.HitFlinch);
         hit.AddAnyStateTransition(flinch).If(Hit).Fade(0.03f).ToSelf();
         return c;
-    }
-
-    /// <summary>
-    /// Standing still at the centre and, for each speed, a ring of cycles in eight directions. Each cycle
-    /// plants its feet for its own speed, so a figure moving at a ring's speed in any of the eight
-    /// directions does not slide; the slow ring keeps the blend with standing still short.
-    /// </summary>
-    static (Vector2, AnimationClip)[] Rings(bool crouched, params (float speed, string name)[] rings)
-    {
-        var list = new List<(Vector2, AnimationClip)> { (Vector2.Zero, crouched ? PoseLibrary.CrouchIdle() : PoseLibrary.Idle()) };
-        foreach (var (speed, name) in rings)
-            for (int k = 0; k < 8; k++)
-            {
-                float deg = k * 45f - 180f, rad = deg * MathF.PI / 180f;
-                list.Add((new Vector2(MathF.Sin(rad), MathF.Cos(rad)) * speed, PoseLibrary.Locomotion(name + deg.ToString("0", System.Globalization.CultureInfo.InvariantCulture), speed, deg, crouched)));
-            }
-        return list.ToArray();
     }
 }

@@ -13,9 +13,10 @@ using Bulwark.Game.Content.Sound;
 namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
-/// Everything the kit makes, on display: a swatch of every material, the weapons (world and view
-/// versions), the vehicles, the props and a board of every HUD sprite. The camera moves from stand to
-/// stand on its own (Tab skips ahead); Space plays the next sound of the bank and names it.
+/// Everything the kit makes, on display: a swatch of every material, the people playing their
+/// graphs, the weapons (world and view versions, and view weapons at work), the vehicles, the props
+/// and a board of every HUD sprite. The camera moves from stand to stand on its own (Tab skips ahead;
+/// the stored key "galleryStand" holds one stand); Space plays the next sound of the bank and names it.
 /// </summary>
 public static class GalleryScene
 {
@@ -89,25 +90,8 @@ public static class GalleryScene
         }
         yield return 0.85f;
 
-        // People in a line-up, each cycling through its graph's poses; armed ones hold their gun.
-        var kinds = Enum.GetValues<FigureKind>();
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            var fig = FigureBuilder.Build(kinds[i], root.transform);
-            fig.SetActive(false);
-            fig.transform.localPosition = new Vector3(-10f + i * 2.5f, 0, 1.5f);
-            fig.transform.localRotation = MathX.Euler(0, 180, 0);
-            var anim = fig.AddComponent<Animator>();
-            bool armed = kinds[i] is not (FigureKind.Hostage or FigureKind.Civilian or FigureKind.CivilianWoman);
-            anim.runtimeController = kinds[i] == FigureKind.Hostage ? FigureControllers.Hostage : armed ? SoldierGraph.Controller : FigureControllers.Bystander;
-            if (armed)
-            {
-                var hand = fig.GetComponent<Rig>()!.gunHand!;
-                art.models.Weapon(kinds[i] is FigureKind.PoliceOfficer or FigureKind.Suspect ? "Pistol" : kinds[i] == FigureKind.GangMember ? "Smg" : "AssaultRifle").Spawn(hand);
-                fig.AddComponent<PoseCycler>().phase = i;
-            }
-            fig.SetActive(true);
-        }
+        // People in a line-up and in roles, each cycling through its graph; weapons working through their moves.
+        GalleryFigures.Build(root, art);
         yield return 0.9f;
 
         var sun = new SceneObject("Sun");
@@ -184,28 +168,6 @@ public static class GalleryScene
         return board;
     }
 
-    /// <summary>Walks an armed figure's graph through standing, walking, crouching, firing and a fall.</summary>
-    public sealed class PoseCycler : Behaviour
-    {
-        public float phase, secondsPerPose = 2f;
-        [NonSerialized] Animator? animator;
-        [NonSerialized] int pose = -1;
-
-        protected override void Start() => animator = GetComponent<Animator>();
-
-        protected override void Update()
-        {
-            if (animator == null) return;
-            int p = (int)((Time.timeSinceLevelLoad / secondsPerPose) + phase) % 5;
-            if (p == pose) return;
-            pose = p;
-            animator.SetFloat(SoldierGraph.MoveY, p == 1 ? 1.4f : 0f);
-            animator.SetBool(SoldierGraph.Crouch, p == 2);
-            animator.SetBool(SoldierGraph.IsDead, p == 4);
-            if (p == 3) animator.SetTrigger(SoldierGraph.Fire);
-        }
-    }
-
     /// <summary>Moves the camera between the stands and plays the bank's sounds one by one.</summary>
     public sealed class Tour : Behaviour
     {
@@ -222,6 +184,9 @@ public static class GalleryScene
             ("Figures", new(-4, 2.2f, -4.5f), new(-4, 1.1f, 1.5f)),
             ("Figures (right)", new(6, 2.2f, -4.5f), new(6, 1.1f, 1.5f)),
             ("Figures at 30 m", new(0, 3.5f, -28.5f), new(0, 1.0f, 1.5f)),
+            ("Player body, gunman, terrorist", new(17.5f, 2.2f, -4f), new(17.5f, 1.0f, 1.5f)),
+            ("Tableaux and a dead copy", new(29f, 2.4f, -5.5f), new(29f, 0.8f, 1.5f)),
+            ("Weapon moves", new(27f, 1.9f, 5.6f), new(27f, 1.35f, 9f)),
             ("Weapons", new(-6, 3.2f, 2.5f), new(-6, 1.2f, 8f)),
             ("Weapons (right)", new(7, 3.2f, 2.5f), new(7, 1.2f, 8f)),
             ("Vehicles", new(-10, 4, 10), new(-10, 1, 20)),
@@ -234,12 +199,22 @@ public static class GalleryScene
         [NonSerialized] int stand, sound;
         [NonSerialized] float standTime;
 
-        protected override void Start() => Show(0);
+        /// <summary>Stored key naming a stand (the start of its title) to open at and stay on, for a close look.</summary>
+        public const string HoldKey = "galleryStand";
+        [NonSerialized] bool hold;
+
+        protected override void Start()
+        {
+            string wanted = Engine.Storage.KeyValueStore.Current.GetString(HoldKey, "");
+            int at = wanted.Length == 0 ? -1 : Array.FindIndex(stands, s => s.title.StartsWith(wanted, StringComparison.OrdinalIgnoreCase));
+            hold = at >= 0;
+            Show(Math.Max(0, at));
+        }
 
         protected override void Update()
         {
             standTime += Time.deltaTime;
-            if (standTime >= secondsPerStand || Input.GetKeyDown(KeyCode.Tab)) Show((stand + 1) % stands.Length);
+            if (standTime >= secondsPerStand && !hold || Input.GetKeyDown(KeyCode.Tab)) Show((stand + 1) % stands.Length);
             if (Input.GetKeyDown(KeyCode.Space)) PlayNext();
             var (_, eye, target) = stands[stand];
             // A slow drift keeps the shading alive between stands.

@@ -23,5 +23,6 @@ public static class GameScenes
         SceneManager.Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
         SceneManager.Register(PlayerTestScene.Name, 150, PlayerTestScene.Build);
         SceneManager.Register(LevelPreviewScene.Name, LevelPreviewScene.BuildIndex, LevelPreviewScene.Build);
+        SceneManager.Register(Hud.RadarDemoScene.Name, Hud.RadarDemoScene.BuildIndex, Hud.RadarDemoScene.Build);
     }
 }

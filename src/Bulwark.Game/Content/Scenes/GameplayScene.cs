@@ -28,14 +28,6 @@ public static class GameplayScene
     public const string Name = "Gameplay Z";
     public const int BuildIndex = 4;
 
-    /// <summary>Radar map of mission n: one per mission up to 14, the 14th map for mission 16, none for 15.</summary>
-    public static int MapIdOf(int n) => n switch
-    {
-        15 => -1,
-        16 => 14,
-        _ => n - 1,
-    };
-
     public static IEnumerable<float> Build(Scene scene)
     {
         // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
@@ -82,8 +74,8 @@ public static class GameplayScene
         keys.mapIds = new int[levels.Length];
         for (int i = 0; i < levels.Length; i++)
         {
-            keys.mapIds[i] = MapIdOf(i + 1);
-            Overlay(levels[i], hud.ui, MapIdOf(i + 1));
+            keys.mapIds[i] = RadarMaps.MapIdOf(i + 1);
+            Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
         if (KeyValueStoreInt(MissionAutopilot.PrefKey) == 1)
@@ -91,9 +83,11 @@ public static class GameplayScene
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.gc = gc;
             pilot.ui = hud.ui;
-            pilot.mapId = MapIdOf(n);
+            pilot.mapId = RadarMaps.MapIdOf(n);
         }
-        var noMap = NoMapPanel(hud.ui);
+        var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
+        gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
+        foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         Fader();
 
@@ -131,20 +125,6 @@ public static class GameplayScene
             var brief = TextButton("FLASH BRIEF", t, "FLASH BRIEF", new Vector2(1f, 1f), new Vector2(-104f, -188f), new Vector2(168f, 52f), 18);
             brief.onClick.AddListener(ui.showFlashBangInstructions);
         }
-    }
-
-    static SceneObject NoMapPanel(UIController ui)
-    {
-        var canvas = NewCanvas("NoMapPanel", 20);
-        var t = canvas.transform;
-        Picture(Fill("Dim", t), HudArt.Dim, catchesPointer: true);
-        var card = Box("Card", t, new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 240f));
-        Picture(card, new Color(0.07f, 0.11f, 0.18f, 0.96f), MenuArt.Panel, catchesPointer: true);
-        Label(Box("Text", card.transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(500f, 60f), new Vector2(0.5f, 1f)),
-            "No map of this building.", 30, MenuArt.Ink, bold: true);
-        TextButton("CLOSE", card.transform, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 60f), 24).onClick.AddListener(ui.OnClickMapCross);
-        canvas.sceneObject.SetActive(false);
-        return canvas.sceneObject;
     }
 
     /// <summary>"FaderCanvas": the black cut-scene fader and the level fade above everything.</summary>

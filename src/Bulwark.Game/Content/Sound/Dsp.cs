@@ -36,8 +36,14 @@ public static class Dsp
         public float High(float x) { z += a * (x - z); return x - z; }
     }
 
+    /// <summary>A per-sample filter with state, for loops that take any filter without a delegate.</summary>
+    public interface IFilter
+    {
+        float Process(float x);
+    }
+
     /// <summary>A two-pole biquad (direct form I) for band-passes, resonant low-passes and formants.</summary>
-    public struct Biquad
+    public struct Biquad : IFilter
     {
         float b0, b1, b2, a1, a2, x1, x2, y1, y2;
 
@@ -119,11 +125,21 @@ public static class Dsp
         return z * (1f + z2 * (-1f / 6f + z2 * (1f / 120f + z2 * (-1f / 5040f + z2 * (1f / 362880f)))));
     }
 
-    /// <summary>Peak absolute sample value.</summary>
+    /// <summary>Peak absolute sample value, a vector at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
         float p = 0f;
-        foreach (float v in s) { float a = MathF.Abs(v); if (a > p) p = a; }
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && s.Length >= 2 * System.Numerics.Vector<float>.Count)
+        {
+            var v = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(s);
+            var m = System.Numerics.Vector<float>.Zero;
+            for (int j = 0; j < v.Length; j++) m = System.Numerics.Vector.Max(m, System.Numerics.Vector.Abs(v[j]));
+            for (int k = 0; k < System.Numerics.Vector<float>.Count; k++) if (m[k] > p) p = m[k];
+            i = v.Length * System.Numerics.Vector<float>.Count;
+        }
+        for (; i < s.Length; i++) { float a = MathF.Abs(s[i]); if (a > p) p = a; }
         return p;
     }
 

@@ -88,16 +88,25 @@ public static class Instruments
     {
         float release = 0.6f;
         var s = new float[Dsp.N(length + release)];
-        foreach (float hz in notes)
+        // All notes in one pass: their phases run side by side, and each sample still sums the notes in order.
+        int count = notes.Length;
+        Span<float> p1 = stackalloc float[count], p2 = stackalloc float[count], a = stackalloc float[count], b = stackalloc float[count];
+        for (int n = 0; n < count; n++)
         {
-            float p1 = hz * 0.0137f % 1f, p2 = hz * 0.0291f % 1f;
-            float a = hz * Dsp.Dt, b = hz * 1.004f * Dsp.Dt;
-            for (int i = 0; i < s.Length; i++)
+            float hz = notes[n];
+            p1[n] = hz * 0.0137f % 1f; p2[n] = hz * 0.0291f % 1f;
+            a[n] = hz * Dsp.Dt; b[n] = hz * 1.004f * Dsp.Dt;
+        }
+        for (int i = 0; i < s.Length; i++)
+        {
+            float acc = 0f;
+            for (int n = 0; n < count; n++)
             {
-                p1 += a; if (p1 >= 1f) p1 -= 1f;
-                p2 += b; if (p2 >= 1f) p2 -= 1f;
-                s[i] += p1 + p2 - 1f;
+                float x = p1[n] + a[n]; if (x >= 1f) x -= 1f; p1[n] = x;
+                float y = p2[n] + b[n]; if (y >= 1f) y -= 1f; p2[n] = y;
+                acc += x + y - 1f;
             }
+            s[i] = acc;
         }
         var lp1 = Dsp.Biquad.LowPass(500f + 1500f * brightness, 0.6f);
         var lp2 = new Dsp.OnePole(900f + 2000f * brightness);

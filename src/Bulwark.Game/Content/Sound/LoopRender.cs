@@ -12,7 +12,7 @@ public static class LoopRender
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] NoiseTable(int n, uint seed)
     {
-        var t = new float[n];
+        var t = GC.AllocateUninitializedArray<float>(n);
         var rng = new Dsp.Rng(seed);
         for (int i = 0; i < n; i++) t[i] = rng.Next();
         return t;
@@ -34,16 +34,16 @@ public static class LoopRender
     }
 
     /// <summary>
-    /// Runs a stateful per-sample process twice over a periodic input and keeps the second pass, so the
-    /// filter state at the end equals the state it had at the start.
+    /// Runs a filter twice over a periodic input and keeps the second pass, so the filter state at the
+    /// end equals the state it had at the start. The filter is a struct passed by reference, so each
+    /// sample is an inlined call rather than a delegate's.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Circular(float[] buffer, Func<float, float> process)
+    public static void Circular<TFilter>(float[] buffer, ref TFilter filter) where TFilter : struct, Dsp.IFilter
     {
-        int n = buffer.Length;
-        var input = (float[])buffer.Clone();
-        for (int i = 0; i < n; i++) process(input[i]);
-        for (int i = 0; i < n; i++) buffer[i] = process(input[i]);
+        // The warm-up pass only moves the state; the kept pass reads each input before overwriting it.
+        for (int i = 0; i < buffer.Length; i++) filter.Process(buffer[i]);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = filter.Process(buffer[i]);
     }
 
     /// <summary>Rounds a frequency so it completes whole cycles over a loop of n samples.</summary>

@@ -114,9 +114,9 @@ public sealed class MusicSequencer
             if (++k == d) k = 0;
         }
         if (k != 0) RotateTo(lineL, lineR, k);
-        var outBuf = new float[frames * 2];
+        // Every sample is written below, so the buffer need not be cleared first.
+        var outBuf = GC.AllocateUninitializedArray<float>(frames * 2);
         Span<float> o = outBuf;
-        float peak = 1e-9f;
         k = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -124,10 +124,12 @@ public sealed class MusicSequencer
             lineL[k] = snd[i] + echoL;
             lineR[k] = echoR;
             if (++k == d) k = 0;
-            float a = l[i] + (echoL + echoR * 0.3f) * 0.6f, b = r[i] + (echoR + echoL * 0.3f) * 0.6f;
-            o[2 * i] = a; o[2 * i + 1] = b;
-            peak = MathF.Max(peak, MathF.Max(MathF.Abs(a), MathF.Abs(b)));
+            var pair = o.Slice(2 * i, 2);
+            pair[0] = l[i] + (echoL + echoR * 0.3f) * 0.6f;
+            pair[1] = r[i] + (echoR + echoL * 0.3f) * 0.6f;
         }
+        // The peak in one vector pass, rather than a chain of comparisons through every frame above.
+        float peak = MathF.Max(1e-9f, Dsp.Peak(o));
         Dsp.Scale(o, MathF.Pow(10f, peakDb / 20f) / peak);
         return outBuf;
     }

@@ -51,7 +51,7 @@ public static class VehicleSounds
         }
         var noise = LoopRender.NoiseTable(n, seed + 7);
         var nb = Dsp.Biquad.BandPass(toneHz, 0.8f);
-        LoopRender.Circular(noise, v => nb.Process(v));
+        LoopRender.Circular(noise, ref nb);
         float firing = half * 2f;
         for (int i = 0; i < n; i++)
         {
@@ -60,7 +60,7 @@ public static class VehicleSounds
             s[i] = s[i] * 0.6f + noise[i] * pulse * 1.2f;
         }
         var body = Dsp.Biquad.LowPass(toneHz * 1.6f, 1.2f);
-        LoopRender.Circular(s, v => body.Process(v));
+        LoopRender.Circular(s, ref body);
         for (int i = 0; i < n; i++) s[i] = Dsp.SoftClip(s[i] * 1.5f);
         return s;
     }
@@ -95,7 +95,7 @@ public static class VehicleSounds
             phase += (f[i] + nudge) * Dsp.Dt;
         }
         var lp = Dsp.Biquad.LowPass(3500f, 0.7f);
-        LoopRender.Circular(s, v => lp.Process(v));
+        LoopRender.Circular(s, ref lp);
         return s;
     }
 
@@ -106,7 +106,7 @@ public static class VehicleSounds
         int n = Dsp.N(2f);
         var s = LoopRender.NoiseTable(n, seed);
         var bp = Dsp.Biquad.BandPass(1600f, 3f);
-        LoopRender.Circular(s, v => bp.Process(v));
+        LoopRender.Circular(s, ref bp);
         float squeal = LoopRender.Lock(920f, n), wob = LoopRender.Lock(5f, n), wob2 = LoopRender.Lock(1.5f, n);
         double phase = 0;
         for (int i = 0; i < n; i++)
@@ -128,7 +128,7 @@ public static class VehicleSounds
         int n = Dsp.N(2f);
         var s = LoopRender.NoiseTable(n, seed);
         var hp = Dsp.Biquad.BandPass(3000f, 0.7f);
-        LoopRender.Circular(s, v => hp.Process(v));
+        LoopRender.Circular(s, ref hp);
         float whine = LoopRender.Lock(2300f, n), surge = LoopRender.Lock(2f, n);
         for (int i = 0; i < n; i++)
         {

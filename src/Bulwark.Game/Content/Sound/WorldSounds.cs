@@ -217,7 +217,7 @@ public static class WorldSounds
         int n = Dsp.N(4f);
         var roar = LoopRender.NoiseTable(n, seed);
         var lp = Dsp.Biquad.LowPass(500f, 0.7f);
-        LoopRender.Circular(roar, x => lp.Process(x));
+        LoopRender.Circular(roar, ref lp);
         float breathe = LoopRender.Lock(0.75f, n), flicker = LoopRender.Lock(3.25f, n);
         for (int i = 0; i < n; i++)
         {
@@ -242,8 +242,8 @@ public static class WorldSounds
         var low = (float[])hiss.Clone();
         var bp = Dsp.Biquad.BandPass(2200f, 0.6f);
         var lp = Dsp.Biquad.LowPass(250f, 0.7f);
-        LoopRender.Circular(hiss, x => bp.Process(x));
-        LoopRender.Circular(low, x => lp.Process(x));
+        LoopRender.Circular(hiss, ref bp);
+        LoopRender.Circular(low, ref lp);
         float surge = LoopRender.Lock(1.3f, n);
         for (int i = 0; i < n; i++)
             hiss[i] = hiss[i] * (0.85f + 0.15f * Dsp.Sin(i * Dsp.Dt * surge)) + low[i] * 1.5f;
