@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
@@ -61,6 +62,7 @@ public sealed class CameraControl : Behaviour
     public Vector3 targetPos2;
 
     [NonSerialized] FPSRigidBodyWalker? walker;
+    [NonSerialized] Animator? animator;
     [NonSerialized] SmoothMouseLook? look;
     [NonSerialized] InputControl? input;
     [NonSerialized] Footsteps? footsteps;
@@ -74,6 +76,7 @@ public sealed class CameraControl : Behaviour
         walker = playerObj?.sceneObject.GetComponent<FPSRigidBodyWalker>();
         input = playerObj?.sceneObject.GetComponent<InputControl>();
         lookObj = transform.parent;
+        animator = GetComponent<Animator>();
         look = lookObj?.sceneObject.GetComponent<SmoothMouseLook>();
         footsteps = lookObj?.sceneObject.GetComponent<Footsteps>();
         if (playerObj == null || walker == null || lookObj == null)
@@ -94,6 +97,8 @@ public sealed class CameraControl : Behaviour
         var player = playerObj!;
         float now = Time.time;
 
+        // A camera move that has played out leaves no turn behind.
+        if (animator != null && animator.isActiveAndEnabled && animator.GetCurrentStateInfo(0).normalizedTime > 0.99f) CameraAnglesAnim = Vector3.Zero;
         targetPos = player.position + (thirdPersonActive ? Vector3.Zero : player.right * w.leanPos);
         if (!MathX.IsFinite(targetPos)) return;
         if (now < movingTime + 0.75f) lerpSpeedAmt = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Navigation;
@@ -109,6 +110,11 @@ public static class PlayerRig
         main.AddComponent<AudioListener>();
         p.cameraControl = main.AddComponent<CameraControl>();
         p.cameraControl.playerObj = player.transform;
+        // The camera's one-shot moves (take-off, landing, and the weapons' switch and reload nods); added
+        // hidden, so a rig built into a live scene has its graph before the animator wakes.
+        main.SetActive(false);
+        main.AddComponent<Animator>().controller = CameraAnimGraph.Controller;
+        main.SetActive(true);
 
         p.walker.smoothMouseLook = p.look;
         p.walker.footsteps = p.footsteps;
