@@ -5,8 +5,10 @@ namespace Bulwark.Game.Flow;
 /// <summary>The splash screen's timer: two seconds after the scene starts it loads <see cref="mainScene"/>.</summary>
 public sealed class SceneLoader : Behaviour
 {
-    /// <summary>Scene loaded after the splash. Left empty, the splash stays (the load logs an error).</summary>
+    /// <summary>Scene loaded after the splash. Left empty, the intro is loaded instead (with an error logged).</summary>
     public string mainScene = "";
+    /// <summary>Where the splash goes when no scene is named: the first screen after it.</summary>
+    public const string FallbackScene = "Intro";
 
     /// <summary>Seconds of the splash.</summary>
     public const float SplashSeconds = 2f;
@@ -14,5 +16,15 @@ public sealed class SceneLoader : Behaviour
     protected override void Start() => Invoke(nameof(LoadScene), SplashSeconds);
 
     /// <summary>Replaces the current scene with <see cref="mainScene"/>.</summary>
-    public void LoadScene() => SceneManager.LoadScene(mainScene);
+    public void LoadScene()
+    {
+        if (string.IsNullOrWhiteSpace(mainScene))
+        {
+            // A splash that names nothing would otherwise hold the player there for ever.
+            Log.Error($"{name}: no scene to load after the splash; loading {FallbackScene}.");
+            SceneManager.LoadScene(FallbackScene);
+            return;
+        }
+        SceneManager.LoadScene(mainScene);
+    }
 }

@@ -373,6 +373,12 @@ public sealed class GameController : Behaviour
         Store.Save();
     }
 
+    /// <summary>The bomb button is shown but cannot be pressed (picked up, or outside the zone).</summary>
+    public void showBombBtn() => ui?.showBombBtn();
+
+    /// <summary>The bomb button can be pressed (inside the zone).</summary>
+    public void enablePlantBomb() => ui?.enableBombBtn();
+
     public void AddHeadShot()
     {
         headShots++;

@@ -123,6 +123,12 @@ public sealed class LevelController : Component
         if (activationTrigger != null) activationTrigger.SetActive(false);
     }
 
+    /// <summary>The player stands in the bomb zone: the bomb button becomes usable.</summary>
+    public void enablePlantBomb() => gc?.enablePlantBomb();
+
+    /// <summary>The player picked the bomb up: the bomb button appears, not yet usable.</summary>
+    public void pickupBomb() => gc?.showBombBtn();
+
     /// <summary>Kept as a no-op on purpose: no level relies on a special trigger waking anybody.</summary>
     public void activateCertainEnemies(SceneObject? player, SceneObject[]? enemiesToActivate) { }
 

@@ -34,7 +34,11 @@ public sealed class PlayerTriggerController : Component
             return;
         }
         if (isHostageLevel) return; // the hostage fire belongs to the hostage controller, still to come
-        if (isPlantBombLevel) plantBombEnabled = true;
+        if (isPlantBombLevel)
+        {
+            plantBombEnabled = true;
+            lc.enablePlantBomb();
+        }
         else if (isSpecialTrigger) lc.activateCertainEnemies(BodyObject(other), enemiesToActivate);
         else lc.playerEnterInRange(BodyObject(other));
     }
@@ -42,7 +46,9 @@ public sealed class PlayerTriggerController : Component
     protected override void OnTriggerExit(Collider other)
     {
         // Anything leaving greys the button out again, whoever it is.
-        if (isPlantBombLevel) plantBombEnabled = false;
+        if (!isPlantBombLevel) return;
+        plantBombEnabled = false;
+        if (level?.gc is { } gc) gc.showBombBtn();
     }
 
     static SceneObject BodyObject(Collider c) => c.attachedRigidbody is { } rb ? rb.sceneObject : c.sceneObject;

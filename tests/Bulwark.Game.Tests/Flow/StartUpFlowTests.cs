@@ -20,6 +20,16 @@ public class StartUpFlowTests
         Assert.Equal("Intro", SceneManager.activeSceneName);
     }
 
+    [Fact]
+    public void A_splash_that_names_no_scene_still_leads_on_to_the_intro()
+    {
+        using var f = new GameFixture().Open("Splash");
+        SceneObject.FindObjectOfType<Bulwark.Game.Flow.SceneLoader>()!.mainScene = "";
+        f.Seconds(2.1);
+        Assert.Equal("Intro", SceneManager.activeSceneName);
+        Assert.Contains(f.log.Warnings, l => l.Text.Contains("no scene to load"));
+    }
+
     [Theory]
     [InlineData("click")]
     [InlineData("enter")]

@@ -176,6 +176,25 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void Standing_in_the_bomb_zone_makes_the_bomb_button_usable_and_leaving_greys_it_out()
+    {
+        using var m = new Mission(12);
+        m.Start();
+        var zone = m.level.transform.Find("PlantZone")!;
+        var body = m.gc.fpsPlayer!;
+        var outside = body.position;
+        Assert.False(m.ui.bombBtn!.sceneObject.activeSelf);
+        body.position = zone.position;
+        m.f.Frames(5);
+        Assert.True(m.ui.bombBtn.sceneObject.activeSelf);
+        Assert.True(m.ui.bombBtn.interactable);
+        body.position = outside;
+        m.f.Frames(5);
+        Assert.True(m.ui.bombBtn.sceneObject.activeSelf);
+        Assert.False(m.ui.bombBtn.interactable);
+    }
+
+    [Fact]
     public void Ammunition_text_and_bar()
     {
         using var m = new Mission();
