@@ -141,4 +141,23 @@ public class ViewTests
         Assert.True(f.fps.zoomed);
         Assert.True(cc.thirdPersonActive);
     }
+
+    [Fact]
+    public void In_third_person_the_mouse_orbits_the_camera_and_walking_turns_the_aim_to_it()
+    {
+        using var f = new PlayerFixture(setup: r => r.cameraControl.thirdPersonActive = true);
+        f.Seconds(1f);
+        var cam = f.rig.mainCamera.transform;
+        var before = cam.forward;
+        for (int i = 0; i < 30; i++) f.script.MoveCapturedMouse(new Vector2(20f, 0f), f.script.frame + i);
+        f.Seconds(1f);
+        float turned = MathF.Atan2(cam.forward.X, cam.forward.Z) * 180f / MathF.PI - MathF.Atan2(before.X, before.Z) * 180f / MathF.PI;
+        Assert.InRange(turned, 20f, 120f);
+        // Idle, the body keeps its heading; a step forward brings it round to the camera.
+        f.script.KeyDown(KeyCode.W);
+        f.Seconds(1f);
+        float body = MathF.Atan2(f.rig.player.transform.forward.X, f.rig.player.transform.forward.Z) * 180f / MathF.PI;
+        float view = MathF.Atan2(cam.forward.X, cam.forward.Z) * 180f / MathF.PI;
+        Assert.InRange(MathF.Abs(body - view), 0f, 5f);
+    }
 }
