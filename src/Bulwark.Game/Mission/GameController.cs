@@ -24,6 +24,8 @@ public sealed class GameController : Behaviour
     public Transform? mainPlayer;
     /// <summary>The player body (distances, damage source).</summary>
     public Transform? fpsPlayer;
+    /// <summary>The player's vitals.</summary>
+    public FPSPlayer? _fpsPlayer;
     /// <summary>The player's look, turned to the level's start orientation.</summary>
     public SmoothMouseLook? playerLook;
     public UIController? ui;
@@ -177,11 +179,7 @@ public sealed class GameController : Behaviour
         }
     }
 
-    float? PlayerHitPoints()
-    {
-        var walker = fpsPlayer != null ? fpsPlayer.GetComponent<FPSRigidBodyWalker>() : null;
-        return walker != null ? walker.hitPoints : null;
-    }
+    float? PlayerHitPoints() => _fpsPlayer != null ? _fpsPlayer.hitPoints : null;
 
     InputControl? Controls => input != null ? input.input : null;
 
@@ -352,11 +350,7 @@ public sealed class GameController : Behaviour
     {
         if (hasEnded) return false;
         ended = how;
-        if (how != MissionEnd.Failed)
-        {
-            var body = fpsPlayer != null ? fpsPlayer.GetComponent<FPSRigidBodyWalker>() : null;
-            if (body != null) body.invulnerable = true;
-        }
+        if (how != MissionEnd.Failed && _fpsPlayer != null) _fpsPlayer.invulnerable = true;
         return true;
     }
 

@@ -329,6 +329,32 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void The_player_dying_ends_the_mission_in_the_game_over_and_a_won_mission_hurts_no_more()
+    {
+        using (var m = new Mission())
+        {
+            m.Start();
+            m.gc._fpsPlayer!.ApplyDamage(60f);
+            m.f.Frames(1);
+            Assert.Equal("40", m.ui.HPText!.text);
+            m.gc._fpsPlayer.ApplyDamage(60f);
+            m.f.Frames(1);
+            Assert.Equal(MissionEnd.Failed, m.gc.ended);
+            Assert.True(m.ui.gameOverParent!.activeSelf);
+        }
+        using (var m = new Mission())
+        {
+            m.Start();
+            m.Kill(m.level.totalEnemiesCount);
+            m.gc._fpsPlayer!.ApplyDamage(500f);
+            m.f.Seconds(12);
+            Assert.Equal(100f, m.gc._fpsPlayer.hitPoints);
+            Assert.Equal(MissionEnd.Completed, m.gc.ended);
+            Assert.False(m.ui.gameOverParent!.activeSelf);
+        }
+    }
+
+    [Fact]
     public void Pause_sets_the_slider_quietly_from_the_store_and_its_changes_reach_the_look_and_both_keys()
     {
         using var m = new Mission(before: f => { f.store.SetFloat("Sensitivity", 0.3f); f.store.SetFloat("MySliderValue", 0.9f); });

@@ -68,6 +68,10 @@ public static class GameplayScene
         gc.input = hud.bridge;
         hud.bridge.input = rig.input;
         hud.ui.smoothMouseLook = rig.look;
+        gc._fpsPlayer = rig.fpsPlayer;
+        PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
+        // The mission's sniper button is the use prompt of a rifle lying about.
+        rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();
         keys.gc = gc;
         keys.ui = hud.ui;
@@ -89,7 +93,7 @@ public static class GameplayScene
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
-        Fader();
+        CutsceneFader();
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");
@@ -118,6 +122,8 @@ public static class GameplayScene
         canvas.sortingOrder = 5;
         canvas.sceneObject.AddComponent<FitCanvas>();
         var t = canvas.transform;
+        // Drags anywhere the HUD's own controls do not catch turn the view.
+        PlayerHud.LookArea(canvas.sceneObject, Vector2.Zero, Vector2.One);
         var map = TextButton("MAP", t, "MAP", new Vector2(1f, 1f), new Vector2(-84f, -124f), new Vector2(128f, 56f), 22);
         map.onClick.AddListener(() => ui.OnClickMap(mapId));
         if (level.levelNo == 5)
@@ -127,19 +133,13 @@ public static class GameplayScene
         }
     }
 
-    /// <summary>"FaderCanvas": the black cut-scene fader and the level fade above everything.</summary>
-    static LevelLoadFade Fader()
+    /// <summary>"FaderCanvas": the black cover the cut scenes fade through (the level fade is the player's).</summary>
+    static SceneObject CutsceneFader()
     {
         var canvas = NewCanvas("FaderCanvas", 50);
         var fader = Fill("Fader", canvas.transform);
         Picture(fader, new Color(0f, 0f, 0f, 0f));
         fader.sceneObject.SetActive(false);
-        var fadeObj = Fill("LevelFade", canvas.transform);
-        var img = Picture(fadeObj, Color.black, catchesPointer: false);
-        var fade = canvas.sceneObject.AddComponent<LevelLoadFade>();
-        fade.LevelLoadFadeobj = fadeObj.sceneObject;
-        fade.fadeImage = img;
-        fadeObj.sceneObject.SetActive(false);
-        return fade;
+        return fader.sceneObject;
     }
 }

@@ -33,7 +33,9 @@ public static class MissionHud
         public Canvas canvas = null!;
         public UIController ui = null!;
         public MobleInputController bridge = null!;
-        public SceneObject inPlay = null!, fire = null!;
+        public SceneObject inPlay = null!, fire = null!, scope = null!;
+        /// <summary>First child of the in-play HUD, so everything the HUD draws sits over the player's flash.</summary>
+        public SceneObject playerParts = null!;
         public Joystick joystick = null!;
         public Button pause = null!, hint = null!, start = null!;
     }
@@ -81,6 +83,7 @@ public static class MissionHud
         p.inPlay = inPlay.sceneObject;
         ui.hudParent = p.inPlay;
         var t = inPlay.transform;
+        p.playerParts = Fill("PlayerParts", t).sceneObject;
         var kit = HudArt.Kit;
 
         // Top left: health, then ammunition.
@@ -180,6 +183,7 @@ public static class MissionHud
         var scope = Pill("SCOPE", t, br, new Vector2(-580f, 108f), "SCOPE");
         scope.onClick.AddListener(gc.selectSniper);
         scope.sceneObject.SetActive(false);
+        p.scope = scope.sceneObject;
 
         // Bottom centre: the bomb (shown by the objective) and getting into the car.
         var bomb = Round("BOMB", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), 110f, null, "BOMB", HudArt.Hostile);
