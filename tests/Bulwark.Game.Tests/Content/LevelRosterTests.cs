@@ -167,6 +167,23 @@ public class LevelRosterTests
         Assert.Equal("EnterCar", lc.transform.Find("EnterCarZone")!.sceneObject.tag);
     }
 
+    [Theory]
+    [InlineData(9, "CranePlatform", 4f)]
+    [InlineData(16, "GarageLift", 4.88f)]
+    public void The_crane_cage_and_the_garage_lift_carry_their_riders_up_and_back(int n, string name, float rise)
+    {
+        using var f = Show(n);
+        var platform = Levels()[n - 1].transform.FindDeep(name)!;
+        Assert.NotNull(platform.sceneObject.GetComponent<ShuttlePlatform>());
+        float bottom = platform.position.Y, top = bottom;
+        for (int i = 0; i < 60 * 24; i++)
+        {
+            f.Frames(1);
+            top = System.Math.Max(top, platform.position.Y);
+        }
+        Assert.Equal(bottom + rise, top, 1);
+    }
+
     [Fact]
     public void Mission_7_walks_to_the_train_and_wakes_four_there()
     {

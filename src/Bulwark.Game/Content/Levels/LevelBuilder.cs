@@ -256,6 +256,20 @@ public sealed class LevelBuilder
         return o;
     }
 
+    /// <summary>
+    /// Turns a floor into a platform that shuttles by offset and back (a kinematic body the walker rides),
+    /// taking travelTime each way and waiting pause seconds at each end.
+    /// </summary>
+    public T Shuttle<T>(SceneObject floor, Vector3 offset, float travelTime, float pause) where T : Player.ShuttlePlatform, new()
+    {
+        floor.AddComponent<Rigidbody>().isKinematic = true;
+        var p = floor.AddComponent<T>();
+        p.offset = offset;
+        p.travelTime = travelTime;
+        p.pause = pause;
+        return p;
+    }
+
     /// <summary>A named volume (ladder, water, platform) later work turns into its component; no collider yet.</summary>
     public SceneObject Zone(string name, Vector3 centre, Vector3 size, Transform? under = null)
     {

@@ -53,7 +53,8 @@ public static class Mission09
         b.Block("Crane leg E", V(1f, 22f, 1f), V(6f, 11f, -4f), m.safetyYellow);
         b.Block("Crane boom", V(14f, 1.2f, 1.2f), V(0f, 22f, -4f), m.safetyYellow);
         b.Block("Crane jib", V(1.2f, 1f, 40f), V(0f, 21f, 12f), m.safetyYellow);
-        b.Floor("CranePlatform", new(3f, 3f), V(0f, 0.3f, -1.5f), m.metalBare, 0.3f);
+        // The crane's cage carries people from the quay up to the ship's deck and back.
+        b.Shuttle<MovingPlatform>(b.Floor("CranePlatform", new(3f, 3f), V(0f, 0.3f, -1.5f), m.metalBare, 0.3f), V(0f, 4f, 23.5f), 9f, 3f);
         b.Zone("CranePlatform_Path", V(0f, 2f, 9f), V(3f, 4f, 24f), b.Group("Platforms"));
         b.Marker("CranePlatform_Quay", V(0f, 0.3f, -1.5f), 0f, b.Group("PlatformStops"));
         b.Marker("CranePlatform_Deck", V(0f, 4.3f, 22f));

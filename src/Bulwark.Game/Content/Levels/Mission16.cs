@@ -45,7 +45,7 @@ public static class Mission16
         b.Glow("HQ stripe", V(56.2f, 0.6f, 0.1f), V(-8f, 10f, -25.95f), "#3A6FE0");
         b.Prop("Door", "HQ door", V(0f, 0f, -25.95f));
         b.Building("Garage", V(14f, 5f, 14f), V(31f, 0f, -33f), m.concrete, m.steelDark);
-        b.Floor("GarageLift", new(5f, 7f), V(31f, 0.12f, -22f), m.safetyYellow, 0.12f);
+        b.Shuttle<MovingElevator>(b.Floor("GarageLift", new(5f, 7f), V(31f, 0.12f, -22f), m.safetyYellow, 0.12f), V(0f, 4.88f, 0f), 6f, 3f);
         b.Marker("GarageLift_Bottom", V(31f, 0.12f, -22f));
         b.Marker("GarageLift_Top", V(31f, 5f, -22f));
         b.Zone("GarageLift_Volume", V(31f, 2.5f, -22f), V(5f, 5f, 7f), b.Group("Platforms"));
