@@ -82,9 +82,10 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (KeyValueStoreInt(MissionAutopilot.PrefKey) == 1)
+        if (KeyValueStoreInt(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
+            pilot.mode = KeyValueStoreInt(MissionAutopilot.PrefKey);
             pilot.gc = gc;
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);

@@ -7,15 +7,18 @@ namespace Bulwark.Game.Content.Scenes;
 /// <summary>
 /// A scripted walk through the mission HUD for window runs without a person at the controls (stored
 /// "MissionAutopilot" = 1): start the mission, pause, move the look-speed slider and switch the sound,
-/// resume, open and close the map, read the hint, and leave for the armory. Runs on real time, since
-/// the pause stops the game clock.
+/// resume, open and close the map, read the hint, and leave for the armory. With 2 it starts the
+/// mission, walks ahead and takes a hit every 1.2 s until the officer falls and the mission fails.
+/// Runs on real time, since the pause stops the game clock.
 /// </summary>
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";
+    public const int HudTour = 1, Casualty = 2;
     public GameController? gc;
     public UIController? ui;
     public int mapId = -1;
+    public int mode = HudTour;
 
     [NonSerialized] float clock;
     [NonSerialized] int step;
@@ -24,6 +27,7 @@ public sealed class MissionAutopilot : Behaviour
     {
         if (gc == null || ui == null) return;
         clock += Time.unscaledDeltaTime;
+        if (mode == Casualty) { Casualties(); return; }
         switch (step)
         {
             case 0 when clock >= 4.6f && ui.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
@@ -41,5 +45,18 @@ public sealed class MissionAutopilot : Behaviour
             default: return;
         }
         step++;
+    }
+
+    void Casualties()
+    {
+        var input = gc!.input != null ? gc.input.input : null;
+        if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; return; }
+        if (step == 0 || gc._fpsPlayer == null) return;
+        if (input != null) input.forwardHold = clock < 7.5f;
+        if (clock >= 6f + 1.2f * (step - 1) && gc._fpsPlayer.hitPoints >= 1f)
+        {
+            gc._fpsPlayer.ApplyDamage(35f);
+            step++;
+        }
     }
 }
