@@ -195,6 +195,23 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void An_officer_standing_on_the_crane_cage_rides_it_to_the_ship()
+    {
+        using var m = new Mission(9);
+        m.Start();
+        var cage = m.level.transform.FindDeep("CranePlatform")!;
+        var body = m.gc.fpsPlayer!;
+        body.position = cage.position + new System.Numerics.Vector3(0f, 1.3f, 0f);
+        for (int i = 0; i < 6; i++)
+        {
+            m.f.Seconds(0.5);
+            System.Numerics.Vector3 d = body.position - cage.position;
+            Assert.True(System.MathF.Abs(d.X) < 1.5f && System.MathF.Abs(d.Z) < 1.5f && d.Y > 0.5f && d.Y < 1.6f,
+                $"after {0.5 * (i + 1)} s the officer is {d} from the cage");
+        }
+    }
+
+    [Fact]
     public void Ammunition_text_and_bar()
     {
         using var m = new Mission();

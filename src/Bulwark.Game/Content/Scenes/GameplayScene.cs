@@ -82,7 +82,7 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (KeyValueStoreInt(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty)
+        if (KeyValueStoreInt(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.mode = KeyValueStoreInt(MissionAutopilot.PrefKey);
