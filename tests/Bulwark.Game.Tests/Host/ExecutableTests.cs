@@ -33,6 +33,25 @@ public class ExecutableTests
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void A_damaged_settings_file_is_kept_aside_and_the_game_starts_as_on_a_first_run()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "bulwark-exe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"Dollars\": 9000, \"level");
+            var (code, _, stderr) = Run("--headless", "--scene", "MainMenu", "--seconds", "2", "--data-dir", data);
+            Assert.True(code == 0, stderr);
+            Assert.Single(Directory.GetFiles(data, "settings.json.corrupt-*"));
+            using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+            var values = saved.RootElement.GetProperty("values");
+            Assert.Equal(300, values.GetProperty("Dollars").GetProperty("int").GetInt32());
+            Assert.Equal(5, values.GetProperty("Grenades").GetProperty("int").GetInt32());
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "x")]
