@@ -66,33 +66,65 @@ internal static class NavMeshBuilder
         var pieces = new NavSolidPieces(triangles, valid);
 
         // Bands of rows are rasterized in parallel, each into its own span store; a band only takes the part
-        // of each triangle over its rows, so the result does not depend on how many bands there are.
-        int bands = d < 64 ? 1 : System.Math.Clamp(Environment.ProcessorCount, 1, 8);
-        int rowsPerBand = (d + bands - 1) / bands;
-        bands = (d + rowsPerBand - 1) / rowsPerBand;
+        // of each triangle over its rows, so the result does not depend on how bands fall to workers. Bands
+        // are whole rows of column tiles, so each one also numbers its own cells.
+        int bands = (d + BandRows - 1) / BandRows;
         var fields = new NavSpanField[bands];
-        Parallel.For(0, bands, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (band) =>
+        var bandCells = new int[bands + 1];
+        int workers = System.Math.Clamp(System.Math.Min(Environment.ProcessorCount, bands), 1, MaxWorkers);
+        var job = new RasterJob(triangles, pieces, cosSlope, flagMerge, s.agentHeight, new NavBand(ox, oz, cs, w, 0, 0), d, triCount / bands * 8 + 64,
+            fields, bandCells);
+        if (workers == 1) job.Run();
+        else Parallel.For(0, workers, _ => job.Run());
+        return BuildCells(fields, bandCells, w, d, s, ox, oz);
+    }
+
+    const int BandRows = 2 * NavMesh.TileSize;
+    const int MaxWorkers = 8;
+
+    /// <summary>What every rasterizing worker shares; each takes the next free band until none is left.</summary>
+    sealed class RasterJob(IReadOnlyList<Vector3> triangles, NavSolidPieces pieces, float cosSlope, float flagMerge, float needHeight, NavBand grid,
+        int depth, int extraSpans, NavSpanField[] fields, int[] bandCells)
+    {
+        int nextBand = -1;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Run()
         {
-            int row0 = band * rowsPerBand, rows = System.Math.Min(d - row0, rowsPerBand);
-            var hf = new NavSpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
-            var field = new NavFieldSink(hf);
-            var solid = new NavSolidSink(flagMerge);
-            var area = new NavBand(ox, oz, cs, w, row0, row0 + rows - 1);
-            for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
+            var sink = new NavRasterSink(flagMerge);
+            var bounds = pieces.bounds;
+            int band;
+            while ((band = Interlocked.Increment(ref nextBand)) < fields.Length)
             {
-                int from = pieces.start[piece], to = pieces.start[piece + 1];
-                if (pieces.solid[piece])
+                int row0 = band * BandRows, rows = System.Math.Min(depth - row0, BandRows);
+                var hf = new NavSpanField(grid.width, row0, rows, grid.width * rows + extraSpans, flagMerge);
+                sink.Target(hf);
+                var area = grid with { row0 = row0, row1 = row0 + rows - 1 };
+                float zLo = grid.oz + row0 * grid.cs, zHi = zLo + rows * grid.cs;
+                for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
                 {
-                    if (!solid.Begin(triangles, pieces.order, from, to, area)) continue;
-                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, solid);
-                    solid.End(hf);
+                    if (bounds[piece * 4 + 3] < zLo || bounds[piece * 4 + 1] > zHi) continue;
+                    int from = pieces.start[piece], to = pieces.start[piece + 1];
+                    bool solid = pieces.solid[piece];
+                    if (solid && !sink.Begin(bounds[piece * 4], bounds[piece * 4 + 1], bounds[piece * 4 + 2], bounds[piece * 4 + 3], area)) continue;
+                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, sink);
+                    if (solid) sink.End();
                 }
-                else
-                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, field);
+                fields[band] = hf;
+                bandCells[band] = CountCells(hf, needHeight);
             }
-            fields[band] = hf;
-        });
-        return BuildCells(fields, rowsPerBand, w, d, s, ox, oz);
+        }
+    }
+
+    /// <summary>Walkable span tops with headroom in one band: the cells it will give.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int CountCells(NavSpanField hf, float needHeight)
+    {
+        int n = 0;
+        for (int c = 0; c < hf.head.Length; c++)
+            for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
+                if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) n++;
+        return n;
     }
 
     /// <summary>A floor with a crate on it: small, but it runs every pass of the bake.</summary>
@@ -109,8 +141,7 @@ internal static class NavMeshBuilder
     // ---- rasterization ----
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, NavBand area, TSink sink)
-        where TSink : INavSpanSink
+    static void RasterizeTriangle(IReadOnlyList<Vector3> triangles, int t, float cosSlope, in NavBand area, NavRasterSink sink)
     {
         Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
         var n = Vector3.Cross(b - a, c - a);
@@ -120,8 +151,7 @@ internal static class NavMeshBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Rasterize<TSink>(TSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, NavBand area)
-        where TSink : INavSpanSink
+    static void Rasterize(NavRasterSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, in NavBand area)
     {
         float ox = area.ox, oz = area.oz, cs = area.cs;
         int width = area.width;
@@ -262,71 +292,121 @@ internal static class NavMeshBuilder
     // ---- cells, links, erosion, islands ----
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static NavMesh BuildCells(NavSpanField[] fields, int rowsPerBand, int w, int d, NavMeshSettings s, float ox, float oz)
+    static NavMesh BuildCells(NavSpanField[] fields, int[] bandCells, int w, int d, NavMeshSettings s, float ox, float oz)
     {
-        int cols = w * d;
+        int tilesX = NavMesh.Tiles(w), tilesZ = NavMesh.Tiles(d);
         float needHeight = s.agentHeight;
 
-        // Walkable span tops with headroom become cells, column by column, lowest first.
+        // Each band numbers its cells from where the bands before it end, so the bands fill in parallel.
         int count = 0;
-        foreach (var hf in fields)
-            for (int c = 0; c < hf.head.Length; c++)
-                for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
-                    if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) count++;
+        for (int b = 0; b < fields.Length; b++)
+        {
+            int n = bandCells[b];
+            bandCells[b] = count;
+            count += n;
+        }
+        bandCells[fields.Length] = count;
         var cellY = new float[count];
         var cellTop = new float[count];
         var cellCol = new int[count];
-        var cellArea = new NavFootprint[count];
-        int k = 0;
-        foreach (var hf in fields)
-        {
-            int first = hf.row0 * w;
-            for (int c = 0; c < hf.head.Length; c++)
-                for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
-                {
-                    float room = Headroom(hf, sp);
-                    if (!hf.walk[sp] || room < needHeight) continue;
-                    cellY[k] = hf.max[sp];
-                    cellTop[k] = hf.max[sp] + room;
-                    cellCol[k] = first + c;
-                    cellArea[k] = hf.area[sp];
-                    k++;
-                }
-        }
-        var colStart = ColumnStarts(cellCol, count, cols, null);
-        var links = Link(colStart, cellY, cellTop, cellArea, w, d, s, fields, rowsPerBand, ox, oz, out var edge);
+        var cellX = new int[count];
+        var cellZ = new int[count];
+        var cellSpan = new int[count];
+        var colStart = new int[tilesX * tilesZ * NavMesh.TileSize * NavMesh.TileSize + 1];
+        var fill = new CellFill(fields, bandCells, w, d, tilesX, needHeight, cellY, cellTop, cellCol, cellX, cellZ, cellSpan, colStart);
+        Parallel.For(0, fields.Length, fill.Band);
+        colStart[^1] = count;
+
+        var links = Link(colStart, cellY, cellTop, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, out var edge);
         var scratch = new int[count];
 
         // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
-        // down in place (a cell never moves up), so no second set of arrays is needed.
+        // down in place (a cell never moves up), so no second set of arrays is needed, and they keep their
+        // order, so a column's first cell is the number of kept cells before it.
         if (s.agentRadius > 0f && count > 0)
         {
             float need = s.agentRadius / s.cellSize - 1e-4f;
             var dist = EdgeDistance(links, edge, count, need, scratch);
-            var remap = scratch;
+            var before = scratch;
             int kept = 0;
-            for (int i = 0; i < count; i++) remap[i] = dist[i] >= need ? kept++ : -1;
+            for (int i = 0; i < count; i++)
+            {
+                before[i] = kept;
+                if (dist[i] >= need) kept++;
+            }
             if (kept < count)
             {
-                for (int i = 0; i < count; i++)
+                Compact(dist, need, before, count, cellY, cellTop, cellCol, cellX, cellZ, links);
+                for (int c = 0; c < colStart.Length - 1; c++)
                 {
-                    int j = remap[i];
-                    if (j < 0) continue;
-                    cellY[j] = cellY[i]; cellTop[j] = cellTop[i]; cellCol[j] = cellCol[i];
-                    for (int dir = 0; dir < 4; dir++)
-                    {
-                        int l = links[i * 4 + dir];
-                        links[j * 4 + dir] = l >= 0 ? remap[l] : -1;
-                    }
+                    int first = colStart[c];
+                    colStart[c] = first < count ? before[first] : kept;
                 }
+                colStart[^1] = kept;
                 count = kept;
-                ColumnStarts(cellCol, count, cols, colStart);
             }
         }
 
         var region = new int[count];
         int regions = Islands(links, region, count, scratch);
-        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, links, region, regions);
+        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, cellX, cellZ, links, region, regions);
+    }
+
+    /// <summary>Moves the cells that survive the erosion down over the dropped ones and renumbers their links.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Compact(float[] dist, float need, int[] before, int count, float[] cellY, float[] cellTop, int[] cellCol, int[] cellX, int[] cellZ,
+        int[] links)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (!(dist[i] >= need)) continue;
+            int j = before[i];
+            cellY[j] = cellY[i]; cellTop[j] = cellTop[i]; cellCol[j] = cellCol[i]; cellX[j] = cellX[i]; cellZ[j] = cellZ[i];
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int l = links[i * 4 + dir];
+                links[j * 4 + dir] = l >= 0 && dist[l] >= need ? before[l] : -1;
+            }
+        }
+    }
+
+    /// <summary>Turns each band's walkable span tops into cells, tile by tile, numbering its columns as it goes.</summary>
+    sealed class CellFill(NavSpanField[] fields, int[] bandFirst, int w, int d, int tilesX, float needHeight, float[] cellY, float[] cellTop,
+        int[] cellCol, int[] cellX, int[] cellZ, int[] cellSpan, int[] colStart)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Band(int band)
+        {
+            const int T = NavMesh.TileSize;
+            var hf = fields[band];
+            int k = bandFirst[band];
+            int tz0 = hf.row0 / T, tz1 = NavMesh.Tiles(hf.row0 + hf.rows);
+            for (int tz = tz0; tz < tz1; tz++)
+                for (int tx = 0; tx < tilesX; tx++)
+                    for (int lz = 0; lz < T; lz++)
+                    {
+                        int z = tz * T + lz;
+                        int col0 = NavMesh.ColumnIndex(tx * T, z, tilesX);
+                        for (int lx = 0; lx < T; lx++)
+                        {
+                            int x = tx * T + lx;
+                            colStart[col0 + lx] = k;
+                            if (x >= w || z >= d) continue;
+                            for (int sp = hf.head[x + (z - hf.row0) * w]; sp >= 0; sp = hf.next[sp])
+                            {
+                                float room = Headroom(hf, sp);
+                                if (!hf.walk[sp] || room < needHeight) continue;
+                                cellY[k] = hf.max[sp];
+                                cellTop[k] = hf.max[sp] + room;
+                                cellCol[k] = col0 + lx;
+                                cellX[k] = x;
+                                cellZ[k] = z;
+                                cellSpan[k] = sp;
+                                k++;
+                            }
+                        }
+                    }
+        }
     }
 
     static float Headroom(NavSpanField hf, int sp)
@@ -335,83 +415,78 @@ internal static class NavMeshBuilder
         return above >= 0 ? hf.min[above] - hf.max[sp] : float.PositiveInfinity;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] ColumnStarts(int[] cellCol, int count, int cols, int[]? reuse)
-    {
-        var start = reuse ?? new int[cols + 1];
-        if (reuse != null) Array.Clear(start);
-        for (int i = 0; i < count; i++) start[cellCol[i] + 1]++;
-        for (int c = 0; c < cols; c++) start[c + 1] += start[c];
-        return start;
-    }
-
     /// <summary>
     /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
     /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
     /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] Link(int[] colStart, float[] y, float[] top, NavFootprint[] area, int w, int d, NavMeshSettings s, NavSpanField[] fields, int rowsPerBand,
-        float ox, float oz, out float[] edge)
+    static int[] Link(int[] colStart, float[] y, float[] top, int[] cellX, int[] cellZ, int[] cellSpan, int w, int d, int tilesX, NavMeshSettings s,
+        NavSpanField[] fields, float ox, float oz, out float[] edge)
     {
         var links = new int[y.Length * 4];
-        var seeds = new float[y.Length];
-        float cs = s.cellSize;
-        float step = s.maxStepHeight, need = s.agentHeight;
-        // Rows are independent, so they are linked in parallel; the result does not depend on the split.
-        Parallel.For(0, d, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
-        {
-            for (int x = 0; x < w; x++)
-            {
-                int c = x + z * w;
-                for (int a = colStart[c]; a < colStart[c + 1]; a++)
-                {
-                    float ya = y[a], ta = top[a];
-                    float seed = float.MaxValue;
-                    for (int dir = 0; dir < 4; dir++)
-                    {
-                        int nx = dir == 0 ? x + 1 : dir == 2 ? x - 1 : x, nz = dir == 1 ? z + 1 : dir == 3 ? z - 1 : z;
-                        int best = -1;
-                        if (nx >= 0 && nz >= 0 && nx < w && nz < d)
-                        {
-                            int c2 = nx + nz * w;
-                            float bestDy = float.MaxValue;
-                            for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
-                            {
-                                float dy = MathF.Abs(y[b] - ya);
-                                if (dy > step || dy >= bestDy) continue;
-                                if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
-                                best = b;
-                                bestDy = dy;
-                            }
-                        }
-                        if (best < 0)
-                        {
-                            float face = nx >= 0 && nz >= 0 && nx < w && nz < d ? WallFace(fields[nz / rowsPerBand], nx, nz, ya + step, ya + need, dir) : float.NaN;
-                            float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
-                            if (float.IsNaN(face))
-                            {
-                                // A ledge: the floor ends where this cell's own surface stops.
-                                ref var f = ref area[a];
-                                float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
-                                best = Drop;
-                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
-                            }
-                            else
-                            {
-                                // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
-                                best = Wall;
-                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
-                            }
-                        }
-                        links[a * 4 + dir] = best;
-                    }
-                    seeds[a] = seed;
-                }
-            }
-        });
-        edge = seeds;
+        edge = new float[y.Length];
+        // Rows of tiles are independent, so they are linked in parallel; the result does not depend on the split.
+        var job = new LinkJob(colStart, y, top, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, links, edge);
+        Parallel.For(0, NavMesh.Tiles(d), job.TileRow);
         return links;
+    }
+
+    sealed class LinkJob(int[] colStart, float[] y, float[] top, int[] cellX, int[] cellZ, int[] cellSpan, int w, int d, int tilesX,
+        NavMeshSettings s, NavSpanField[] fields, float ox, float oz, int[] links, float[] seeds)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void TileRow(int tz)
+        {
+            float cs = s.cellSize;
+            float step = s.maxStepHeight, need = s.agentHeight;
+            int rowCols = tilesX * NavMesh.TileSize * NavMesh.TileSize;
+            for (int a = colStart[tz * rowCols], last = colStart[(tz + 1) * rowCols]; a < last; a++)
+            {
+                int x = cellX[a], z = cellZ[a];
+                float ya = y[a], ta = top[a];
+                float seed = float.MaxValue;
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int nx = dir == 0 ? x + 1 : dir == 2 ? x - 1 : x, nz = dir == 1 ? z + 1 : dir == 3 ? z - 1 : z;
+                    int best = -1;
+                    bool inside = nx >= 0 && nz >= 0 && nx < w && nz < d;
+                    if (inside)
+                    {
+                        int c2 = NavMesh.ColumnIndex(nx, nz, tilesX);
+                        float bestDy = float.MaxValue;
+                        for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
+                        {
+                            float dy = MathF.Abs(y[b] - ya);
+                            if (dy > step || dy >= bestDy) continue;
+                            if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
+                            best = b;
+                            bestDy = dy;
+                        }
+                    }
+                    if (best < 0)
+                    {
+                        float face = inside ? WallFace(fields[nz / BandRows], nx, nz, ya + step, ya + need, dir) : float.NaN;
+                        float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
+                        if (float.IsNaN(face))
+                        {
+                            // A ledge: the floor ends where this cell's own surface stops.
+                            ref var f = ref fields[z / BandRows].area[cellSpan[a]];
+                            float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
+                            best = Drop;
+                            seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
+                        }
+                        else
+                        {
+                            // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
+                            best = Wall;
+                            seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
+                        }
+                    }
+                    links[a * 4 + dir] = best;
+                }
+                seeds[a] = seed;
+            }
+        }
     }
 
     const int Wall = -1, Drop = -2;

@@ -5,7 +5,7 @@ namespace Bulwark.Engine.Navigation;
 /// <summary>Solid height spans per grid column, kept sorted and merged as triangles arrive.</summary>
 internal sealed class NavSpanField
 {
-    public readonly int width, row0;
+    public readonly int width, row0, rows;
     public readonly int[] head;
     public float[] min, max;
     public bool[] walk;
@@ -18,6 +18,7 @@ internal sealed class NavSpanField
     {
         this.width = width;
         this.row0 = row0;
+        this.rows = rows;
         this.flagMerge = flagMerge;
         head = new int[width * rows];
         Array.Fill(head, -1);
