@@ -17,17 +17,10 @@ internal static class NavMeshBuilder
     // Keeps grid lines off the round coordinates level geometry is usually placed on, so a box edge
     // rarely lies exactly on a column boundary and leaks into the neighbouring column.
     const float OriginJitter = 0.0137f;
-    static int warmed;
 
     public static NavMesh Build(IReadOnlyList<Vector3> triangles, NavMeshSettings settings)
     {
-        // The first bake of a process also compiles the bake code. A tiny level baked on a spare core at the
-        // same time gets the cell, link, erosion and island passes compiled while this bake rasterizes.
-        if (Interlocked.Exchange(ref warmed, 1) == 0)
-        {
-            var warm = settings.Clone();
-            Task.Run(() => Build(WarmLevel(), warm));
-        }
+        NavBakeCompiler.Start();
         var s = settings.Clone();
         float cs = s.cellSize;
         int triCount = triangles.Count / 3;
@@ -125,15 +118,6 @@ internal static class NavMeshBuilder
             for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
                 if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) n++;
         return n;
-    }
-
-    /// <summary>A floor with a crate on it: small, but it runs every pass of the bake.</summary>
-    static List<Vector3> WarmLevel()
-    {
-        var t = new List<Vector3>(72);
-        NavGeometry.AppendBox(t, new Vector3(-4f, -0.2f, -4f), new Vector3(4f, 0f, 4f));
-        NavGeometry.AppendBox(t, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), Quaternion.Identity);
-        return t;
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -306,19 +290,20 @@ internal static class NavMeshBuilder
             count += n;
         }
         bandCells[fields.Length] = count;
-        var cellY = new float[count];
-        var cellTop = new float[count];
-        var cellCol = new int[count];
-        var cellX = new int[count];
-        var cellZ = new int[count];
-        var cellSpan = new int[count];
-        var colStart = new int[tilesX * tilesZ * NavMesh.TileSize * NavMesh.TileSize + 1];
+        // Every entry of these is written before it is read, so they skip the clearing a new array costs.
+        var cellY = GC.AllocateUninitializedArray<float>(count);
+        var cellTop = GC.AllocateUninitializedArray<float>(count);
+        var cellCol = GC.AllocateUninitializedArray<int>(count);
+        var cellX = GC.AllocateUninitializedArray<int>(count);
+        var cellZ = GC.AllocateUninitializedArray<int>(count);
+        var cellSpan = GC.AllocateUninitializedArray<int>(count);
+        var colStart = GC.AllocateUninitializedArray<int>(tilesX * tilesZ * NavMesh.TileSize * NavMesh.TileSize + 1);
         var fill = new CellFill(fields, bandCells, w, d, tilesX, needHeight, cellY, cellTop, cellCol, cellX, cellZ, cellSpan, colStart);
         Parallel.For(0, fields.Length, fill.Band);
         colStart[^1] = count;
 
         var links = Link(colStart, cellY, cellTop, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, out var edge);
-        var scratch = new int[count];
+        var scratch = GC.AllocateUninitializedArray<int>(count);
 
         // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
         // down in place (a cell never moves up), so no second set of arrays is needed, and they keep their
@@ -347,7 +332,7 @@ internal static class NavMeshBuilder
             }
         }
 
-        var region = new int[count];
+        var region = GC.AllocateUninitializedArray<int>(count);
         int regions = Islands(links, region, count, scratch);
         return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, cellX, cellZ, links, region, regions);
     }
@@ -423,8 +408,8 @@ internal static class NavMeshBuilder
     static int[] Link(int[] colStart, float[] y, float[] top, int[] cellX, int[] cellZ, int[] cellSpan, int w, int d, int tilesX, NavMeshSettings s,
         NavSpanField[] fields, float ox, float oz, out float[] edge)
     {
-        var links = new int[y.Length * 4];
-        edge = new float[y.Length];
+        var links = GC.AllocateUninitializedArray<int>(y.Length * 4);
+        edge = GC.AllocateUninitializedArray<float>(y.Length);
         // Rows of tiles are independent, so they are linked in parallel; the result does not depend on the split.
         var job = new LinkJob(colStart, y, top, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, links, edge);
         Parallel.For(0, NavMesh.Tiles(d), job.TileRow);

@@ -55,7 +55,7 @@ internal sealed class NavPathFinder
         this.mesh = mesh;
         int n = mesh.count;
         nodes = new Node[n];
-        heap = new Open[System.Math.Max(n, 16)];
+        heap = GC.AllocateUninitializedArray<Open>(System.Math.Max(n, 16));
     }
 
     public NavPathStatus Find(int start, Vector3 startPoint, Vector3 to, List<Vector3> corners)

@@ -20,10 +20,12 @@ internal sealed class NavSpanField
         this.row0 = row0;
         this.rows = rows;
         this.flagMerge = flagMerge;
-        head = new int[width * rows];
+        head = GC.AllocateUninitializedArray<int>(width * rows);
         Array.Fill(head, -1);
-        min = new float[capacity]; max = new float[capacity]; walk = new bool[capacity]; next = new int[capacity];
-        area = new NavFootprint[capacity];
+        // Spans are written when they are handed out, so their arrays skip clearing.
+        min = GC.AllocateUninitializedArray<float>(capacity); max = GC.AllocateUninitializedArray<float>(capacity);
+        walk = GC.AllocateUninitializedArray<bool>(capacity); next = GC.AllocateUninitializedArray<int>(capacity);
+        area = GC.AllocateUninitializedArray<NavFootprint>(capacity);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
