@@ -112,10 +112,15 @@ internal sealed class NavPathFinder
         var open = heap;
         int openCount = 0;
         Unsafe.Add(ref node0, start) = new Node { g = 0f, mark = stamp };
-        Push(open, ref openCount, start, Estimate(cellX[start] - gx, cellZ[start] - gz));
-        while (openCount > 0)
+        // The cell to expand next when it is known without the heap: moving toward the goal, the best new
+        // neighbour usually beats everything open, and holding it back saves a push and a pop per step.
+        int next = start;
+        while (true)
         {
-            int a = Pop(open, ref openCount);
+            int a;
+            if (next >= 0) { a = next; next = -1; }
+            else if (openCount > 0) a = Pop(open, ref openCount);
+            else return false;
             ref Node na = ref Unsafe.Add(ref node0, a);
             if ((na.mark & ClosedBit) != 0) continue;
             if (a == goal) return true;
@@ -125,27 +130,46 @@ internal sealed class NavPathFinder
             int ax = cellX[a] - gx, az = cellZ[a] - gz;
             ref int la = ref Unsafe.Add(ref link0, a * 4);
             int e = la, n = Unsafe.Add(ref la, 1), w = Unsafe.Add(ref la, 2), s = Unsafe.Add(ref la, 3);
+            int held = -1;
+            float heldKey = float.PositiveInfinity;
             // Each straight move, then the diagonal between it and the next one, which needs both sides open.
-            if (e >= 0) Relax(ref node0, e, stamp | 0, ga + 1f, Estimate(ax + 1, az), open, ref openCount);
-            if ((e | n) >= 0) RelaxDiagonal(ref node0, ref link0, e, 1, n, 0, stamp | 4, ga, Estimate(ax + 1, az + 1), open, ref openCount);
-            if (n >= 0) Relax(ref node0, n, stamp | 1, ga + 1f, Estimate(ax, az + 1), open, ref openCount);
-            if ((n | w) >= 0) RelaxDiagonal(ref node0, ref link0, n, 2, w, 1, stamp | 5, ga, Estimate(ax - 1, az + 1), open, ref openCount);
-            if (w >= 0) Relax(ref node0, w, stamp | 2, ga + 1f, Estimate(ax - 1, az), open, ref openCount);
-            if ((w | s) >= 0) RelaxDiagonal(ref node0, ref link0, w, 3, s, 2, stamp | 6, ga, Estimate(ax - 1, az - 1), open, ref openCount);
-            if (s >= 0) Relax(ref node0, s, stamp | 3, ga + 1f, Estimate(ax, az - 1), open, ref openCount);
-            if ((s | e) >= 0) RelaxDiagonal(ref node0, ref link0, s, 0, e, 3, stamp | 7, ga, Estimate(ax + 1, az - 1), open, ref openCount);
+            if (e >= 0) Offer(e, Relax(ref node0, e, stamp | 0, ga + 1f, Estimate(ax + 1, az)), ref held, ref heldKey, open, ref openCount);
+            if ((e | n) >= 0) RelaxDiagonal(ref node0, ref link0, e, 1, n, 0, stamp | 4, ga, Estimate(ax + 1, az + 1), ref held, ref heldKey, open, ref openCount);
+            if (n >= 0) Offer(n, Relax(ref node0, n, stamp | 1, ga + 1f, Estimate(ax, az + 1)), ref held, ref heldKey, open, ref openCount);
+            if ((n | w) >= 0) RelaxDiagonal(ref node0, ref link0, n, 2, w, 1, stamp | 5, ga, Estimate(ax - 1, az + 1), ref held, ref heldKey, open, ref openCount);
+            if (w >= 0) Offer(w, Relax(ref node0, w, stamp | 2, ga + 1f, Estimate(ax - 1, az)), ref held, ref heldKey, open, ref openCount);
+            if ((w | s) >= 0) RelaxDiagonal(ref node0, ref link0, w, 3, s, 2, stamp | 6, ga, Estimate(ax - 1, az - 1), ref held, ref heldKey, open, ref openCount);
+            if (s >= 0) Offer(s, Relax(ref node0, s, stamp | 3, ga + 1f, Estimate(ax, az - 1)), ref held, ref heldKey, open, ref openCount);
+            if ((s | e) >= 0) RelaxDiagonal(ref node0, ref link0, s, 0, e, 3, stamp | 7, ga, Estimate(ax + 1, az - 1), ref held, ref heldKey, open, ref openCount);
+            if (held < 0) continue;
+            // Only a strict win skips the heap, so the next cell is the one the heap would have given.
+            if (openCount == 0 || heldKey < open[0].key) next = held;
+            else Push(open, ref openCount, held, heldKey);
         }
-        return false;
+    }
+
+    /// <summary>Keeps the cheapest newly opened cell back and pushes the rest (key +∞: not opened).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Offer(int cell, float key, ref int held, ref float heldKey, Open[] open, ref int openCount)
+    {
+        if (!(key < float.PositiveInfinity)) return;
+        if (key < heldKey)
+        {
+            if (held >= 0) Push(open, ref openCount, held, heldKey);
+            held = cell;
+            heldKey = key;
+        }
+        else Push(open, ref openCount, cell, key);
     }
 
     /// <summary>The diagonal reached over b (then its link next) and over side (then its link dir).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void RelaxDiagonal(ref Node node0, ref int link0, int b, int next, int side, int dir, int mark, float ga, float estimate, Open[] open,
-        ref int openCount)
+    static void RelaxDiagonal(ref Node node0, ref int link0, int b, int next, int side, int dir, int mark, float ga, float estimate, ref int held,
+        ref float heldKey, Open[] open, ref int openCount)
     {
         int d1 = Unsafe.Add(ref link0, b * 4 + next);
         if (d1 < 0 || d1 != Unsafe.Add(ref link0, side * 4 + dir)) return;
-        Relax(ref node0, d1, mark, ga + Diagonal, estimate, open, ref openCount);
+        Offer(d1, Relax(ref node0, d1, mark, ga + Diagonal, estimate), ref held, ref heldKey, open, ref openCount);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -155,17 +179,18 @@ internal sealed class NavPathFinder
         return heap;
     }
 
+    /// <summary>Records a cheaper way to cell b; returns its heap key, or +∞ when b is closed or was reached as cheaply before.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Relax(ref Node node0, int b, int mark, float cost, float estimate, Open[] open, ref int openCount)
+    static float Relax(ref Node node0, int b, int mark, float cost, float estimate)
     {
         ref Node v = ref Unsafe.Add(ref node0, b);
         if ((v.mark & ~(DirMask | ClosedBit)) == (mark & ~DirMask))
         {
-            if ((v.mark & ClosedBit) != 0 || cost >= v.g) return;
+            if ((v.mark & ClosedBit) != 0 || cost >= v.g) return float.PositiveInfinity;
         }
         v.g = cost;
         v.mark = mark;
-        Push(open, ref openCount, b, cost + estimate);
+        return cost + estimate;
     }
 
     /// <summary>Octile distance in cells for an offset from the goal, nudged up a little so ties favour cells nearer the goal.</summary>
