@@ -312,22 +312,20 @@ internal static class NavMeshBuilder
         {
             float need = s.agentRadius / s.cellSize - 1e-4f;
             var dist = EdgeDistance(links, edge, count, need, scratch);
+            // before[i]: kept cells ahead of cell i, bit-inverted (so negative) when cell i itself goes.
             var before = scratch;
             int kept = 0;
             for (int i = 0; i < count; i++)
             {
-                before[i] = kept;
-                if (dist[i] >= need) kept++;
+                bool keep = dist[i] >= need;
+                before[i] = keep ? kept : ~kept;
+                if (keep) kept++;
             }
             if (kept < count)
             {
-                Compact(dist, need, before, count, cellY, cellTop, cellCol, cellX, cellZ, links);
-                for (int c = 0; c < colStart.Length - 1; c++)
-                {
-                    int first = colStart[c];
-                    colStart[c] = first < count ? before[first] : kept;
-                }
-                colStart[^1] = kept;
+                // Each array moves down on its own, so they move side by side.
+                var compact = new Compaction(before, count, kept, cellY, cellTop, cellCol, cellX, cellZ, links, colStart);
+                Parallel.For(0, Compaction.Parts, compact.Part);
                 count = kept;
             }
         }
@@ -337,21 +335,65 @@ internal static class NavMeshBuilder
         return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, cellX, cellZ, links, region, regions);
     }
 
-    /// <summary>Moves the cells that survive the erosion down over the dropped ones and renumbers their links.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Compact(float[] dist, float need, int[] before, int count, float[] cellY, float[] cellTop, int[] cellCol, int[] cellX, int[] cellZ,
-        int[] links)
+    /// <summary>Moves the cells that survive the erosion down over the dropped ones and renumbers their links and columns.</summary>
+    sealed class Compaction(int[] before, int count, int kept, float[] cellY, float[] cellTop, int[] cellCol, int[] cellX, int[] cellZ, int[] links,
+        int[] colStart)
     {
-        for (int i = 0; i < count; i++)
+        public const int Parts = 7;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Part(int part)
         {
-            if (!(dist[i] >= need)) continue;
-            int j = before[i];
-            cellY[j] = cellY[i]; cellTop[j] = cellTop[i]; cellCol[j] = cellCol[i]; cellX[j] = cellX[i]; cellZ[j] = cellZ[i];
-            for (int dir = 0; dir < 4; dir++)
+            switch (part)
             {
-                int l = links[i * 4 + dir];
-                links[j * 4 + dir] = l >= 0 && dist[l] >= need ? before[l] : -1;
+                case 0: Links(); break;
+                case 1: Move(cellY); break;
+                case 2: Move(cellTop); break;
+                case 3: Move(cellCol); break;
+                case 4: Move(cellX); break;
+                case 5: Move(cellZ); break;
+                default: Columns(); break;
             }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Move<T>(T[] values) where T : struct
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int j = before[i];
+                if (j >= 0) values[j] = values[i];
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Links()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int j = before[i];
+                if (j < 0) continue;
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    // Edges and dropped neighbours both become -1, without a branch.
+                    int l = links[i * 4 + dir];
+                    int r = before[System.Math.Max(l, 0)];
+                    links[j * 4 + dir] = r | (r >> 31) | (l >> 31);
+                }
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Columns()
+        {
+            for (int c = 0; c < colStart.Length - 1; c++)
+            {
+                int first = colStart[c];
+                if (first >= count) { colStart[c] = kept; continue; }
+                int b = before[first];
+                colStart[c] = b >= 0 ? b : ~b;
+            }
+            colStart[^1] = kept;
         }
     }
 
