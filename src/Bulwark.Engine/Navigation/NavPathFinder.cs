@@ -133,14 +133,14 @@ internal sealed class NavPathFinder
             int held = -1;
             float heldKey = float.PositiveInfinity;
             // Each straight move, then the diagonal between it and the next one, which needs both sides open.
-            if (e >= 0) Offer(e, Relax(ref node0, e, stamp | 0, ga + 1f, Estimate(ax + 1, az)), ref held, ref heldKey, open, ref openCount);
-            if ((e | n) >= 0) RelaxDiagonal(ref node0, ref link0, e, 1, n, 0, stamp | 4, ga, Estimate(ax + 1, az + 1), ref held, ref heldKey, open, ref openCount);
-            if (n >= 0) Offer(n, Relax(ref node0, n, stamp | 1, ga + 1f, Estimate(ax, az + 1)), ref held, ref heldKey, open, ref openCount);
-            if ((n | w) >= 0) RelaxDiagonal(ref node0, ref link0, n, 2, w, 1, stamp | 5, ga, Estimate(ax - 1, az + 1), ref held, ref heldKey, open, ref openCount);
-            if (w >= 0) Offer(w, Relax(ref node0, w, stamp | 2, ga + 1f, Estimate(ax - 1, az)), ref held, ref heldKey, open, ref openCount);
-            if ((w | s) >= 0) RelaxDiagonal(ref node0, ref link0, w, 3, s, 2, stamp | 6, ga, Estimate(ax - 1, az - 1), ref held, ref heldKey, open, ref openCount);
-            if (s >= 0) Offer(s, Relax(ref node0, s, stamp | 3, ga + 1f, Estimate(ax, az - 1)), ref held, ref heldKey, open, ref openCount);
-            if ((s | e) >= 0) RelaxDiagonal(ref node0, ref link0, s, 0, e, 3, stamp | 7, ga, Estimate(ax + 1, az - 1), ref held, ref heldKey, open, ref openCount);
+            if (e >= 0) Offer(e, Relax(ref node0, e, stamp | 0, ga + 1f, ax + 1, az), ref held, ref heldKey, open, ref openCount);
+            if ((e | n) >= 0) RelaxDiagonal(ref node0, ref link0, e, 1, n, 0, stamp | 4, ga, ax + 1, az + 1, ref held, ref heldKey, open, ref openCount);
+            if (n >= 0) Offer(n, Relax(ref node0, n, stamp | 1, ga + 1f, ax, az + 1), ref held, ref heldKey, open, ref openCount);
+            if ((n | w) >= 0) RelaxDiagonal(ref node0, ref link0, n, 2, w, 1, stamp | 5, ga, ax - 1, az + 1, ref held, ref heldKey, open, ref openCount);
+            if (w >= 0) Offer(w, Relax(ref node0, w, stamp | 2, ga + 1f, ax - 1, az), ref held, ref heldKey, open, ref openCount);
+            if ((w | s) >= 0) RelaxDiagonal(ref node0, ref link0, w, 3, s, 2, stamp | 6, ga, ax - 1, az - 1, ref held, ref heldKey, open, ref openCount);
+            if (s >= 0) Offer(s, Relax(ref node0, s, stamp | 3, ga + 1f, ax, az - 1), ref held, ref heldKey, open, ref openCount);
+            if ((s | e) >= 0) RelaxDiagonal(ref node0, ref link0, s, 0, e, 3, stamp | 7, ga, ax + 1, az - 1, ref held, ref heldKey, open, ref openCount);
             if (held < 0) continue;
             // Only a strict win skips the heap, so the next cell is the one the heap would have given.
             if (openCount == 0 || heldKey < open[0].key) next = held;
@@ -164,12 +164,12 @@ internal sealed class NavPathFinder
 
     /// <summary>The diagonal reached over b (then its link next) and over side (then its link dir).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void RelaxDiagonal(ref Node node0, ref int link0, int b, int next, int side, int dir, int mark, float ga, float estimate, ref int held,
+    static void RelaxDiagonal(ref Node node0, ref int link0, int b, int next, int side, int dir, int mark, float ga, int dx, int dz, ref int held,
         ref float heldKey, Open[] open, ref int openCount)
     {
         int d1 = Unsafe.Add(ref link0, b * 4 + next);
         if (d1 < 0 || d1 != Unsafe.Add(ref link0, side * 4 + dir)) return;
-        Offer(d1, Relax(ref node0, d1, mark, ga + Diagonal, estimate), ref held, ref heldKey, open, ref openCount);
+        Offer(d1, Relax(ref node0, d1, mark, ga + Diagonal, dx, dz), ref held, ref heldKey, open, ref openCount);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -181,7 +181,7 @@ internal sealed class NavPathFinder
 
     /// <summary>Records a cheaper way to cell b; returns its heap key, or +∞ when b is closed or was reached as cheaply before.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Relax(ref Node node0, int b, int mark, float cost, float estimate)
+    static float Relax(ref Node node0, int b, int mark, float cost, int dx, int dz)
     {
         ref Node v = ref Unsafe.Add(ref node0, b);
         if ((v.mark & ~(DirMask | ClosedBit)) == (mark & ~DirMask))
@@ -190,7 +190,7 @@ internal sealed class NavPathFinder
         }
         v.g = cost;
         v.mark = mark;
-        return cost + estimate;
+        return cost + Estimate(dx, dz);
     }
 
     /// <summary>Octile distance in cells for an offset from the goal, nudged up a little so ties favour cells nearer the goal.</summary>
@@ -227,14 +227,15 @@ internal sealed class NavPathFinder
         int top = h.cell;
         int n = --openCount;
         var last = Unsafe.Add(ref h, n);
+        // The freed slot reads as endlessly far, so the last parent's missing right child is never picked.
+        Unsafe.Add(ref h, n).key = float.PositiveInfinity;
         int i = 0;
         while (true)
         {
             int l = i * 2 + 1;
             if (l >= n) break;
-            int r = l + 1;
             // Pick the smaller child without a branch: the choice is a coin toss the predictor cannot learn.
-            int c = l + (r < n && Unsafe.Add(ref h, r).key < Unsafe.Add(ref h, l).key ? 1 : 0);
+            int c = l + Unsafe.BitCast<bool, byte>(Unsafe.Add(ref h, l + 1).key < Unsafe.Add(ref h, l).key);
             ref Open child = ref Unsafe.Add(ref h, c);
             if (child.key >= last.key) break;
             Unsafe.Add(ref h, i) = child;
