@@ -45,8 +45,9 @@ internal sealed class NavPathFinder
     int query;
 
     readonly List<int> corridor = new(256), steps = new(256);
-    readonly List<Vector3> lefts = new(256), rights = new(256);
-    readonly List<int> portalCell = new(256);
+    // Portal ends and the cell past each portal, grown to the longest corridor met so far.
+    Vector3[] lefts = new Vector3[256], rights = new Vector3[256];
+    int[] portalCell = new int[256];
     readonly List<Vector3> points = new(64);
     readonly List<int> pointCellA = new(64), pointCellB = new(64);
 
@@ -299,15 +300,28 @@ internal sealed class NavPathFinder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Funnel(Vector3 startPoint, Vector3 goalPoint, int start, int goal)
     {
-        lefts.Clear(); rights.Clear(); portalCell.Clear();
-        lefts.Add(startPoint); rights.Add(startPoint); portalCell.Add(start);
-        float cs = mesh.cellSize;
-        for (int i = 0; i + 1 < corridor.Count; i++)
+        int portals = corridor.Count + 1;
+        if (lefts.Length < portals)
         {
-            int a = corridor[i], b = corridor[i + 1];
-            int ax = mesh.ColumnX(a), az = mesh.ColumnZ(a);
-            int dx = mesh.ColumnX(b) - ax, dz = mesh.ColumnZ(b) - az;
-            float y = (mesh.cellY[a] + mesh.cellY[b]) * 0.5f;
+            lefts = new Vector3[portals * 2];
+            rights = new Vector3[portals * 2];
+            portalCell = new int[portals * 2];
+        }
+        var ls = lefts.AsSpan(0, portals);
+        var rs = rights.AsSpan(0, portals);
+        var cells = portalCell.AsSpan(0, portals);
+        var path = CollectionsMarshal.AsSpan(corridor);
+        var cellX = mesh.cellX;
+        var cellZ = mesh.cellZ;
+        var cellY = mesh.cellY;
+        ls[0] = startPoint; rs[0] = startPoint; cells[0] = start;
+        float cs = mesh.cellSize;
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            int a = path[i], b = path[i + 1];
+            int ax = cellX[a], az = cellZ[a];
+            int dx = cellX[b] - ax, dz = cellZ[b] - az;
+            float y = (cellY[a] + cellY[b]) * 0.5f;
             Vector3 p, q;
             if (dx != 0)
             {
@@ -324,26 +338,26 @@ internal sealed class NavPathFinder
             // Left is the end on the left of the direction of travel.
             var mid = (p + q) * 0.5f;
             bool pLeft = dx * (p.Z - mid.Z) - dz * (p.X - mid.X) > 0f;
-            lefts.Add(pLeft ? p : q);
-            rights.Add(pLeft ? q : p);
-            portalCell.Add(b);
+            ls[i + 1] = pLeft ? p : q;
+            rs[i + 1] = pLeft ? q : p;
+            cells[i + 1] = b;
         }
-        lefts.Add(goalPoint); rights.Add(goalPoint); portalCell.Add(goal);
+        ls[^1] = goalPoint; rs[^1] = goalPoint; cells[^1] = goal;
 
         points.Clear(); pointCellA.Clear(); pointCellB.Clear();
         AddPoint(startPoint, start, start);
-        Vector3 apex = startPoint, left = lefts[0], right = rights[0];
+        Vector3 apex = startPoint, left = ls[0], right = rs[0];
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
-        for (int i = 1; i < lefts.Count; i++)
+        for (int i = 1; i < ls.Length; i++)
         {
-            Vector3 l = lefts[i], r = rights[i];
+            Vector3 l = ls[i], r = rs[i];
             if (Cross(apex, right, r) >= 0f)
             {
                 if (Same(apex, right) || Cross(apex, left, r) < 0f) { right = r; rightIndex = i; }
                 else
                 {
                     apex = left; apexIndex = leftIndex;
-                    AddPoint(apex, portalCell[apexIndex - 1 < 0 ? 0 : apexIndex - 1], portalCell[apexIndex]);
+                    AddPoint(apex, cells[apexIndex - 1 < 0 ? 0 : apexIndex - 1], cells[apexIndex]);
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
                     continue;
@@ -355,7 +369,7 @@ internal sealed class NavPathFinder
                 else
                 {
                     apex = right; apexIndex = rightIndex;
-                    AddPoint(apex, portalCell[apexIndex - 1 < 0 ? 0 : apexIndex - 1], portalCell[apexIndex]);
+                    AddPoint(apex, cells[apexIndex - 1 < 0 ? 0 : apexIndex - 1], cells[apexIndex]);
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
                     continue;
