@@ -31,32 +31,27 @@ internal static class NavBakeCompiler
         }, (object?)null, preferLocal: false);
     }
 
-    /// <summary>Every method of the bake's types, roughly in the order a bake first calls them.</summary>
+    /// <summary>
+    /// Every method of the bake's types in the order a bake first calls them: the types in pipeline order, and
+    /// inside a type the order the methods are written in, which follows the pipeline too.
+    /// </summary>
     static List<RuntimeMethodHandle> Methods()
     {
-        var types = new List<Type>
-        {
-            typeof(NavSolidPieces), typeof(PointIds), typeof(NavMeshBuilder), typeof(NavRasterSink), typeof(NavSpanField), typeof(NavFootprint),
-        };
+        var types = new List<Type> { typeof(NavSolidPieces), typeof(PointIds), typeof(NavMeshBuilder), typeof(NavRasterSink), typeof(NavSpanField) };
         types.AddRange(typeof(NavMeshBuilder).GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public));
         const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
-        var list = new List<RuntimeMethodHandle>(128);
-        // Of the mesh only what a bake builds; its queries compile when they are first asked.
-        foreach (var m in typeof(NavMesh).GetConstructors(All)) Add(list, m);
-        foreach (var m in typeof(NavPathFinder).GetConstructors(All)) Add(list, m);
+        var list = new List<RuntimeMethodHandle>(96);
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters) continue;
             foreach (var m in type.GetConstructors(All)) Add(list, m);
-            // The biggest first: the rasterizer and the passes over every cell are what the workers wait on.
-            var methods = type.GetMethods(All);
-            Array.Sort(methods, (a, b) => Size(b).CompareTo(Size(a)));
-            foreach (var m in methods) Add(list, m);
+            foreach (var m in type.GetMethods(All)) Add(list, m);
         }
+        // Of the mesh only what a bake builds; its queries compile when they are first asked.
+        foreach (var m in typeof(NavMesh).GetConstructors(All)) Add(list, m);
+        foreach (var m in typeof(NavPathFinder).GetConstructors(All)) Add(list, m);
         return list;
     }
-
-    static int Size(MethodInfo m) => m.GetMethodBody()?.GetILAsByteArray()?.Length ?? 0;
 
     static void Add(List<RuntimeMethodHandle> list, MethodBase m)
     {

@@ -23,14 +23,14 @@ public sealed class NavMesh
     internal readonly float originX, originZ, cellSize;
     // Cells are stored column by column in the order of ColumnIndex; columnStart has one more entry than there are column indices.
     internal readonly int[] columnStart;
-    internal readonly float[] cellY, cellTop;
+    internal readonly float[] cellY;
     // links holds four neighbours per cell in the order +x, +z, −x, −z (−1: none).
-    internal readonly int[] cellColumn, cellX, cellZ, links, region;
+    internal readonly int[] cellX, cellZ, links, region;
     readonly int regionCount;
     readonly NavPathFinder finder;
 
     internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int count, int[] columnStart,
-        float[] cellY, float[] cellTop, int[] cellColumn, int[] cellX, int[] cellZ, int[] links, int[] region, int regionCount)
+        float[] cellY, int[] cellX, int[] cellZ, int[] links, int[] region, int regionCount)
     {
         this.settings = settings;
         this.count = count;
@@ -42,8 +42,6 @@ public sealed class NavMesh
         cellSize = settings.cellSize;
         this.columnStart = columnStart;
         this.cellY = cellY;
-        this.cellTop = cellTop;
-        this.cellColumn = cellColumn;
         this.cellX = cellX;
         this.cellZ = cellZ;
         this.links = links;
@@ -53,8 +51,7 @@ public sealed class NavMesh
     }
 
     internal static NavMesh Empty(NavMeshSettings s) =>
-        new(s, 0, 0, 0f, 0f, 0, new int[1], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(),
-            Array.Empty<int>(), Array.Empty<int>(), 0);
+        new(s, 0, 0, 0f, 0f, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
 
     /// <summary>Tiles needed to cover a number of columns.</summary>
     internal static int Tiles(int columns) => (columns + TileSize - 1) / TileSize;
@@ -176,6 +173,7 @@ public sealed class NavMesh
         int cx = (int)MathF.Floor((x - originX) / cellSize), cz = (int)MathF.Floor((z - originZ) / cellSize);
         return ColumnAt(cx, cz);
     }
+    internal int ColumnOfCell(int cell) => ColumnIndex(cellX[cell], cellZ[cell], tilesX);
     /// <summary>The column at grid coordinates, or -1 outside the grid.</summary>
     internal int ColumnAt(int cx, int cz) => cx < 0 || cz < 0 || cx >= width || cz >= depth ? -1 : ColumnIndex(cx, cz, tilesX);
     internal Vector2 CellCentre(int cell) =>
@@ -199,11 +197,11 @@ public sealed class NavMesh
         int col = ColumnOf(p.X, p.Z);
         if (hint >= 0 && hint < count && MathF.Abs(cellY[hint] - p.Y) <= settings.maxStepHeight + 0.5f)
         {
-            if (cellColumn[hint] == col) return hint;
+            if (ColumnOfCell(hint) == col) return hint;
             for (int dir = 0; dir < 4; dir++)
             {
                 int nb = links[hint * 4 + dir];
-                if (nb >= 0 && cellColumn[nb] == col) return nb;
+                if (nb >= 0 && ColumnOfCell(nb) == col) return nb;
             }
         }
         return Standing(p, out _);

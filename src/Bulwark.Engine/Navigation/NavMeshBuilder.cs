@@ -29,19 +29,7 @@ internal static class NavMeshBuilder
 
         // Bounds of the usable triangles; degenerate ones are skipped with one warning for the lot.
         var valid = new bool[triCount];
-        int degenerate = 0;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (int t = 0; t < triCount; t++)
-        {
-            Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
-            var n = Vector3.Cross(b - a, c - a);
-            if (!(Finite(a) && Finite(b) && Finite(c)) || !(n.LengthSquared() > 1e-12f)) { degenerate++; continue; }
-            valid[t] = true;
-            minX = MathF.Min(minX, MathF.Min(a.X, MathF.Min(b.X, c.X)));
-            maxX = MathF.Max(maxX, MathF.Max(a.X, MathF.Max(b.X, c.X)));
-            minZ = MathF.Min(minZ, MathF.Min(a.Z, MathF.Min(b.Z, c.Z)));
-            maxZ = MathF.Max(maxZ, MathF.Max(a.Z, MathF.Max(b.Z, c.Z)));
-        }
+        int degenerate = Usable(triangles, valid, out float minX, out float minZ, out float maxX, out float maxZ);
         if (degenerate > 0) Log.Warning($"NavMesh bake: skipped {degenerate} degenerate or non-finite triangle(s).");
         if (minX > maxX) return NavMesh.Empty(s);
 
@@ -118,6 +106,27 @@ internal static class NavMeshBuilder
             for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
                 if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) n++;
         return n;
+    }
+
+    /// <summary>Marks the triangles worth baking and returns how many are not; the bounds cover the marked ones.</summary>
+    // A loop of its own, so the first bake does not recompile all of Build mid-run to speed this one loop up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int Usable(IReadOnlyList<Vector3> triangles, bool[] valid, out float minX, out float minZ, out float maxX, out float maxZ)
+    {
+        int degenerate = 0;
+        minX = float.MaxValue; minZ = float.MaxValue; maxX = float.MinValue; maxZ = float.MinValue;
+        for (int t = 0; t < valid.Length; t++)
+        {
+            Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
+            var n = Vector3.Cross(b - a, c - a);
+            if (!(Finite(a) && Finite(b) && Finite(c)) || !(n.LengthSquared() > 1e-12f)) { degenerate++; continue; }
+            valid[t] = true;
+            minX = MathF.Min(minX, MathF.Min(a.X, MathF.Min(b.X, c.X)));
+            maxX = MathF.Max(maxX, MathF.Max(a.X, MathF.Max(b.X, c.X)));
+            minZ = MathF.Min(minZ, MathF.Min(a.Z, MathF.Min(b.Z, c.Z)));
+            maxZ = MathF.Max(maxZ, MathF.Max(a.Z, MathF.Max(b.Z, c.Z)));
+        }
+        return degenerate;
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -293,17 +302,17 @@ internal static class NavMeshBuilder
         // Every entry of these is written before it is read, so they skip the clearing a new array costs.
         var cellY = GC.AllocateUninitializedArray<float>(count);
         var cellTop = GC.AllocateUninitializedArray<float>(count);
-        var cellCol = GC.AllocateUninitializedArray<int>(count);
         var cellX = GC.AllocateUninitializedArray<int>(count);
         var cellZ = GC.AllocateUninitializedArray<int>(count);
         var cellSpan = GC.AllocateUninitializedArray<int>(count);
         var colStart = GC.AllocateUninitializedArray<int>(tilesX * tilesZ * NavMesh.TileSize * NavMesh.TileSize + 1);
-        var fill = new CellFill(fields, bandCells, w, d, tilesX, needHeight, cellY, cellTop, cellCol, cellX, cellZ, cellSpan, colStart);
+        var fill = new CellFill(fields, bandCells, w, d, tilesX, needHeight, cellY, cellTop, cellX, cellZ, cellSpan, colStart);
         Parallel.For(0, fields.Length, fill.Band);
         colStart[^1] = count;
 
         var links = Link(colStart, cellY, cellTop, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, out var edge);
-        var scratch = GC.AllocateUninitializedArray<int>(count);
+        // The span numbers are only needed for linking; their array is the erosion's and the islands' queue from here on.
+        var scratch = cellSpan;
 
         // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
         // down in place (a cell never moves up), so no second set of arrays is needed, and they keep their
@@ -324,7 +333,7 @@ internal static class NavMeshBuilder
             if (kept < count)
             {
                 // Each array moves down on its own, so they move side by side.
-                var compact = new Compaction(before, count, kept, cellY, cellTop, cellCol, cellX, cellZ, links, colStart);
+                var compact = new Compaction(before, count, kept, cellY, cellX, cellZ, links, colStart);
                 Parallel.For(0, Compaction.Parts, compact.Part);
                 count = kept;
             }
@@ -332,14 +341,13 @@ internal static class NavMeshBuilder
 
         var region = GC.AllocateUninitializedArray<int>(count);
         int regions = Islands(links, region, count, scratch);
-        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, cellX, cellZ, links, region, regions);
+        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellX, cellZ, links, region, regions);
     }
 
     /// <summary>Moves the cells that survive the erosion down over the dropped ones and renumbers their links and columns.</summary>
-    sealed class Compaction(int[] before, int count, int kept, float[] cellY, float[] cellTop, int[] cellCol, int[] cellX, int[] cellZ, int[] links,
-        int[] colStart)
+    sealed class Compaction(int[] before, int count, int kept, float[] cellY, int[] cellX, int[] cellZ, int[] links, int[] colStart)
     {
-        public const int Parts = 7;
+        public const int Parts = 5;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Part(int part)
@@ -348,10 +356,8 @@ internal static class NavMeshBuilder
             {
                 case 0: Links(); break;
                 case 1: Move(cellY); break;
-                case 2: Move(cellTop); break;
-                case 3: Move(cellCol); break;
-                case 4: Move(cellX); break;
-                case 5: Move(cellZ); break;
+                case 2: Move(cellX); break;
+                case 3: Move(cellZ); break;
                 default: Columns(); break;
             }
         }
@@ -399,7 +405,7 @@ internal static class NavMeshBuilder
 
     /// <summary>Turns each band's walkable span tops into cells, tile by tile, numbering its columns as it goes.</summary>
     sealed class CellFill(NavSpanField[] fields, int[] bandFirst, int w, int d, int tilesX, float needHeight, float[] cellY, float[] cellTop,
-        int[] cellCol, int[] cellX, int[] cellZ, int[] cellSpan, int[] colStart)
+        int[] cellX, int[] cellZ, int[] cellSpan, int[] colStart)
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Band(int band)
@@ -425,7 +431,6 @@ internal static class NavMeshBuilder
                                 if (!hf.walk[sp] || room < needHeight) continue;
                                 cellY[k] = hf.max[sp];
                                 cellTop[k] = hf.max[sp] + room;
-                                cellCol[k] = col0 + lx;
                                 cellX[k] = x;
                                 cellZ[k] = z;
                                 cellSpan[k] = sp;
