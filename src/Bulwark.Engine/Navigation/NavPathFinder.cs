@@ -284,17 +284,26 @@ internal sealed class NavPathFinder
     {
         ref var nc = ref nodes[c];
         int dir = nc.mark & DirMask, stamp = nc.mark & ~DirMask & ~ClosedBit;
+        var links = mesh.links;
+        // Links nearly always run both ways, so walking them back finds the cell without a look through its column.
+        int back = dir < 4 ? links[c * 4 + ((dir + 2) & 3)] : links[c * 4 + ((dir + 3) & 3)];
+        if (dir >= 4 && back >= 0) back = links[back * 4 + ((dir + 2) & 3)];
+        if (back >= 0 && IsPredecessor(back, c, dir, stamp, nc.g)) return back;
         int col = mesh.ColumnAt(mesh.ColumnX(c) - StepX(dir), mesh.ColumnZ(c) - StepZ(dir));
         if (col < 0) return -1;
-        var links = mesh.links;
         for (int p = mesh.columnStart[col], end = mesh.columnStart[col + 1]; p < end; p++)
-        {
-            ref var np = ref nodes[p];
-            if ((np.mark & ~DirMask) != (stamp | ClosedBit) || !(np.g < nc.g)) continue;
-            int straight = links[p * 4 + (dir & 3)];
-            if (dir < 4 ? straight == c : straight >= 0 && links[straight * 4 + ((dir + 1) & 3)] == c) return p;
-        }
+            if (IsPredecessor(p, c, dir, stamp, nc.g)) return p;
         return -1;
+    }
+
+    /// <summary>Whether p was closed in this search, is cheaper than c, and its move in direction dir lands on c.</summary>
+    bool IsPredecessor(int p, int c, int dir, int stamp, float g)
+    {
+        ref var np = ref nodes[p];
+        if ((np.mark & ~DirMask) != (stamp | ClosedBit) || !(np.g < g)) return false;
+        var links = mesh.links;
+        int straight = links[p * 4 + (dir & 3)];
+        return dir < 4 ? straight == c : straight >= 0 && links[straight * 4 + ((dir + 1) & 3)] == c;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
