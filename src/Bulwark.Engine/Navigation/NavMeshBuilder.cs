@@ -469,55 +469,62 @@ internal static class NavMeshBuilder
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void TileRow(int tz)
         {
-            float cs = s.cellSize;
-            float step = s.maxStepHeight, need = s.agentHeight;
             int rowCols = tilesX * NavMesh.TileSize * NavMesh.TileSize;
             for (int a = colStart[tz * rowCols], last = colStart[(tz + 1) * rowCols]; a < last; a++)
             {
                 int x = cellX[a], z = cellZ[a];
                 float ya = y[a], ta = top[a];
                 float seed = float.MaxValue;
-                for (int dir = 0; dir < 4; dir++)
-                {
-                    int nx = dir == 0 ? x + 1 : dir == 2 ? x - 1 : x, nz = dir == 1 ? z + 1 : dir == 3 ? z - 1 : z;
-                    int best = -1;
-                    bool inside = nx >= 0 && nz >= 0 && nx < w && nz < d;
-                    if (inside)
-                    {
-                        int c2 = NavMesh.ColumnIndex(nx, nz, tilesX);
-                        float bestDy = float.MaxValue;
-                        for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
-                        {
-                            float dy = MathF.Abs(y[b] - ya);
-                            if (dy > step || dy >= bestDy) continue;
-                            if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
-                            best = b;
-                            bestDy = dy;
-                        }
-                    }
-                    if (best < 0)
-                    {
-                        float face = inside ? WallFace(fields[nz / BandRows], nx, nz, ya + step, ya + need, dir) : float.NaN;
-                        float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
-                        if (float.IsNaN(face))
-                        {
-                            // A ledge: the floor ends where this cell's own surface stops.
-                            ref var f = ref fields[z / BandRows].area[cellSpan[a]];
-                            float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
-                            best = Drop;
-                            seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
-                        }
-                        else
-                        {
-                            // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
-                            best = Wall;
-                            seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
-                        }
-                    }
-                    links[a * 4 + dir] = best;
-                }
+                links[a * 4] = Side(a, x, z, ya, ta, 0, x + 1, z, ref seed);
+                links[a * 4 + 1] = Side(a, x, z, ya, ta, 1, x, z + 1, ref seed);
+                links[a * 4 + 2] = Side(a, x, z, ya, ta, 2, x - 1, z, ref seed);
+                links[a * 4 + 3] = Side(a, x, z, ya, ta, 3, x, z - 1, ref seed);
                 seeds[a] = seed;
             }
+        }
+
+        /// <summary>The neighbour of cell a in direction dir: the cell in column (nx, nz) nearest in height that is a step away with headroom.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        int Side(int a, int x, int z, float ya, float ta, int dir, int nx, int nz, ref float seed)
+        {
+            bool inside = nx >= 0 && nz >= 0 && nx < w && nz < d;
+            if (inside)
+            {
+                int c2 = NavMesh.ColumnIndex(nx, nz, tilesX);
+                float step = s.maxStepHeight, need = s.agentHeight;
+                int best = -1;
+                float bestDy = float.MaxValue;
+                for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
+                {
+                    float dy = MathF.Abs(y[b] - ya);
+                    if (dy > step || dy >= bestDy) continue;
+                    if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
+                    best = b;
+                    bestDy = dy;
+                }
+                if (best >= 0) return best;
+            }
+            return Edge(a, x, z, ya, dir, nx, nz, inside, ref seed);
+        }
+
+        /// <summary>No neighbour: marks the side as a wall or a drop and keeps the nearer distance to it for the erosion.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        int Edge(int a, int x, int z, float ya, int dir, int nx, int nz, bool inside, ref float seed)
+        {
+            float cs = s.cellSize;
+            float face = inside ? WallFace(fields[nz / BandRows], nx, nz, ya + s.maxStepHeight, ya + s.agentHeight, dir) : float.NaN;
+            float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
+            if (float.IsNaN(face))
+            {
+                // A ledge: the floor ends where this cell's own surface stops.
+                ref var f = ref fields[z / BandRows].area[cellSpan[a]];
+                float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
+                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
+                return Drop;
+            }
+            // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
+            seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
+            return Wall;
         }
     }
 
