@@ -56,7 +56,7 @@ public sealed class NavMesh
     /// <summary>Tiles needed to cover a number of columns.</summary>
     internal static int Tiles(int columns) => (columns + TileSize - 1) / TileSize;
 
-    /// <summary>Number of a grid column: tile by tile in rows of tiles, row by row inside a tile.</summary>
+    /// <summary>Number of a grid column: tile by tile in rows of tiles, row by row inside a tile (the shifts are TileSize 8).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int ColumnIndex(int x, int z, int tilesX) =>
         (((z >> 3) * tilesX + (x >> 3)) << 6) | ((z & 7) << 3) | (x & 7);

@@ -61,6 +61,7 @@ internal static class NavMeshBuilder
     }
 
     const int BandRows = 2 * NavMesh.TileSize;
+    // Past this many, rasterizing workers mostly wait on memory and on each other's page faults.
     const int MaxWorkers = 8;
 
     /// <summary>What every rasterizing worker shares; each takes the next free band until none is left.</summary>
@@ -81,7 +82,8 @@ internal static class NavMeshBuilder
                 var hf = new NavSpanField(grid.width, row0, rows, grid.width * rows + extraSpans, flagMerge);
                 sink.Target(hf);
                 var area = grid with { row0 = row0, row1 = row0 + rows - 1 };
-                float zLo = grid.oz + row0 * grid.cs, zHi = zLo + rows * grid.cs;
+                // A cell of slack, so rounding never drops a piece the exact row test would keep.
+                float zLo = grid.oz + (row0 - 1) * grid.cs, zHi = grid.oz + (row0 + rows + 1) * grid.cs;
                 for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
                 {
                     if (bounds[piece * 4 + 3] < zLo || bounds[piece * 4 + 1] > zHi) continue;

@@ -21,7 +21,7 @@ internal sealed class NavPathFinder
     /// <summary>
     /// Search state of one cell in eight bytes, so a cache line holds the state of eight neighbours: the cost
     /// so far, and in <see cref="mark"/> the query that wrote it (the high bits), whether the cell is closed
-    /// and the direction its best predecessor lies in (see <see cref="Step"/>).
+    /// and the direction code of the move that reached it (see <see cref="StepX"/>).
     /// </summary>
     struct Node
     {
@@ -87,7 +87,7 @@ internal sealed class NavPathFinder
 
     /// <summary>
     /// Direction codes: 0–3 are the straight links (+x, +z, −x, −z), 4–7 the diagonal between link d − 4 and
-    /// the next one. Step gives the column offset of a move, so a cell finds its predecessor's column.
+    /// the next one. StepX and StepZ give the column offset of a move, so a cell finds its predecessor's column.
     /// </summary>
     static int StepX(int dir) => dir switch { 0 or 4 => 1, 2 or 6 => -1, 7 => 1, 5 => -1, _ => 0 };
     static int StepZ(int dir) => dir switch { 1 or 4 or 5 => 1, 3 or 6 or 7 => -1, _ => 0 };
