@@ -234,7 +234,10 @@ internal static class NavMeshBuilder
 
     static float PlaneY(Vector3 n, float d, float x, float z) => (d - n.X * x - n.Z * z) / n.Y;
 
+    // Helpers the hot loops call without inlining them are marked too: a bake calls them hundreds of
+    // thousands of times within its first 100 ms, before the runtime would recompile them.
     /// <summary>The x interval where the line at z crosses the triangle seen from above, if it does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool CrossingX(Vector3 a, Vector3 b, Vector3 c, float z, out float lo, out float hi)
     {
         lo = float.MaxValue;
@@ -510,7 +513,7 @@ internal static class NavMeshBuilder
         }
 
         /// <summary>No neighbour: marks the side as a wall or a drop and keeps the nearer distance to it for the erosion.</summary>
-        [MethodImpl(MethodImplOptions.NoInlining)]
+        [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
         int Edge(int a, int x, int z, float ya, int dir, int nx, int nz, bool inside, ref float seed)
         {
             float cs = s.cellSize;
@@ -536,6 +539,7 @@ internal static class NavMeshBuilder
     /// Where geometry that blocks the height range starts in a neighbouring column, seen from the side the
     /// agent comes from (its x or z), or NaN when nothing there blocks.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float WallFace(NavSpanField field, int x, int z, float from, float to, int dir)
     {
         float face = float.NaN;

@@ -132,6 +132,7 @@ internal sealed class NavSolidPieces
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Find(List<int> parent, int i)
     {
         while (parent[i] != i)

@@ -53,6 +53,8 @@ internal sealed class NavSpanField
         if (prev < 0) head[col] = sp; else next[prev] = sp;
     }
 
+    // Called once per span and not inlined, so it is compiled optimized from the start like its caller.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Allocate()
     {
         if (free >= 0) { int f = free; free = next[f]; return f; }
