@@ -15,12 +15,22 @@ namespace Bulwark.Engine.Navigation;
 internal static class NavBakeCompiler
 {
     const int Helpers = 4;
+    const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
     static int started;
 
     /// <summary>Starts compiling once per process; later calls return at once.</summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) != 0 || Environment.ProcessorCount < 2) return;
+        // The bake groups its triangles into pieces within a millisecond or two, before the full list below is
+        // even found, so one helper starts on that type alone.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            var first = new List<RuntimeMethodHandle>();
+            foreach (var m in typeof(NavSolidPieces).GetConstructors(All)) Add(first, m);
+            foreach (var m in typeof(NavSolidPieces).GetMethods(All)) Add(first, m);
+            new Work(first).Run();
+        }, (object?)null, preferLocal: false);
         // Even finding the methods takes a few milliseconds, so that happens on a helper too.
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
@@ -39,7 +49,6 @@ internal static class NavBakeCompiler
     {
         var types = new List<Type> { typeof(NavSolidPieces), typeof(PointIds), typeof(NavMeshBuilder), typeof(NavRasterSink), typeof(NavSpanField) };
         types.AddRange(typeof(NavMeshBuilder).GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public));
-        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
         var list = new List<RuntimeMethodHandle>(96);
         foreach (var type in types)
         {
