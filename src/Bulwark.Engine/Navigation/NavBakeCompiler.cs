@@ -22,23 +22,24 @@ internal static class NavBakeCompiler
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) != 0 || Environment.ProcessorCount < 2) return;
-        // The bake groups its triangles into pieces within a millisecond or two, before the full list below is
-        // even found, so one helper starts on that type alone.
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        // One plain thread starts the rest: the pool's first use costs milliseconds, which are better spent
+        // there than on the bake's own thread, and it leaves the pool warm for the bake's parallel passes.
+        new Thread(static () =>
         {
-            var first = new List<RuntimeMethodHandle>();
-            foreach (var m in typeof(NavSolidPieces).GetConstructors(All)) Add(first, m);
-            foreach (var m in typeof(NavSolidPieces).GetMethods(All)) Add(first, m);
-            new Work(first).Run();
-        }, (object?)null, preferLocal: false);
-        // Even finding the methods takes a few milliseconds, so that happens on a helper too.
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-        {
+            // The bake groups its triangles into pieces within a millisecond or two, before the full list
+            // below is even found, so one helper starts on that type alone.
+            ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+            {
+                var first = new List<RuntimeMethodHandle>();
+                foreach (var m in typeof(NavSolidPieces).GetConstructors(All)) Add(first, m);
+                foreach (var m in typeof(NavSolidPieces).GetMethods(All)) Add(first, m);
+                new Work(first).Run();
+            }, (object?)null, preferLocal: false);
             var work = new Work(Methods());
             int helpers = System.Math.Min(Helpers, Environment.ProcessorCount - 1);
             for (int i = 1; i < helpers; i++) ThreadPool.UnsafeQueueUserWorkItem(static w => w.Run(), work, preferLocal: false);
             work.Run();
-        }, (object?)null, preferLocal: false);
+        }) { IsBackground = true, Name = "nav bake compile-ahead" }.Start();
     }
 
     /// <summary>
