@@ -20,6 +20,8 @@ internal sealed class NavRasterSink(float flagMerge)
     public void Target(NavSpanField band) => field = band;
 
     /// <summary>Starts collecting a solid piece with the given world bounds; false when it misses the band.</summary>
+    // Once per piece and band: thousands of calls in a first bake, too soon for the runtime to optimize it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Begin(float minX, float minZ, float maxX, float maxZ, in NavBand band)
     {
         float ox = band.ox, oz = band.oz, cs = band.cs;

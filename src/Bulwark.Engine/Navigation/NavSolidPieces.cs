@@ -143,6 +143,7 @@ internal sealed class NavSolidPieces
         return i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Union(List<int> parent, int a, int b)
     {
         a = Find(parent, a);
