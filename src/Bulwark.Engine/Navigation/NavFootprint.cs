@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bulwark.Engine.Navigation;
 
 /// <summary>The part of a column that geometry covers, seen from above (world x and z).</summary>
@@ -7,6 +9,7 @@ internal struct NavFootprint
 
     public NavFootprint(float x0, float x1, float z0, float z1) { this.x0 = x0; this.x1 = x1; this.z0 = z0; this.z1 = z1; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Include(in NavFootprint o)
     {
         if (o.x0 < x0) x0 = o.x0;

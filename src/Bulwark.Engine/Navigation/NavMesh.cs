@@ -14,53 +14,52 @@ public sealed class NavMesh
     /// <summary>How far an agent may be from the surface and still count as standing on it, metres.</summary>
     public const float AgentSnapDistance = 1.0f;
 
+    /// <summary>Columns are numbered in square tiles of this many a side, so cells that are neighbours on the
+    /// ground mostly sit close together in memory too; a search then stays within a few cache lines.</summary>
+    internal const int TileSize = 8;
+
     public readonly NavMeshSettings settings;
-    internal readonly int width, depth, count;
+    internal readonly int width, depth, tilesX, count;
     internal readonly float originX, originZ, cellSize;
+    // Cells are stored column by column in the order of ColumnIndex; columnStart has one more entry than there are column indices.
     internal readonly int[] columnStart;
-    internal readonly float[] cellY, cellTop;
+    internal readonly float[] cellY;
     // links holds four neighbours per cell in the order +x, +z, −x, −z (−1: none).
-    internal readonly int[] cellColumn, cellX, cellZ, links, region;
+    internal readonly int[] cellX, cellZ, links, region;
     readonly int regionCount;
     readonly NavPathFinder finder;
 
     internal NavMesh(NavMeshSettings settings, int width, int depth, float originX, float originZ, int count, int[] columnStart,
-        float[] cellY, float[] cellTop, int[] cellColumn, int[] links, int[] region, int regionCount)
+        float[] cellY, int[] cellX, int[] cellZ, int[] links, int[] region, int regionCount)
     {
         this.settings = settings;
         this.count = count;
         this.width = width;
         this.depth = depth;
+        tilesX = Tiles(width);
         this.originX = originX;
         this.originZ = originZ;
         cellSize = settings.cellSize;
         this.columnStart = columnStart;
         this.cellY = cellY;
-        this.cellTop = cellTop;
-        this.cellColumn = cellColumn;
-        cellX = new int[count];
-        cellZ = new int[count];
-        SplitColumns(cellColumn, System.Math.Max(width, 1), cellX, cellZ);
+        this.cellX = cellX;
+        this.cellZ = cellZ;
         this.links = links;
         this.region = region;
         this.regionCount = regionCount;
         finder = new NavPathFinder(this);
     }
 
-    // Runs once per bake over every cell, so it is compiled optimized even on the first bake.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void SplitColumns(int[] column, int width, int[] x, int[] z)
-    {
-        for (int i = 0; i < x.Length; i++)
-        {
-            int c = column[i], row = c / width;
-            x[i] = c - row * width;
-            z[i] = row;
-        }
-    }
-
     internal static NavMesh Empty(NavMeshSettings s) =>
-        new(s, 0, 0, 0f, 0f, 0, new int[1], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
+        new(s, 0, 0, 0f, 0f, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
+
+    /// <summary>Tiles needed to cover a number of columns.</summary>
+    internal static int Tiles(int columns) => (columns + TileSize - 1) / TileSize;
+
+    /// <summary>Number of a grid column: tile by tile in rows of tiles, row by row inside a tile (the shifts are TileSize 8).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int ColumnIndex(int x, int z, int tilesX) =>
+        (((z >> 3) * tilesX + (x >> 3)) << 6) | ((z & 7) << 3) | (x & 7);
 
     /// <summary>Number of walkable cells.</summary>
     public int cellCount => count;
@@ -172,8 +171,11 @@ public sealed class NavMesh
     internal int ColumnOf(float x, float z)
     {
         int cx = (int)MathF.Floor((x - originX) / cellSize), cz = (int)MathF.Floor((z - originZ) / cellSize);
-        return cx < 0 || cz < 0 || cx >= width || cz >= depth ? -1 : cx + cz * width;
+        return ColumnAt(cx, cz);
     }
+    internal int ColumnOfCell(int cell) => ColumnIndex(cellX[cell], cellZ[cell], tilesX);
+    /// <summary>The column at grid coordinates, or -1 outside the grid.</summary>
+    internal int ColumnAt(int cx, int cz) => cx < 0 || cz < 0 || cx >= width || cz >= depth ? -1 : ColumnIndex(cx, cz, tilesX);
     internal Vector2 CellCentre(int cell) =>
         new(originX + (ColumnX(cell) + 0.5f) * cellSize, originZ + (ColumnZ(cell) + 0.5f) * cellSize);
 
@@ -195,11 +197,11 @@ public sealed class NavMesh
         int col = ColumnOf(p.X, p.Z);
         if (hint >= 0 && hint < count && MathF.Abs(cellY[hint] - p.Y) <= settings.maxStepHeight + 0.5f)
         {
-            if (cellColumn[hint] == col) return hint;
+            if (ColumnOfCell(hint) == col) return hint;
             for (int dir = 0; dir < 4; dir++)
             {
                 int nb = links[hint * 4 + dir];
-                if (nb >= 0 && cellColumn[nb] == col) return nb;
+                if (nb >= 0 && ColumnOfCell(nb) == col) return nb;
             }
         }
         return Standing(p, out _);
@@ -322,7 +324,7 @@ public sealed class NavMesh
                 for (int cx = pcx - r; cx <= pcx + r; cx += System.Math.Max(stepX, 1))
                 {
                     if (cx < 0 || cx >= width) continue;
-                    int col = cx + cz * width;
+                    int col = ColumnIndex(cx, cz, tilesX);
                     int first = columnStart[col], end = columnStart[col + 1];
                     if (first == end) continue;
                     float x0 = originX + cx * cellSize, z0 = originZ + cz * cellSize;

@@ -17,17 +17,10 @@ internal static class NavMeshBuilder
     // Keeps grid lines off the round coordinates level geometry is usually placed on, so a box edge
     // rarely lies exactly on a column boundary and leaks into the neighbouring column.
     const float OriginJitter = 0.0137f;
-    static int warmed;
 
     public static NavMesh Build(IReadOnlyList<Vector3> triangles, NavMeshSettings settings)
     {
-        // The first bake of a process also compiles the bake code. A tiny level baked on a spare core at the
-        // same time gets the cell, link, erosion and island passes compiled while this bake rasterizes.
-        if (Interlocked.Exchange(ref warmed, 1) == 0)
-        {
-            var warm = settings.Clone();
-            Task.Run(() => Build(WarmLevel(), warm));
-        }
+        NavBakeCompiler.Start();
         var s = settings.Clone();
         float cs = s.cellSize;
         int triCount = triangles.Count / 3;
@@ -36,19 +29,7 @@ internal static class NavMeshBuilder
 
         // Bounds of the usable triangles; degenerate ones are skipped with one warning for the lot.
         var valid = new bool[triCount];
-        int degenerate = 0;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (int t = 0; t < triCount; t++)
-        {
-            Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
-            var n = Vector3.Cross(b - a, c - a);
-            if (!(Finite(a) && Finite(b) && Finite(c)) || !(n.LengthSquared() > 1e-12f)) { degenerate++; continue; }
-            valid[t] = true;
-            minX = MathF.Min(minX, MathF.Min(a.X, MathF.Min(b.X, c.X)));
-            maxX = MathF.Max(maxX, MathF.Max(a.X, MathF.Max(b.X, c.X)));
-            minZ = MathF.Min(minZ, MathF.Min(a.Z, MathF.Min(b.Z, c.Z)));
-            maxZ = MathF.Max(maxZ, MathF.Max(a.Z, MathF.Max(b.Z, c.Z)));
-        }
+        int degenerate = Usable(triangles, valid, out float minX, out float minZ, out float maxX, out float maxZ);
         if (degenerate > 0) Log.Warning($"NavMesh bake: skipped {degenerate} degenerate or non-finite triangle(s).");
         if (minX > maxX) return NavMesh.Empty(s);
 
@@ -66,42 +47,88 @@ internal static class NavMeshBuilder
         var pieces = new NavSolidPieces(triangles, valid);
 
         // Bands of rows are rasterized in parallel, each into its own span store; a band only takes the part
-        // of each triangle over its rows, so the result does not depend on how many bands there are.
-        int bands = d < 64 ? 1 : System.Math.Clamp(Environment.ProcessorCount, 1, 8);
-        int rowsPerBand = (d + bands - 1) / bands;
-        bands = (d + rowsPerBand - 1) / rowsPerBand;
+        // of each triangle over its rows, so the result does not depend on how bands fall to workers. Bands
+        // are whole rows of column tiles, so each one also numbers its own cells.
+        int bands = (d + BandRows - 1) / BandRows;
         var fields = new NavSpanField[bands];
-        Parallel.For(0, bands, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (band) =>
-        {
-            int row0 = band * rowsPerBand, rows = System.Math.Min(d - row0, rowsPerBand);
-            var hf = new NavSpanField(w, row0, rows, w * rows + triCount * 8 / bands + 64, flagMerge);
-            var field = new NavFieldSink(hf);
-            var solid = new NavSolidSink(flagMerge);
-            var area = new NavBand(ox, oz, cs, w, row0, row0 + rows - 1);
-            for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
-            {
-                int from = pieces.start[piece], to = pieces.start[piece + 1];
-                if (pieces.solid[piece])
-                {
-                    if (!solid.Begin(triangles, pieces.order, from, to, area)) continue;
-                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, solid);
-                    solid.End(hf);
-                }
-                else
-                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, field);
-            }
-            fields[band] = hf;
-        });
-        return BuildCells(fields, rowsPerBand, w, d, s, ox, oz);
+        var bandCells = new int[bands + 1];
+        int workers = System.Math.Clamp(System.Math.Min(Environment.ProcessorCount, bands), 1, MaxWorkers);
+        var job = new RasterJob(triangles, pieces, cosSlope, flagMerge, s.agentHeight, new NavBand(ox, oz, cs, w, 0, 0), d, triCount / bands * 8 + 64,
+            fields, bandCells);
+        if (workers == 1) job.Run();
+        else Parallel.For(0, workers, _ => job.Run());
+        return BuildCells(fields, bandCells, w, d, s, ox, oz);
     }
 
-    /// <summary>A floor with a crate on it: small, but it runs every pass of the bake.</summary>
-    static List<Vector3> WarmLevel()
+    const int BandRows = 2 * NavMesh.TileSize;
+    // Past this many, rasterizing workers mostly wait on memory and on each other's page faults.
+    const int MaxWorkers = 8;
+
+    /// <summary>What every rasterizing worker shares; each takes the next free band until none is left.</summary>
+    sealed class RasterJob(IReadOnlyList<Vector3> triangles, NavSolidPieces pieces, float cosSlope, float flagMerge, float needHeight, NavBand grid,
+        int depth, int extraSpans, NavSpanField[] fields, int[] bandCells)
     {
-        var t = new List<Vector3>(72);
-        NavGeometry.AppendBox(t, new Vector3(-4f, -0.2f, -4f), new Vector3(4f, 0f, 4f));
-        NavGeometry.AppendBox(t, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), Quaternion.Identity);
-        return t;
+        int nextBand = -1;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Run()
+        {
+            var sink = new NavRasterSink(flagMerge);
+            var bounds = pieces.bounds;
+            int band;
+            while ((band = Interlocked.Increment(ref nextBand)) < fields.Length)
+            {
+                int row0 = band * BandRows, rows = System.Math.Min(depth - row0, BandRows);
+                var hf = new NavSpanField(grid.width, row0, rows, grid.width * rows + extraSpans, flagMerge);
+                sink.Target(hf);
+                var area = grid with { row0 = row0, row1 = row0 + rows - 1 };
+                // A cell of slack, so rounding never drops a piece the exact row test would keep.
+                float zLo = grid.oz + (row0 - 1) * grid.cs, zHi = grid.oz + (row0 + rows + 1) * grid.cs;
+                for (int piece = 0; piece + 1 < pieces.start.Count; piece++)
+                {
+                    if (bounds[piece * 4 + 3] < zLo || bounds[piece * 4 + 1] > zHi) continue;
+                    int from = pieces.start[piece], to = pieces.start[piece + 1];
+                    bool solid = pieces.solid[piece];
+                    if (solid && !sink.Begin(bounds[piece * 4], bounds[piece * 4 + 1], bounds[piece * 4 + 2], bounds[piece * 4 + 3], area)) continue;
+                    for (int i = from; i < to; i++) RasterizeTriangle(triangles, pieces.order[i], cosSlope, area, sink);
+                    if (solid) sink.End();
+                }
+                fields[band] = hf;
+                bandCells[band] = CountCells(hf, needHeight);
+            }
+        }
+    }
+
+    /// <summary>Walkable span tops with headroom in one band: the cells it will give.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int CountCells(NavSpanField hf, float needHeight)
+    {
+        int n = 0;
+        for (int c = 0; c < hf.head.Length; c++)
+            for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
+                if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) n++;
+        return n;
+    }
+
+    /// <summary>Marks the triangles worth baking and returns how many are not; the bounds cover the marked ones.</summary>
+    // A loop of its own, so the first bake does not recompile all of Build mid-run to speed this one loop up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int Usable(IReadOnlyList<Vector3> triangles, bool[] valid, out float minX, out float minZ, out float maxX, out float maxZ)
+    {
+        int degenerate = 0;
+        minX = float.MaxValue; minZ = float.MaxValue; maxX = float.MinValue; maxZ = float.MinValue;
+        for (int t = 0; t < valid.Length; t++)
+        {
+            Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
+            var n = Vector3.Cross(b - a, c - a);
+            if (!(Finite(a) && Finite(b) && Finite(c)) || !(n.LengthSquared() > 1e-12f)) { degenerate++; continue; }
+            valid[t] = true;
+            minX = MathF.Min(minX, MathF.Min(a.X, MathF.Min(b.X, c.X)));
+            maxX = MathF.Max(maxX, MathF.Max(a.X, MathF.Max(b.X, c.X)));
+            minZ = MathF.Min(minZ, MathF.Min(a.Z, MathF.Min(b.Z, c.Z)));
+            maxZ = MathF.Max(maxZ, MathF.Max(a.Z, MathF.Max(b.Z, c.Z)));
+        }
+        return degenerate;
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -109,8 +136,7 @@ internal static class NavMeshBuilder
     // ---- rasterization ----
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void RasterizeTriangle<TSink>(IReadOnlyList<Vector3> triangles, int t, float cosSlope, NavBand area, TSink sink)
-        where TSink : INavSpanSink
+    static void RasterizeTriangle(IReadOnlyList<Vector3> triangles, int t, float cosSlope, in NavBand area, NavRasterSink sink)
     {
         Vector3 a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
         var n = Vector3.Cross(b - a, c - a);
@@ -120,8 +146,7 @@ internal static class NavMeshBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Rasterize<TSink>(TSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, NavBand area)
-        where TSink : INavSpanSink
+    static void Rasterize(NavRasterSink sink, Vector3 a, Vector3 b, Vector3 c, bool walkable, in NavBand area)
     {
         float ox = area.ox, oz = area.oz, cs = area.cs;
         int width = area.width;
@@ -209,7 +234,10 @@ internal static class NavMeshBuilder
 
     static float PlaneY(Vector3 n, float d, float x, float z) => (d - n.X * x - n.Z * z) / n.Y;
 
+    // Helpers the hot loops call without inlining them are marked too: a bake calls them hundreds of
+    // thousands of times within its first 100 ms, before the runtime would recompile them.
     /// <summary>The x interval where the line at z crosses the triangle seen from above, if it does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool CrossingX(Vector3 a, Vector3 b, Vector3 c, float z, out float lo, out float hi)
     {
         lo = float.MaxValue;
@@ -262,71 +290,160 @@ internal static class NavMeshBuilder
     // ---- cells, links, erosion, islands ----
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static NavMesh BuildCells(NavSpanField[] fields, int rowsPerBand, int w, int d, NavMeshSettings s, float ox, float oz)
+    static NavMesh BuildCells(NavSpanField[] fields, int[] bandCells, int w, int d, NavMeshSettings s, float ox, float oz)
     {
-        int cols = w * d;
+        int tilesX = NavMesh.Tiles(w), tilesZ = NavMesh.Tiles(d);
         float needHeight = s.agentHeight;
 
-        // Walkable span tops with headroom become cells, column by column, lowest first.
+        // Each band numbers its cells from where the bands before it end, so the bands fill in parallel.
         int count = 0;
-        foreach (var hf in fields)
-            for (int c = 0; c < hf.head.Length; c++)
-                for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
-                    if (hf.walk[sp] && Headroom(hf, sp) >= needHeight) count++;
-        var cellY = new float[count];
-        var cellTop = new float[count];
-        var cellCol = new int[count];
-        var cellArea = new NavFootprint[count];
-        int k = 0;
-        foreach (var hf in fields)
+        for (int b = 0; b < fields.Length; b++)
         {
-            int first = hf.row0 * w;
-            for (int c = 0; c < hf.head.Length; c++)
-                for (int sp = hf.head[c]; sp >= 0; sp = hf.next[sp])
-                {
-                    float room = Headroom(hf, sp);
-                    if (!hf.walk[sp] || room < needHeight) continue;
-                    cellY[k] = hf.max[sp];
-                    cellTop[k] = hf.max[sp] + room;
-                    cellCol[k] = first + c;
-                    cellArea[k] = hf.area[sp];
-                    k++;
-                }
+            int n = bandCells[b];
+            bandCells[b] = count;
+            count += n;
         }
-        var colStart = ColumnStarts(cellCol, count, cols, null);
-        var links = Link(colStart, cellY, cellTop, cellArea, w, d, s, fields, rowsPerBand, ox, oz, out var edge);
-        var scratch = new int[count];
+        bandCells[fields.Length] = count;
+        // Every entry of these is written before it is read, so they skip the clearing a new array costs.
+        var cellY = GC.AllocateUninitializedArray<float>(count);
+        var cellTop = GC.AllocateUninitializedArray<float>(count);
+        var cellX = GC.AllocateUninitializedArray<int>(count);
+        var cellZ = GC.AllocateUninitializedArray<int>(count);
+        var cellSpan = GC.AllocateUninitializedArray<int>(count);
+        var colStart = GC.AllocateUninitializedArray<int>(tilesX * tilesZ * NavMesh.TileSize * NavMesh.TileSize + 1);
+        var fill = new CellFill(fields, bandCells, w, d, tilesX, needHeight, cellY, cellTop, cellX, cellZ, cellSpan, colStart);
+        Parallel.For(0, fields.Length, fill.Band);
+        colStart[^1] = count;
+
+        var links = Link(colStart, cellY, cellTop, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, out var edge);
+        // The span numbers are only needed for linking; their array is the erosion's and the islands' queue from here on.
+        var scratch = cellSpan;
 
         // Erode: keep cells whose centre is at least the agent radius from the nearest edge. Kept cells move
-        // down in place (a cell never moves up), so no second set of arrays is needed.
+        // down in place (a cell never moves up), so no second set of arrays is needed, and they keep their
+        // order, so a column's first cell is the number of kept cells before it.
         if (s.agentRadius > 0f && count > 0)
         {
             float need = s.agentRadius / s.cellSize - 1e-4f;
             var dist = EdgeDistance(links, edge, count, need, scratch);
-            var remap = scratch;
+            // before[i]: kept cells ahead of cell i, bit-inverted (so negative) when cell i itself goes.
+            var before = scratch;
             int kept = 0;
-            for (int i = 0; i < count; i++) remap[i] = dist[i] >= need ? kept++ : -1;
+            for (int i = 0; i < count; i++)
+            {
+                bool keep = dist[i] >= need;
+                before[i] = keep ? kept : ~kept;
+                if (keep) kept++;
+            }
             if (kept < count)
             {
-                for (int i = 0; i < count; i++)
-                {
-                    int j = remap[i];
-                    if (j < 0) continue;
-                    cellY[j] = cellY[i]; cellTop[j] = cellTop[i]; cellCol[j] = cellCol[i];
-                    for (int dir = 0; dir < 4; dir++)
-                    {
-                        int l = links[i * 4 + dir];
-                        links[j * 4 + dir] = l >= 0 ? remap[l] : -1;
-                    }
-                }
+                // Each array moves down on its own, so they move side by side.
+                var compact = new Compaction(before, count, kept, cellY, cellX, cellZ, links, colStart);
+                Parallel.For(0, Compaction.Parts, compact.Part);
                 count = kept;
-                ColumnStarts(cellCol, count, cols, colStart);
             }
         }
 
-        var region = new int[count];
+        var region = GC.AllocateUninitializedArray<int>(count);
         int regions = Islands(links, region, count, scratch);
-        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellTop, cellCol, links, region, regions);
+        return new NavMesh(s, w, d, ox, oz, count, colStart, cellY, cellX, cellZ, links, region, regions);
+    }
+
+    /// <summary>Moves the cells that survive the erosion down over the dropped ones and renumbers their links and columns.</summary>
+    sealed class Compaction(int[] before, int count, int kept, float[] cellY, int[] cellX, int[] cellZ, int[] links, int[] colStart)
+    {
+        public const int Parts = 5;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Part(int part)
+        {
+            switch (part)
+            {
+                case 0: Links(); break;
+                case 1: Move(cellY); break;
+                case 2: Move(cellX); break;
+                case 3: Move(cellZ); break;
+                default: Columns(); break;
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Move<T>(T[] values) where T : struct
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int j = before[i];
+                if (j >= 0) values[j] = values[i];
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Links()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int j = before[i];
+                if (j < 0) continue;
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    // Edges and dropped neighbours both become -1, without a branch.
+                    int l = links[i * 4 + dir];
+                    int r = before[System.Math.Max(l, 0)];
+                    links[j * 4 + dir] = r | (r >> 31) | (l >> 31);
+                }
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Columns()
+        {
+            for (int c = 0; c < colStart.Length - 1; c++)
+            {
+                int first = colStart[c];
+                if (first >= count) { colStart[c] = kept; continue; }
+                int b = before[first];
+                colStart[c] = b >= 0 ? b : ~b;
+            }
+            colStart[^1] = kept;
+        }
+    }
+
+    /// <summary>Turns each band's walkable span tops into cells, tile by tile, numbering its columns as it goes.</summary>
+    sealed class CellFill(NavSpanField[] fields, int[] bandFirst, int w, int d, int tilesX, float needHeight, float[] cellY, float[] cellTop,
+        int[] cellX, int[] cellZ, int[] cellSpan, int[] colStart)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Band(int band)
+        {
+            const int T = NavMesh.TileSize;
+            var hf = fields[band];
+            int k = bandFirst[band];
+            int tz0 = hf.row0 / T, tz1 = NavMesh.Tiles(hf.row0 + hf.rows);
+            for (int tz = tz0; tz < tz1; tz++)
+                for (int tx = 0; tx < tilesX; tx++)
+                    for (int lz = 0; lz < T; lz++)
+                    {
+                        int z = tz * T + lz;
+                        int col0 = NavMesh.ColumnIndex(tx * T, z, tilesX);
+                        for (int lx = 0; lx < T; lx++)
+                        {
+                            int x = tx * T + lx;
+                            colStart[col0 + lx] = k;
+                            if (x >= w || z >= d) continue;
+                            for (int sp = hf.head[x + (z - hf.row0) * w]; sp >= 0; sp = hf.next[sp])
+                            {
+                                float room = Headroom(hf, sp);
+                                if (!hf.walk[sp] || room < needHeight) continue;
+                                cellY[k] = hf.max[sp];
+                                cellTop[k] = hf.max[sp] + room;
+                                cellX[k] = x;
+                                cellZ[k] = z;
+                                cellSpan[k] = sp;
+                                k++;
+                            }
+                        }
+                    }
+        }
     }
 
     static float Headroom(NavSpanField hf, int sp)
@@ -335,83 +452,85 @@ internal static class NavMeshBuilder
         return above >= 0 ? hf.min[above] - hf.max[sp] : float.PositiveInfinity;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] ColumnStarts(int[] cellCol, int count, int cols, int[]? reuse)
-    {
-        var start = reuse ?? new int[cols + 1];
-        if (reuse != null) Array.Clear(start);
-        for (int i = 0; i < count; i++) start[cellCol[i] + 1]++;
-        for (int c = 0; c < cols; c++) start[c + 1] += start[c];
-        return start;
-    }
-
     /// <summary>
     /// Links each cell to its neighbours. Where there is none, the gap is marked as a wall (something solid
     /// stands where the agent's body would go) or as a drop (a ledge or the edge of the level), and the
     /// distance from the cell's centre to that wall face or floor edge is kept for the erosion.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] Link(int[] colStart, float[] y, float[] top, NavFootprint[] area, int w, int d, NavMeshSettings s, NavSpanField[] fields, int rowsPerBand,
-        float ox, float oz, out float[] edge)
+    static int[] Link(int[] colStart, float[] y, float[] top, int[] cellX, int[] cellZ, int[] cellSpan, int w, int d, int tilesX, NavMeshSettings s,
+        NavSpanField[] fields, float ox, float oz, out float[] edge)
     {
-        var links = new int[y.Length * 4];
-        var seeds = new float[y.Length];
-        float cs = s.cellSize;
-        float step = s.maxStepHeight, need = s.agentHeight;
-        // Rows are independent, so they are linked in parallel; the result does not depend on the split.
-        Parallel.For(0, d, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
-        {
-            for (int x = 0; x < w; x++)
-            {
-                int c = x + z * w;
-                for (int a = colStart[c]; a < colStart[c + 1]; a++)
-                {
-                    float ya = y[a], ta = top[a];
-                    float seed = float.MaxValue;
-                    for (int dir = 0; dir < 4; dir++)
-                    {
-                        int nx = dir == 0 ? x + 1 : dir == 2 ? x - 1 : x, nz = dir == 1 ? z + 1 : dir == 3 ? z - 1 : z;
-                        int best = -1;
-                        if (nx >= 0 && nz >= 0 && nx < w && nz < d)
-                        {
-                            int c2 = nx + nz * w;
-                            float bestDy = float.MaxValue;
-                            for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
-                            {
-                                float dy = MathF.Abs(y[b] - ya);
-                                if (dy > step || dy >= bestDy) continue;
-                                if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
-                                best = b;
-                                bestDy = dy;
-                            }
-                        }
-                        if (best < 0)
-                        {
-                            float face = nx >= 0 && nz >= 0 && nx < w && nz < d ? WallFace(fields[nz / rowsPerBand], nx, nz, ya + step, ya + need, dir) : float.NaN;
-                            float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
-                            if (float.IsNaN(face))
-                            {
-                                // A ledge: the floor ends where this cell's own surface stops.
-                                ref var f = ref area[a];
-                                float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
-                                best = Drop;
-                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
-                            }
-                            else
-                            {
-                                // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
-                                best = Wall;
-                                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
-                            }
-                        }
-                        links[a * 4 + dir] = best;
-                    }
-                    seeds[a] = seed;
-                }
-            }
-        });
-        edge = seeds;
+        var links = GC.AllocateUninitializedArray<int>(y.Length * 4);
+        edge = GC.AllocateUninitializedArray<float>(y.Length);
+        // Rows of tiles are independent, so they are linked in parallel; the result does not depend on the split.
+        var job = new LinkJob(colStart, y, top, cellX, cellZ, cellSpan, w, d, tilesX, s, fields, ox, oz, links, edge);
+        Parallel.For(0, NavMesh.Tiles(d), job.TileRow);
         return links;
+    }
+
+    sealed class LinkJob(int[] colStart, float[] y, float[] top, int[] cellX, int[] cellZ, int[] cellSpan, int w, int d, int tilesX,
+        NavMeshSettings s, NavSpanField[] fields, float ox, float oz, int[] links, float[] seeds)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void TileRow(int tz)
+        {
+            int rowCols = tilesX * NavMesh.TileSize * NavMesh.TileSize;
+            for (int a = colStart[tz * rowCols], last = colStart[(tz + 1) * rowCols]; a < last; a++)
+            {
+                int x = cellX[a], z = cellZ[a];
+                float ya = y[a], ta = top[a];
+                float seed = float.MaxValue;
+                links[a * 4] = Side(a, x, z, ya, ta, 0, x + 1, z, ref seed);
+                links[a * 4 + 1] = Side(a, x, z, ya, ta, 1, x, z + 1, ref seed);
+                links[a * 4 + 2] = Side(a, x, z, ya, ta, 2, x - 1, z, ref seed);
+                links[a * 4 + 3] = Side(a, x, z, ya, ta, 3, x, z - 1, ref seed);
+                seeds[a] = seed;
+            }
+        }
+
+        /// <summary>The neighbour of cell a in direction dir: the cell in column (nx, nz) nearest in height that is a step away with headroom.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        int Side(int a, int x, int z, float ya, float ta, int dir, int nx, int nz, ref float seed)
+        {
+            bool inside = nx >= 0 && nz >= 0 && nx < w && nz < d;
+            if (inside)
+            {
+                int c2 = NavMesh.ColumnIndex(nx, nz, tilesX);
+                float step = s.maxStepHeight, need = s.agentHeight;
+                int best = -1;
+                float bestDy = float.MaxValue;
+                for (int b = colStart[c2], end = colStart[c2 + 1]; b < end; b++)
+                {
+                    float dy = MathF.Abs(y[b] - ya);
+                    if (dy > step || dy >= bestDy) continue;
+                    if (MathF.Min(ta, top[b]) - MathF.Max(ya, y[b]) < need) continue;
+                    best = b;
+                    bestDy = dy;
+                }
+                if (best >= 0) return best;
+            }
+            return Edge(a, x, z, ya, dir, nx, nz, inside, ref seed);
+        }
+
+        /// <summary>No neighbour: marks the side as a wall or a drop and keeps the nearer distance to it for the erosion.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+        int Edge(int a, int x, int z, float ya, int dir, int nx, int nz, bool inside, ref float seed)
+        {
+            float cs = s.cellSize;
+            float face = inside ? WallFace(fields[nz / BandRows], nx, nz, ya + s.maxStepHeight, ya + s.agentHeight, dir) : float.NaN;
+            float centre = dir == 0 || dir == 2 ? ox + (x + 0.5f) * cs : oz + (z + 0.5f) * cs;
+            if (float.IsNaN(face))
+            {
+                // A ledge: the floor ends where this cell's own surface stops.
+                ref var f = ref fields[z / BandRows].area[cellSpan[a]];
+                float end = dir switch { 0 => f.x1, 1 => f.z1, 2 => f.x0, _ => f.z0 };
+                seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? end - centre : centre - end) / cs, 0f, 0.5f));
+                return Drop;
+            }
+            // A wall: distance in cells from this cell's centre to where the blocking geometry begins.
+            seed = MathF.Min(seed, System.Math.Clamp((dir < 2 ? face - centre : centre - face) / cs, 0.5f, 1.5f));
+            return Wall;
+        }
     }
 
     const int Wall = -1, Drop = -2;
@@ -420,6 +539,7 @@ internal static class NavMeshBuilder
     /// Where geometry that blocks the height range starts in a neighbouring column, seen from the side the
     /// agent comes from (its x or z), or NaN when nothing there blocks.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float WallFace(NavSpanField field, int x, int z, float from, float to, int dir)
     {
         float face = float.NaN;

@@ -18,6 +18,8 @@ internal sealed class NavSolidPieces
     /// <summary>Start of each piece in <see cref="order"/>, plus one end entry.</summary>
     public readonly List<int> start = new();
     public readonly List<bool> solid = new();
+    /// <summary>Bounds of each piece seen from above: min x, min z, max x, max z.</summary>
+    public readonly float[] bounds;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public NavSolidPieces(IReadOnlyList<Vector3> tris, bool[] valid)
@@ -59,6 +61,20 @@ internal sealed class NavSolidPieces
         var fill = new int[sizes.Count];
         for (int t = 0; t < triCount; t++)
             if (label[t] >= 0) order[start[label[t]] + fill[label[t]]++] = t;
+
+        bounds = new float[sizes.Count * 4];
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+            for (int j = start[i]; j < start[i + 1]; j++)
+                for (int k = 0; k < 3; k++)
+                {
+                    var p = tris[order[j] * 3 + k];
+                    minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                    minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+                }
+            bounds[i * 4] = minX; bounds[i * 4 + 1] = minZ; bounds[i * 4 + 2] = maxX; bounds[i * 4 + 3] = maxZ;
+        }
 
         var edges = new long[64];
         var points = new Vector3[64];
@@ -116,6 +132,7 @@ internal sealed class NavSolidPieces
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Find(List<int> parent, int i)
     {
         while (parent[i] != i)
@@ -126,6 +143,7 @@ internal sealed class NavSolidPieces
         return i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Union(List<int> parent, int a, int b)
     {
         a = Find(parent, a);

@@ -5,7 +5,7 @@ namespace Bulwark.Engine.Navigation;
 /// <summary>Solid height spans per grid column, kept sorted and merged as triangles arrive.</summary>
 internal sealed class NavSpanField
 {
-    public readonly int width, row0;
+    public readonly int width, row0, rows;
     public readonly int[] head;
     public float[] min, max;
     public bool[] walk;
@@ -18,11 +18,14 @@ internal sealed class NavSpanField
     {
         this.width = width;
         this.row0 = row0;
+        this.rows = rows;
         this.flagMerge = flagMerge;
-        head = new int[width * rows];
+        head = GC.AllocateUninitializedArray<int>(width * rows);
         Array.Fill(head, -1);
-        min = new float[capacity]; max = new float[capacity]; walk = new bool[capacity]; next = new int[capacity];
-        area = new NavFootprint[capacity];
+        // Spans are written when they are handed out, so their arrays skip clearing.
+        min = GC.AllocateUninitializedArray<float>(capacity); max = GC.AllocateUninitializedArray<float>(capacity);
+        walk = GC.AllocateUninitializedArray<bool>(capacity); next = GC.AllocateUninitializedArray<int>(capacity);
+        area = GC.AllocateUninitializedArray<NavFootprint>(capacity);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -50,6 +53,8 @@ internal sealed class NavSpanField
         if (prev < 0) head[col] = sp; else next[prev] = sp;
     }
 
+    // Called once per span and not inlined, so it is compiled optimized from the start like its caller.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Allocate()
     {
         if (free >= 0) { int f = free; free = next[f]; return f; }

@@ -145,6 +145,21 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void PathUnderAFloorBendsAroundAWallThereAndStaysOnTheGround()
+    {
+        // Under the slab every column holds two floors, so the search has to keep to the lower one.
+        var t = NavLevels.Slab(3f);
+        NavGeometry.AppendBox(t, new Vector3(-0.25f, 0, -10), new Vector3(0.25f, 2, 2));
+        var mesh = NavMesh.Bake(t);
+        var path = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, mesh.FindPath(new Vector3(-3, 0, -3), new Vector3(3, 0, -3), path));
+        Assert.All(path, p => Assert.Equal(0f, p.Y, 2));
+        for (int i = 1; i < path.Count; i++) Assert.False(SegmentCrossesBox(path[i - 1], path[i], -0.25f, -10, 0.25f, 2), $"segment {i} crosses the wall");
+        // Round the wall's end at z = 2, an agent radius clear of it: 2 × √(2.4² + 5.35²) + 1.2 ≈ 12.9.
+        Assert.InRange(NavMesh.PathLength(path), 12.6f, 13.6f);
+    }
+
+    [Fact]
     public void LowCeilingIsNotWalkableUnder()
     {
         var mesh = NavMesh.Bake(NavLevels.Slab(1.2f));
