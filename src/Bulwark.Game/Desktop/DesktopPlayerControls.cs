@@ -40,6 +40,10 @@ public sealed class DesktopPlayerControls : Behaviour
     [NonSerialized] FPSPlayer? vitals;
     [NonSerialized] float readSensitivity = float.NaN;
     [NonSerialized] int readInvert = -1;
+    /// <summary>What the keys, buttons and pad said last frame, per control (see <see cref="Write"/>).</summary>
+    [NonSerialized] readonly bool[] said = new bool[(int)Control.Count];
+
+    enum Control { Fire, FirePress, Zoom, ZoomPress, Sprint, Crouch, Prone, Jump, LeanLeft, LeanRight, Use, UsePress, UseUp, Reload, Melee, NextWeapon, Count }
 
     protected override void Start()
     {
@@ -87,29 +91,30 @@ public sealed class DesktopPlayerControls : Behaviour
 
         // A click that captures the pointer is not also a shot.
         bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
-        i.fireHold = fire;
-        i.firePress = play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger));
+        Write(Control.Fire, ref i.fireHold, fire);
+        Write(Control.FirePress, ref i.firePress, play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger)));
         bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
-        i.zoomPress = aim && !i.zoomHold;
-        i.zoomHold = aim;
+        Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);
+        Write(Control.Zoom, ref i.zoomHold, aim);
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
         if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
-        i.sprintButtonHold = play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch);
-        i.crouchHold = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
-        i.proneHold = play && Input.GetKey(KeyCode.Z);
-        i.jumpPress = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
-        i.jumpHold = i.jumpPress;
-        i.leanLeftHold = play && Input.GetKey(KeyCode.Q);
-        i.leanRightHold = play && Input.GetKey(KeyCode.E);
-        i.useHold = play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North));
-        i.usePress = play && (Input.GetKeyDown(KeyCode.F) || PadDown(GamepadButton.North));
-        i.usePressUp = Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North);
-        i.reloadPress = play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West));
-        i.meleePress = play && (Input.GetKeyDown(KeyCode.V) || PadDown(GamepadButton.RightStick));
+        Write(Control.Sprint, ref i.sprintButtonHold, play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch));
+        Write(Control.Crouch, ref i.crouchHold, play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East)));
+        Write(Control.Prone, ref i.proneHold, play && Input.GetKey(KeyCode.Z));
+        bool jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
+        if (jump != said[(int)Control.Jump]) i.jumpHold = jump;
+        Write(Control.Jump, ref i.jumpPress, jump);
+        Write(Control.LeanLeft, ref i.leanLeftHold, play && Input.GetKey(KeyCode.Q));
+        Write(Control.LeanRight, ref i.leanRightHold, play && Input.GetKey(KeyCode.E));
+        Write(Control.Use, ref i.useHold, play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North)));
+        Write(Control.UsePress, ref i.usePress, play && (Input.GetKeyDown(KeyCode.F) || PadDown(GamepadButton.North)));
+        Write(Control.UseUp, ref i.usePressUp, Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North));
+        Write(Control.Reload, ref i.reloadPress, play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West)));
+        Write(Control.Melee, ref i.meleePress, play && (Input.GetKeyDown(KeyCode.V) || PadDown(GamepadButton.RightStick)));
         Throwables(i, play);
-        i.selectNextPress = play && PadDown(GamepadButton.RightShoulder);
+        Write(Control.NextWeapon, ref i.selectNextPress, play && PadDown(GamepadButton.RightShoulder));
         i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
         i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
         i.selectWeap2Press = play && Input.GetKeyDown(KeyCode.Alpha2);
@@ -122,6 +127,17 @@ public sealed class DesktopPlayerControls : Behaviour
         Dpad(ref i.xboxDpadDownHold, ref i.xboxDpadDownPress, ref i.xbdpDstate, play && Pad(GamepadButton.DpadDown));
 
         Look(i, play);
+    }
+
+    /// <summary>
+    /// Writes a control only when the keys, buttons or pad change what they say, so a HUD button held with
+    /// the mouse (fire, aim, jump, crouch, pick up, reload) is not undone in the next frame.
+    /// </summary>
+    void Write(Control c, ref bool field, bool now)
+    {
+        if (now == said[(int)c]) return;
+        said[(int)c] = now;
+        field = now;
     }
 
     void Look(InputControl i, bool play)

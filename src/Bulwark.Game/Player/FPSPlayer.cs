@@ -103,6 +103,8 @@ public sealed class FPSPlayer : Behaviour
 
     // ---- companions (found at start) ----
     [NonSerialized] public InputControl? input;
+    /// <summary>The automatic fire mode held the trigger last (it lets go once manual fire is chosen).</summary>
+    [NonSerialized] bool autoHeldTrigger;
     [NonSerialized] public FPSRigidBodyWalker? walker;
     [NonSerialized] public SmoothMouseLook? look;
     [NonSerialized] public CameraControl? cameraControl;
@@ -367,7 +369,15 @@ public sealed class FPSPlayer : Behaviour
     void AutoFire()
     {
         var i = input!;
-        if (KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes) return;
+        if (KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes)
+        {
+            // Switched to manual fire: the trigger the automatic mode held is let go once; from now on
+            // it belongs to the fire button.
+            if (autoHeldTrigger) i.fireHold = false;
+            autoHeldTrigger = false;
+            return;
+        }
+        autoHeldTrigger = true;
         if (!alive || restarting || cameraControl == null) { i.fireHold = false; return; }
         var cam = cameraControl.transform;
         i.fireHold = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)

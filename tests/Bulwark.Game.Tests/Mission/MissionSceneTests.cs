@@ -212,6 +212,27 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void Hud_buttons_held_with_the_mouse_stay_held_beside_the_keyboard()
+    {
+        using var m = new Mission(before: f => f.store.SetString("isManualShoot", "YES"));
+        m.Start();
+        var input = m.gc.input!.input!;
+        m.gc.Crouch(true);
+        m.gc.onFireBtnDown();
+        m.gc.Zooming();
+        m.f.Frames(3);
+        Assert.True(input.crouchHold);
+        Assert.True(input.fireHold);
+        Assert.True(input.zoomHold);
+        m.gc.Crouch(false);
+        m.gc.onFireBtnUp();
+        m.f.Frames(1);
+        Assert.False(input.crouchHold);
+        Assert.False(input.fireHold);
+        Assert.True(input.zoomHold);
+    }
+
+    [Fact]
     public void Ammunition_text_and_bar()
     {
         using var m = new Mission();
