@@ -74,7 +74,9 @@ public sealed class DesktopPlayerControls : Behaviour
             else Screen.cursorLocked = false;
         }
         bool dead = vitals != null && !vitals.alive;
-        if (menuOpen || dead || Time.timeScale == 0f || MissionPanelShown())
+        // Holding Alt lends the pointer to the on-screen buttons for as long as it is held.
+        bool lend = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (menuOpen || dead || lend || Time.timeScale == 0f || MissionPanelShown())
         {
             // Play takes the pointer back by itself once the panel closes.
             if (Screen.cursorLocked) recapture = true;

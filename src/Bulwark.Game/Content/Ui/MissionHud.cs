@@ -26,7 +26,7 @@ public static class MissionHud
     public const string KeyList =
         "W A S D  move     MOUSE  look     SHIFT  sprint     SPACE  jump     C  crouch     Z  prone\n" +
         "Q / E  lean     LEFT BUTTON  fire     RIGHT BUTTON  aim     R  reload     F  use / pick up\n" +
-        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ESC  pause";
+        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ALT  pointer     ESC  pause";
 
     public sealed class Parts
     {
