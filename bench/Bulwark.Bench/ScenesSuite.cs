@@ -73,7 +73,7 @@ public static class ScenesSuite
         for (int i = 0; i < 280; i++) world.Tick(Frame);
         var gc = GameController.instance!;
         gc.ui!.startMissionBtn!.onClick.Invoke();
-        var body = gc.fpsPlayer!.GetComponent<Bulwark.Game.Player.FPSRigidBodyWalker>()!;
+        var body = gc._fpsPlayer!;
         gc.level!.totalEnemiesCount = 1000;
         // Every value the counters will show is seen once before measuring.
         for (int i = 0; i < 200; i++)

@@ -168,12 +168,8 @@ public sealed class DesktopPlayerControls : Behaviour
     // The briefing, pause, hint, map and end screens of a mission want the pointer.
     static bool MissionPanelShown()
     {
-        var gc = GameController.instance;
-        var ui = gc?.ui;
-        if (gc == null || ui == null) return false;
-        bool playing = ui.hudParent != null && ui.hudParent.activeInHierarchy;
-        bool hint = ui.hintMenuParent != null && ui.hintMenuParent.activeInHierarchy;
-        return gc.hasEnded || !playing || ui.isPaused || hint || ui.isMapShown;
+        var ui = GameController.instance?.ui;
+        return ui != null && !ui.isPlaying;
     }
 
     void Throwables(InputControl i, bool play)

@@ -21,8 +21,7 @@ public sealed class HudKeys : Behaviour
     {
         if (gc == null || ui == null || gc.hasEnded) return;
         bool briefing = ui.levelStartParent != null && ui.levelStartParent.activeInHierarchy;
-        bool playing = ui.hudParent != null && ui.hudParent.activeInHierarchy;
-        bool hint = ui.hintMenuParent != null && ui.hintMenuParent.activeInHierarchy;
+        bool hint = ui.isHintShown;
 
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
         {
@@ -35,14 +34,17 @@ public sealed class HudKeys : Behaviour
             if (ui.isPaused) gc.resumeGameOnclick();
             else if (hint) gc.hintGotItOnClick();
             else if (ui.isMapShown) ui.OnClickMapCross();
-            else if (playing) gc.pauseGameOnClick();
+            else if (ui.isPlaying) gc.pauseGameOnClick();
             return;
         }
-        if (!playing || ui.isPaused) return;
-        if (Input.GetKeyDown(KeyCode.H)) gc.showHintOnClick();
-        else if (Input.GetKeyDown(KeyCode.M))
+        bool h = Input.GetKeyDown(KeyCode.H), m = Input.GetKeyDown(KeyCode.M);
+        if (!h && !m) return;
+        bool mapShown = ui.isMapShown;
+        if (!mapShown && !ui.isPlaying) return;
+        if (h) gc.showHintOnClick();
+        else
         {
-            if (ui.isMapShown) ui.OnClickMapCross();
+            if (mapShown) ui.OnClickMapCross();
             else ui.OnClickMap(gc.levelNumber >= 1 && gc.levelNumber <= mapIds.Length ? mapIds[gc.levelNumber - 1] : -1);
         }
     }

@@ -229,6 +229,12 @@ public sealed class UIController : Behaviour
 
     public bool isPaused => pauseMenuParent != null && pauseMenuParent.activeSelf;
 
+    public bool isHintShown => hintMenuParent != null && hintMenuParent.activeInHierarchy;
+
+    /// <summary>The in-play HUD is up with nothing over it: no pause, hint or map, and the mission not ended.</summary>
+    public bool isPlaying =>
+        hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown && !isMapShown && !(gc != null && gc.hasEnded);
+
     public void showPauseMenu()
     {
         Show(hudParent, false);
@@ -459,11 +465,12 @@ public sealed class UIController : Behaviour
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
     }
 
-    public void restartLevel() => Leave(GameplayScene);
+    public void restartLevel() => LeaveFor(GameplayScene);
 
-    public void loadMainMenu() => Leave(ArmoryScene);
+    public void loadMainMenu() => LeaveFor(ArmoryScene);
 
-    void Leave(string scene)
+    /// <summary>Leaves the mission for the scene behind the loading screen, with time running again.</summary>
+    public void LeaveFor(string scene)
     {
         PlayClick();
         // A paused or finished mission has stopped time; the next scene must not inherit that.

@@ -502,19 +502,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         set { if (fpsPlayer != null) fpsPlayer.zoomed = value; }
     }
 
-    /// <summary>The vitals' hit points (100 for a body without vitals).</summary>
-    public float hitPoints
-    {
-        get => fpsPlayer != null ? fpsPlayer.hitPoints : 100f;
-        set { if (fpsPlayer != null) fpsPlayer.hitPoints = value; }
-    }
-
-    /// <summary>The vitals' invulnerability.</summary>
-    public bool invulnerable
-    {
-        get => fpsPlayer != null && fpsPlayer.invulnerable;
-        set { if (fpsPlayer != null) fpsPlayer.invulnerable = value; }
-    }
+    bool invulnerable => fpsPlayer != null && fpsPlayer.invulnerable;
 
     bool restarting => fpsPlayer != null && fpsPlayer.restarting;
 

@@ -41,7 +41,7 @@ public class MissionSceneTests
             f.Frames(1);
         }
 
-        public FPSRigidBodyWalker body => gc.fpsPlayer!.GetComponent<FPSRigidBodyWalker>()!;
+        public FPSPlayer body => gc._fpsPlayer!;
 
         public void Dispose() => f.Dispose();
     }

@@ -31,7 +31,7 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
-        int n = LevelLayout.Clamp(KeyValueStoreInt(GameConfiguration.selectedLevelKey), "selectedLevel");
+        int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
@@ -82,10 +82,10 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (KeyValueStoreInt(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves)
+        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
-            pilot.mode = KeyValueStoreInt(MissionAutopilot.PrefKey);
+            pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);
             pilot.gc = gc;
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
@@ -102,8 +102,6 @@ public static class GameplayScene
         click.spatialBlend = 0f;
         yield return 1f;
     }
-
-    static int KeyValueStoreInt(string key) => Engine.Storage.KeyValueStore.Current.GetInt(key, 0);
 
     static AudioClip[] Clips(params string[] names)
     {

@@ -54,7 +54,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public static float[] Shot(uint seed, in ShotLayers p)
     {
         var s = new float[Dsp.N(p.length)];
@@ -100,7 +99,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Rocket(uint seed)
     {
         var s = new float[Dsp.N(1.6f)];
@@ -138,7 +136,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Reload(uint seed)
     {
         // Magazine out (slide and clack), a beat, magazine in (firm seat), then a small tap.
@@ -152,7 +149,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Bolt(uint seed)
     {
         var s = new float[Dsp.N(0.6f)];
@@ -182,7 +178,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] ShellDrop(uint seed)
     {
         // Brass on the floor: two or three bounces of a bright inharmonic ring, each softer.
@@ -206,7 +201,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] GrenadeBounce(uint seed)
     {
         var s = new float[Dsp.N(0.3f)];
@@ -222,7 +216,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Swing(uint seed)
     {
         var s = new float[Dsp.N(0.3f)];
@@ -238,7 +231,6 @@ public static class GunSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] MeleeHit(uint seed)
     {
         var s = new float[Dsp.N(0.25f)];

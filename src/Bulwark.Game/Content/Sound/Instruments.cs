@@ -7,7 +7,6 @@ public static class Instruments
     public static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public static float[] Kick(uint seed)
     {
         var s = new float[Dsp.N(0.45f)];
@@ -23,7 +22,6 @@ public static class Instruments
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public static float[] Snare(uint seed)
     {
         var s = new float[Dsp.N(0.3f)];
@@ -53,7 +51,6 @@ public static class Instruments
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public static float[] Hat(uint seed, float t60)
     {
         var s = new float[Dsp.N(t60 * 1.2f)];

@@ -32,7 +32,6 @@ public static class MusicTracks
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Chord(params int[] midi)
     {
         var f = new float[midi.Length];

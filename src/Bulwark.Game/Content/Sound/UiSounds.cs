@@ -31,7 +31,6 @@ public static class UiSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Coin()
     {
         var s = new float[Dsp.N(0.45f)];
@@ -60,7 +59,6 @@ public static class UiSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Arpeggio(float[] notes, float step)
     {
         var s = new float[Dsp.N(step * notes.Length + 0.5f)];

@@ -100,7 +100,6 @@ public static class VehicleSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Skid(uint seed)
     {
         int n = Dsp.N(2f);
@@ -122,7 +121,6 @@ public static class VehicleSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Boost(uint seed)
     {
         int n = Dsp.N(2f);
@@ -139,7 +137,6 @@ public static class VehicleSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Crash(uint seed)
     {
         var s = new float[Dsp.N(1.6f)];
@@ -171,7 +168,6 @@ public static class VehicleSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Horn()
     {
         var s = new float[Dsp.N(0.6f)];

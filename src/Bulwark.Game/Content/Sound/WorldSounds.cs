@@ -52,7 +52,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Explosion(uint seed, bool near)
     {
         float len = near ? 3.2f : 4f;
@@ -88,7 +87,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Flashbang(uint seed)
     {
         var s = new float[Dsp.N(1.2f)];
@@ -106,7 +104,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] EarRinging(uint seed)
     {
         var s = new float[Dsp.N(5f)];
@@ -122,7 +119,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Grain(ref Dsp.Rng rng, float hz, float len)
     {
         var g = new float[Dsp.N(len)];
@@ -195,7 +191,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] LadderStep(uint seed)
     {
         var rng = new Dsp.Rng(seed);
@@ -211,7 +206,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] FireLoop(uint seed)
     {
         int n = Dsp.N(4f);
@@ -234,7 +228,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] WaterJetLoop(uint seed)
     {
         int n = Dsp.N(3f);
@@ -251,7 +244,6 @@ public static class WorldSounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     static float[] Beep(float hz, float len)
     {
         var s = new float[Dsp.N(len)];

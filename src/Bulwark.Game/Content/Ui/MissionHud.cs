@@ -348,7 +348,7 @@ public static class MissionHud
         ui.doubleRewardBtn = dbl;
         TextButton("RETRY", bt, "RETRY", new Vector2(0.5f), new Vector2(-125f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(ui.restartLevel);
         TextButton("ARMORY", bt, "ARMORY", new Vector2(0.5f), new Vector2(125f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(ui.loadMainMenu);
-        TextButton("NEXT", bt, "NEXT", new Vector2(0.5f), new Vector2(375f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(() => LeaveTo(ui, "MainMenu"));
+        TextButton("NEXT", bt, "NEXT", new Vector2(0.5f), new Vector2(375f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(() => ui.LeaveFor("MainMenu"));
         ui.buttonParent = buttons.sceneObject;
         ui.missionCompleteParent = done.sceneObject;
         done.sceneObject.SetActive(false);
@@ -363,7 +363,7 @@ public static class MissionHud
         Label(Box("Sub", ot, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(900f, 40f)), "Officer down. Regroup and go again.", 24, MenuArt.Muted);
         TextButton("RETRY", ot, "RETRY", new Vector2(0.5f), new Vector2(-250f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(ui.restartLevel);
         TextButton("ARMORY", ot, "ARMORY", new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(ui.loadMainMenu);
-        TextButton("TITLE", ot, "TITLE", new Vector2(0.5f), new Vector2(250f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(() => LeaveTo(ui, "MainMenu"));
+        TextButton("TITLE", ot, "TITLE", new Vector2(0.5f), new Vector2(250f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(() => ui.LeaveFor("MainMenu"));
         ui.gameOverParent = over.sceneObject;
         over.sceneObject.SetActive(false);
 
@@ -395,16 +395,6 @@ public static class MissionHud
         loading.slider_Loading = slider;
         ui.loadingScreen = panel;
         ui.loading = loading;
-    }
-
-    /// <summary>Leaves the mission for a menu the end screens name (time runs again first).</summary>
-    static void LeaveTo(UIController ui, string scene)
-    {
-        ui.PlayClick();
-        Time.timeScale = 1f;
-        if (ui.loadingScreen != null) ui.loadingScreen.SetActive(true);
-        if (ui.loading != null) ui.loading.Init(scene);
-        else SceneManager.LoadScene(scene);
     }
 
     // ---- Widgets --------------------------------------------------------------------------------
