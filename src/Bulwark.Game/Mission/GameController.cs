@@ -100,7 +100,7 @@ public sealed class GameController : Behaviour
         levelNumber = LevelLayout.Clamp(Store.GetInt(GameConfiguration.selectedLevelKey, 0), "selectedLevel");
         if (levels.Length == 0)
         {
-            Log.Error($"{name}: the mission scene has no level objects.");
+            Log.Warning($"{name}: the mission scene has no level objects.");
             return;
         }
         levelNumber = System.Math.Min(levelNumber, levels.Length);

@@ -98,6 +98,7 @@ public class LoadingTests
     public void Loading_an_unknown_scene_logs_it_removes_the_bar_and_stays()
     {
         using var f = WithTarget();
+        f.AllowError("There is no scene named 'Gameplay Z'");
         var o = new SceneObject("Loader");
         var loading = o.AddComponent<Loading>();
         loading.levelName("Gameplay Z");
