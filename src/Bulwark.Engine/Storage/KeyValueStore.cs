@@ -46,8 +46,9 @@ public sealed class KeyValueStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.kind == Kind.Int ? v.i : defaultValue;
 
+    /// <summary>The float under the key; a whole number stored there (a setting typed as "1") reads as that number.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+        !values.TryGetValue(key, out var v) ? defaultValue : v.kind == Kind.Float ? v.f : v.kind == Kind.Int ? v.i : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.kind == Kind.String ? v.s! : defaultValue;

@@ -274,7 +274,7 @@ public sealed class GameController : Behaviour
 
     public void Zooming()
     {
-        if (Controls is { } c) c.zoomHold = !c.zoomHold;
+        Controls?.ToggleZoom();
     }
 
     public void Crouch(bool status)
