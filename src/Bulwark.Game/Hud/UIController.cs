@@ -474,7 +474,8 @@ public sealed class UIController : Behaviour
     {
         PlayClick();
         // A paused or finished mission has stopped time; the next scene must not inherit that.
-        Time.timeScale = 1f;
+        if (gc != null) gc.LeaveMission();
+        else MissionClock.Reset();
         Show(loadingScreen, true);
         if (loading != null) loading.Init(scene);
         else SceneManager.LoadScene(scene);

@@ -486,4 +486,25 @@ public class MissionSceneTests
         m.f.FramesUntil(NewMainMenuScene.Name);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    public static TheoryData<string, string> QuickExits => new()
+    {
+        { "retry", GameplayScene.Name },
+        { "armory", NewMainMenuScene.Name },
+    };
+
+    [Theory, MemberData(nameof(QuickExits))]
+    public void Leaving_the_game_over_before_the_freeze_still_loads_the_next_scene_with_time_running(string button, string scene)
+    {
+        using var m = new Mission();
+        m.Start();
+        m.gc.setGameOver();
+        m.f.Seconds(1.0);
+        var left = m.gc;
+        if (button == "retry") m.ui.restartLevel(); else m.ui.loadMainMenu();
+        m.f.Seconds(2.5);
+        Assert.Equal(scene, SceneManager.activeSceneName);
+        Assert.True(left == null, "the mission scene was not left");
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
