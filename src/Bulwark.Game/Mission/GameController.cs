@@ -275,7 +275,7 @@ public sealed class GameController : Behaviour
 
     public void Zooming()
     {
-        if (Controls is { } c) c.zoomHold = !c.zoomHold;
+        Controls?.ToggleZoom();
     }
 
     public void Crouch(bool status)
@@ -423,6 +423,11 @@ public sealed class GameController : Behaviour
         if (isIconOnMapCreated || level == null) return;
         foreach (var npc in level.levelEnemies)
             if (npc != null) npc.SendMessage("createIconOnActiveMap");
+        // The hand-placed gunmen still standing carry their own marks.
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyBase>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyController>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
         isIconOnMapCreated = true;
     }
 

@@ -117,6 +117,7 @@ public sealed class FPSPlayer : Behaviour
     public bool blockState, zoomed, restarting, bulletTimeActive, canBackstab, paused;
     public float zoomStart = -2f, zoomEnd, zoomStopTime;
     public bool zoomStartState, zoomEndState, zoomBtnState;
+    [NonSerialized] bool aimFromToggle;
     public float hitTime = -10f;
     public bool hitMarkerState;
     public Vector2 camCrosshairPos = new(0.5f, 0.5f);
@@ -467,6 +468,8 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomStartState = true;
                 zoomEndState = false;
+                aimFromToggle = i.zoomToggled;
+                i.zoomToggled = false;
                 if (CanZoom())
                 {
                     zoomStart = now;
@@ -482,7 +485,9 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomEndState = true;
                 zoomStartState = false;
-                ZoomReleased(now, delay);
+                // An on-screen toggle switched off means off, even right after it switched on.
+                ZoomReleased(now, aimFromToggle ? -1f : delay);
+                aimFromToggle = i.zoomToggled = false;
             }
         }
         if (walker != null && walker.proneMove) zoomed = false;
