@@ -91,6 +91,12 @@ public static class GameplayScene
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
         }
+        if (GameConfiguration.GetIntegerGameKeyValue(GunmanFightPilot.PrefKey) == 1)
+        {
+            var fight = gcObj.AddComponent<GunmanFightPilot>();
+            fight.gc = gc;
+            fight.ui = hud.ui;
+        }
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
