@@ -27,6 +27,7 @@ public sealed class GameFixture : IDisposable
         EngineSetup.InstallForTests(world);
         log = Log.Capture();
         Globals.Reset();
+        MissionClock.Reset();
         GameConfiguration.instance = null;
     }
 

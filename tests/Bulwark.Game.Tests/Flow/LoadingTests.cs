@@ -36,8 +36,9 @@ public class LoadingTests
 
     [Theory]
     [InlineData(1f, 1.0)]
-    [InlineData(0.5f, 2.0)]
-    public void UILoading_shows_zero_through_its_wait_of_one_game_second_then_the_progress(float timeScale, double waitRealSeconds)
+    [InlineData(0.5f, 1.0)]
+    [InlineData(0f, 1.0)] // a game frozen behind its result screen still leaves
+    public void UILoading_shows_zero_through_its_wait_of_one_real_second_then_the_progress(float timeScale, double waitRealSeconds)
     {
         using var f = WithTarget();
         Time.timeScale = timeScale;
