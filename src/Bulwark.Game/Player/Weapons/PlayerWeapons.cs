@@ -52,7 +52,7 @@ public sealed class PlayerWeapons : Behaviour
 
     [NonSerialized] SequenceHandle switchRun;
     [NonSerialized] bool started, pendingDisplayReturn;
-    [NonSerialized] int displayReturnTo;
+    [NonSerialized] int displayReturnTo, pendingChange = -1;
 
     public bool thirdPerson => cameraControl != null && cameraControl.thirdPersonActive;
 
@@ -83,7 +83,9 @@ public sealed class PlayerWeapons : Behaviour
         currentGrenade = 0;
         foreach (var w in weaponBehaviors) if (w != null && w.sceneObject.activeSelf) w.sceneObject.SetActive(false);
         started = true;
-        SelectWeapon(0);
+        // The level's weapon, asked for before the inventory was ready, is the one drawn first.
+        if (pendingChange >= 0) ChangeWeapon(pendingChange);
+        else SelectWeapon(0);
         UpdateTotalWeapons();
     }
 
@@ -175,6 +177,8 @@ public sealed class PlayerWeapons : Behaviour
             return false;
         }
         w.haveWeapon = true;
+        if (!started) { pendingChange = weaponIndex; return true; }
+        pendingChange = -1;
         if (switchRun.isRunning) StopSequence(switchRun);
         bool ok = SelectWeapon(w.weaponNumber);
         UpdateTotalWeapons();

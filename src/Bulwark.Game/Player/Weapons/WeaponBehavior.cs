@@ -211,6 +211,7 @@ public sealed class WeaponBehavior : Behaviour
         if (Time.timeScale <= 0f || Time.deltaTime <= 0f || weapons == null) return;
         var i = Input;
         if (i == null) return;
+        UpdateClock();
         float now = Time.time;
         bool fireHold = i.fireHold && !weapons.fireBlocked;
 
@@ -310,7 +311,7 @@ public sealed class WeaponBehavior : Behaviour
             return false;
         }
         if (reloading && !shellReloading) return false;
-        if (shellReloading && !(bulletsReloaded >= 2 * Math.Max(1, bulletsToReload) && now >= reloadStepStart + reloadTime)) return false;
+        if (shellReloading && bulletsReloaded < 2 * Math.Max(1, bulletsToReload)) return false;
         if (!canShoot) return false;
         if (w.switching && !fireOnRelease && !isMelee) return false;
         if (!fireOnRelease && !isMelee && now < recoveryTime + recoveryTimeAmt) return false;
@@ -339,22 +340,23 @@ public sealed class WeaponBehavior : Behaviour
         return true;
     }
 
-    double ChooseClock()
+    // Fast automatic fire runs on the audio clock, so each shot's sound starts on its sample; anything else,
+    // or a game running slower than real time, runs on the game clock. Called once per frame.
+    void UpdateClock()
     {
         double dsp = AudioSettings.dspTime;
         bool advancing = dsp != prevDsp && prevDsp >= 0.0;
         prevDsp = dsp;
         bool useAudio = advancing && fireRate < 0.3f && Time.timeScale == 1f;
-        if (useAudio != usingAudioClock)
-        {
-            // Changing clocks restarts the schedule once.
-            usingAudioClock = useAudio;
-            lastFireTime = -16.0;
-            nextFireTime = useAudio ? dsp : Time.timeAsDouble;
-        }
-        return useAudio ? dsp : Time.timeAsDouble;
+        if (useAudio == usingAudioClock) return;
+        // The schedule carries over to the other clock.
+        double shift = useAudio ? dsp - Time.timeAsDouble : Time.timeAsDouble - dsp;
+        lastFireTime += shift;
+        nextFireTime += shift;
+        usingAudioClock = useAudio;
     }
 
+    double ChooseClock() => usingAudioClock ? AudioSettings.dspTime : Time.timeAsDouble;
 
     void PlayShot(double at, double clock)
     {
