@@ -47,12 +47,15 @@ public static class HitDelivery
         return true;
     }
 
-    /// <summary>Whether the automatic trigger may fire at this collider: a living enemy that is not on the player's side.</summary>
+    /// <summary>
+    /// Whether the automatic trigger may fire at this collider: an enemy body, unless its receiver says it is
+    /// dead (a corpse) or it is on the player's side.
+    /// </summary>
     public static bool IsLiveFoe(Collider? col)
     {
         if (col == null || col.sceneObject.layer != Layers.Enemy) return false;
         var r = col.GetComponentInParent<IDamageReceiver>();
-        if (r == null || !r.IsAlive) return false;
+        if (r != null && !r.IsAlive) return false;
         var f = col.GetComponentInParent<IFriendlyTarget>();
         return f == null || !f.IsFriendlyToPlayer;
     }
