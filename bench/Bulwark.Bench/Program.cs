@@ -19,6 +19,7 @@ public static class Program
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
         ["menu"] = MenuSuite.Run,
+        ["gunmen"] = GunmenSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -47,6 +47,8 @@ public sealed class UIController : Behaviour
     public Image? autoAimImage;
     public SceneObject? loadingScreen;
     public UILoading? loading;
+    /// <summary>Lit on the AIM button while the player really aims (however the aim started or ended).</summary>
+    public SceneObject? aimOnMark;
 
     // End screens.
     public SceneObject? missionCompleteParent, levelClearHeading, totalRewardParent, centerLine;
@@ -106,6 +108,11 @@ public sealed class UIController : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        if (aimOnMark != null) Show(aimOnMark, gc?._fpsPlayer is { } p && p.zoomed);
+    }
+
     public void PlayClick()
     {
         if (btnClick != null && btnClick.clip != null) btnClick.PlayOneShot(btnClick.clip);
@@ -131,9 +138,12 @@ public sealed class UIController : Behaviour
         T.Scale(startMissionBtn.transform, 1f, 0.3f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Whether the start button has appeared and can be pressed (keyboard start waits for it).</summary>
+    /// <summary>
+    /// Whether the briefing card is on screen, so its start can be taken: from then on Enter starts the
+    /// mission, also while the START button is still popping in.
+    /// </summary>
     public bool startButtonReady =>
-        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null && startMissionBtn.transform.localScale.X > 0.5f;
+        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null;
 
     public void showHud()
     {
@@ -474,7 +484,8 @@ public sealed class UIController : Behaviour
     {
         PlayClick();
         // A paused or finished mission has stopped time; the next scene must not inherit that.
-        Time.timeScale = 1f;
+        if (gc != null) gc.LeaveMission();
+        else MissionClock.Reset();
         Show(loadingScreen, true);
         if (loading != null) loading.Init(scene);
         else SceneManager.LoadScene(scene);

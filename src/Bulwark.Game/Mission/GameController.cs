@@ -95,12 +95,12 @@ public sealed class GameController : Behaviour
             if (l != null) l.SetActive(false);
 
         mainGunIndex = Store.GetInt(StoredKeys.SelectedGunIndex, StoredKeys.SelectedGunIndexMissionDefault);
-        Time.timeScale = 1f;
+        MissionClock.Reset();
 
         levelNumber = LevelLayout.Clamp(Store.GetInt(GameConfiguration.selectedLevelKey, 0), "selectedLevel");
         if (levels.Length == 0)
         {
-            Log.Error($"{name}: the mission scene has no level objects.");
+            Log.Warning($"{name}: the mission scene has no level objects.");
             return;
         }
         levelNumber = System.Math.Min(levelNumber, levels.Length);
@@ -274,7 +274,7 @@ public sealed class GameController : Behaviour
 
     public void Zooming()
     {
-        if (Controls is { } c) c.zoomHold = !c.zoomHold;
+        Controls?.ToggleZoom();
     }
 
     public void Crouch(bool status)
@@ -290,13 +290,13 @@ public sealed class GameController : Behaviour
     public void showHintOnClick()
     {
         ui?.PlayClick();
-        Time.timeScale = 0f;
+        MissionClock.Hold(ClockHold.Hint);
         ui?.showHintDetails(level?.hintText ?? "");
     }
 
     public void hintGotItOnClick()
     {
-        Time.timeScale = 1f;
+        MissionClock.Release(ClockHold.Hint);
         ui?.hideHint();
     }
 
@@ -304,14 +304,14 @@ public sealed class GameController : Behaviour
     {
         if (hasEnded) return;
         ui?.PlayClick();
-        Time.timeScale = 0f;
+        MissionClock.Hold(ClockHold.Pause);
         ui?.showPauseMenu();
     }
 
     public void resumeGameOnclick()
     {
         ui?.PlayClick();
-        Time.timeScale = 1f;
+        MissionClock.Release(ClockHold.Pause);
         ui?.hidePauseMenu();
     }
 
@@ -340,7 +340,17 @@ public sealed class GameController : Behaviour
         ui?.showGameOver();
     }
 
-    public void freezeGame() => Time.timeScale = 0f;
+    public void freezeGame() => MissionClock.Hold(ClockHold.Freeze);
+
+    /// <summary>
+    /// The mission is being left (restart, armory, title): a freeze still queued from the game over is
+    /// dropped, and time runs at normal speed for the loading screen and the next scene.
+    /// </summary>
+    public void LeaveMission()
+    {
+        CancelInvoke(nameof(freezeGame));
+        MissionClock.Reset();
+    }
 
     /// <summary>
     /// Claims the end of the mission for one outcome. False when it has already ended: the first of
@@ -398,6 +408,11 @@ public sealed class GameController : Behaviour
         if (isIconOnMapCreated || level == null) return;
         foreach (var npc in level.levelEnemies)
             if (npc != null) npc.SendMessage("createIconOnActiveMap");
+        // The hand-placed gunmen still standing carry their own marks.
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyBase>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyController>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
         isIconOnMapCreated = true;
     }
 

@@ -117,6 +117,7 @@ public sealed class FPSPlayer : Behaviour
     public bool blockState, zoomed, restarting, bulletTimeActive, canBackstab, paused;
     public float zoomStart = -2f, zoomEnd, zoomStopTime;
     public bool zoomStartState, zoomEndState, zoomBtnState;
+    [NonSerialized] bool aimFromToggle;
     public float hitTime = -10f;
     public bool hitMarkerState;
     public Vector2 camCrosshairPos = new(0.5f, 0.5f);
@@ -127,7 +128,7 @@ public sealed class FPSPlayer : Behaviour
     [NonSerialized] public AudioClip? lastSound;
     [NonSerialized] public int soundsPlayed;
 
-    [NonSerialized] float initialFixedTime = 0.02f, savedTimeScale = 1f, lastHungerTime, lastThirstTime, lastStarveTime, lastThirstDmgTime;
+    [NonSerialized] float initialFixedTime = 0.02f, lastHungerTime, lastThirstTime, lastStarveTime, lastThirstDmgTime;
     [NonSerialized] bool bullettimefxstate, prevUseHold, died, started;
     [NonSerialized] Color healthColor = Color.white;
     [NonSerialized] PainFade? painFade;
@@ -165,7 +166,7 @@ public sealed class FPSPlayer : Behaviour
             painFadeObj.SetActive(false);
         }
 
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         initialFixedTime = Time.fixedDeltaTime;
         // Shells (8) and thrown things (12) keep clear of the player, of each other and of enemy bodies.
         P.IgnoreLayerCollision(11, 12);
@@ -326,7 +327,7 @@ public sealed class FPSPlayer : Behaviour
     /// <summary>Fades to black over 1.2 s and reloads the level (at once without a fade); input stays frozen meanwhile.</summary>
     public void RestartMap()
     {
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         Time.fixedDeltaTime = initialFixedTime;
         if (levelLoadFadeObj != null) levelLoadFadeObj.FadeAndLoadLevel(Color.black, 1.2f, false);
         else SceneManager.LoadScene(SceneManager.activeSceneIndex);
@@ -389,17 +390,9 @@ public sealed class FPSPlayer : Behaviour
         var i = input!;
         if (!i.menuPress && !i.pausePress) return;
         i.menuPress = i.pausePress = false;
-        if (!paused)
-        {
-            savedTimeScale = Time.timeScale;
-            Time.timeScale = 0f;
-            paused = true;
-        }
-        else
-        {
-            Time.timeScale = savedTimeScale > 0f ? savedTimeScale : 1f;
-            paused = false;
-        }
+        paused = !paused;
+        if (paused) MissionClock.Hold(ClockHold.Pause);
+        else MissionClock.Release(ClockHold.Pause);
         pauseMenuObj?.SetActive(paused);
     }
 
@@ -418,20 +411,21 @@ public sealed class FPSPlayer : Behaviour
         float ts = Time.timeScale;
         if (otherfx != null) otherfx.pitch = ts;
         if (hitmarkfx != null) hitmarkfx.pitch = ts;
-        if (ts <= 0f || restarting || paused) return;
+        if (MissionClock.isStopped || restarting || paused) return;
+        ts = MissionClock.slowMotionScale;
         Time.fixedDeltaTime = initialFixedTime * ts;
         float step = 3f * Time.deltaTime;
         if (bulletTimeActive)
         {
             if (!bullettimefxstate) { Play(otherfx, enterBulletTimeFx); bullettimefxstate = true; }
-            Time.timeScale = MathX.MoveTowards(ts, bulletTimeSpeed, step);
+            MissionClock.SetSlowMotion(MathX.MoveTowards(ts, bulletTimeSpeed, step));
         }
         else
         {
             if (bullettimefxstate) { Play(otherfx, exitBulletTimeFx); bullettimefxstate = false; }
             if (ts == 1f) return;
             // Snapped once close, so the game never stays a little slow for the rest of the mission.
-            Time.timeScale = MathF.Abs(1f - ts) <= 0.05f ? 1f : MathX.MoveTowards(ts, 1f, step);
+            MissionClock.SetSlowMotion(MathF.Abs(1f - ts) <= 0.05f ? 1f : MathX.MoveTowards(ts, 1f, step));
         }
     }
 
@@ -474,6 +468,8 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomStartState = true;
                 zoomEndState = false;
+                aimFromToggle = i.zoomToggled;
+                i.zoomToggled = false;
                 if (CanZoom())
                 {
                     zoomStart = now;
@@ -489,7 +485,9 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomEndState = true;
                 zoomStartState = false;
-                ZoomReleased(now, delay);
+                // An on-screen toggle switched off means off, even right after it switched on.
+                ZoomReleased(now, aimFromToggle ? -1f : delay);
+                aimFromToggle = i.zoomToggled = false;
             }
         }
         if (walker != null && walker.proneMove) zoomed = false;

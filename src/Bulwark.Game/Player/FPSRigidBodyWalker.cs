@@ -94,6 +94,8 @@ public sealed class FPSRigidBodyWalker : Behaviour
     public bool onTerrain;
     public float InputLerpSpeed = 12f, InputYLerpSpeed = 3f;
 
+    // A take-off needs jump to have been let go since the last one: a press is one jump however long it is held.
+    [NonSerialized] bool jumpLetGo = true;
     [NonSerialized] float sprintDelay, lastCrouchTime = -10f, lastProneTime = -10f, lastStepTime = -10f;
     [NonSerialized] bool prevSprintHold, airTimeState, hideState, sprintStopState, frictionMoving;
     [NonSerialized] float cameraSmoothDefault = 0.075f, leanVel, drownTimer, groundLevel, lastGroundedTime;
@@ -231,6 +233,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         bool slippery = moving || playerParented;
         if (lowerMoveFriction && slippery != frictionMoving) SetFriction(slippery);
 
+        if (!input.jumpPress) jumpLetGo = true;
         if (grounded)
         {
             if (jumping && now - jumpTimer > 0.1f)
@@ -241,8 +244,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
                 jumpfxstate = true;
                 jumping = false;
             }
-            else if (CanJump(input, now))
+            else if (!jumping && jumpLetGo && CanJump(input, now))
             {
+                jumpLetGo = false;
                 jumpTimer = now;
                 if (jumpfxstate && fpsPlayer?.jumpfx is { } jumpfx) { PlayAtCamera(jumpfx, 1f); jumpfxstate = false; }
                 Trigger(pivotAnimator, "WeaponJump");

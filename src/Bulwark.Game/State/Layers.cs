@@ -54,6 +54,11 @@ public static class Layers
     public static readonly int MineBlast = Mask(World, Player, Enemy);
     /// <summary>What enemies see through and shoot at: world, vehicles, the player, enemies and the lean capsule.</summary>
     public static readonly int EnemySight = Mask(World, Vehicle, Player, Enemy, Lean);
+    /// <summary>
+    /// What a gunman's shot meets: world, glass, vehicles and the player's body (neither other gunmen nor the
+    /// lean capsule take it).
+    /// </summary>
+    public static readonly int EnemyShot = Mask(World, Glass, Vehicle, Player);
     /// <summary>Ground only: where the player points a command or a mine settles.</summary>
     public static readonly int Ground = Mask(World);
 

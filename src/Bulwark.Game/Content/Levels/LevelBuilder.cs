@@ -262,6 +262,8 @@ public sealed class LevelBuilder
     /// </summary>
     public T Shuttle<T>(SceneObject floor, Vector3 offset, float travelTime, float pause) where T : Player.ShuttlePlatform, new()
     {
+        // Drawn as a moving object from the start: a static batch would be re-merged at every step.
+        foreach (var r in floor.GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = false;
         floor.AddComponent<Rigidbody>().isKinematic = true;
         var p = floor.AddComponent<T>();
         p.offset = offset;

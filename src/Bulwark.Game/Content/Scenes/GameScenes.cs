@@ -5,6 +5,9 @@ namespace Bulwark.Game.Content.Scenes;
 /// <summary>The build list: every scene the game can load, by name and build index.</summary>
 public static class GameScenes
 {
+    /// <summary>Automation switches: set with --pref for one run, never kept in the player's file.</summary>
+    public static readonly string[] SessionOnlyKeys = [MissionAutopilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey];
+
     public static void Register()
     {
         SceneManager.Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);

@@ -151,7 +151,12 @@ public static class MissionHud
         p.fire = fire.sceneObject;
         ui.fireButton = p.fire;
         gc.shootBtn = p.fire;
-        Round("AIM", t, br, new Vector2(-292f, 84f), 90f, null, "AIM").onClick.AddListener(gc.Zooming);
+        var aim = Round("AIM", t, br, new Vector2(-292f, 84f), 90f, null, "AIM");
+        aim.onClick.AddListener(gc.Zooming);
+        var aimOn = Fill("AimOn", aim.transform, -5f);
+        Picture(aimOn, MenuArt.Gold, HudArt.Ring);
+        aimOn.sceneObject.SetActive(false);
+        ui.aimOnMark = aimOn.sceneObject;
         Round("RELOAD", t, br, new Vector2(-130f, 300f), 84f, null, "RELOAD").onClick.AddListener(gc.reloadWeapon);
         var jump = Round("JUMP", t, br, new Vector2(-270f, 220f), 86f, null, "JUMP");
         jump.onPress.AddListener(() => gc.Jump(true));
