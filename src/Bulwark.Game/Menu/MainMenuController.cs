@@ -119,6 +119,9 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Whether the mission is loading (the menu takes no more input).</summary>
     public bool isStarting => starting;
 
+    /// <summary>The menu takes no keys while the mission loads or an advert covers it.</summary>
+    public bool isBusy => starting || MenuAds.IsShowingAdvert;
+
     // ---- operations bound to the buttons --------------------------------------------------------
 
     public void nextFromMainMenu()
@@ -188,6 +191,7 @@ public sealed class MainMenuController : Behaviour
         if (startGameSound != null) startGameSound.Play();
         GameConfiguration.SetGameObjectStatus(loadingScreen, true);
         musicTarget = 0f;
+        MenuAds.Event(Ads.EventName.OnLoading);
         if (missionLoading != null) missionLoading.Init(GameplayScene);
         else SceneManager.LoadSceneAsync(GameplayScene);
     }
@@ -205,7 +209,7 @@ public sealed class MainMenuController : Behaviour
     public void watchVideoOnClick()
     {
         Click();
-        if (!RewardedVideo.HasRewardedVideo || !RewardedVideo.Show(GrantVideoCash)) ShowNoVideo();
+        if (!MenuAds.HasRewardedVideo || !MenuAds.Show(GrantVideoCash)) ShowNoVideo();
     }
 
     public void settingsOnClick()
@@ -219,6 +223,7 @@ public sealed class MainMenuController : Behaviour
         MoveTopBar(false);
         ShowSteering();
         GameConfiguration.SetGameObjectStatus(settingsObj, true);
+        MenuAds.Event(Ads.EventName.OnSettingsScreen);
     }
 
     /// <summary>The one sensitivity: the mission's look, its pause slider and the other menu read these keys.</summary>
@@ -252,7 +257,11 @@ public sealed class MainMenuController : Behaviour
         Click();
     }
 
-    public void OnClickExit() => GameConfiguration.SetGameObjectStatus(exitDialog, true);
+    public void OnClickExit()
+    {
+        MenuAds.Event(Ads.EventName.OnExitScreen);
+        GameConfiguration.SetGameObjectStatus(exitDialog, true);
+    }
 
     public void OnClickExitNO()
     {
@@ -316,7 +325,12 @@ public sealed class MainMenuController : Behaviour
         StartSequence(FlyIn(amount, 0f));
     }
 
-    public void GrantVideoCash() => Grant(ShopTable.VideoCash);
+    /// <summary>A video's cash; paid also when the player has left headquarters meanwhile.</summary>
+    public void GrantVideoCash()
+    {
+        if (!this) { ShopStore.AddCash(ShopTable.VideoCash); return; }
+        Grant(ShopTable.VideoCash);
+    }
 
     /// <summary>Shows the title screen's no-video notice for two seconds.</summary>
     public void ShowNoVideo()

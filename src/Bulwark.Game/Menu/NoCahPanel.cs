@@ -29,7 +29,7 @@ public sealed class NoCahPanel : Behaviour
     public void WatchVideo()
     {
         if (mainMenuObj != null) mainMenuObj.Click();
-        if (RewardedVideo.HasRewardedVideo && RewardedVideo.Show(Reward)) return;
+        if (MenuAds.HasRewardedVideo && MenuAds.Show(Reward)) return;
         if (noCashEffect == null) return;
         StopSequence(nameof(WatchVideo));
         StartSequence(Notice(noCashEffect), nameof(WatchVideo));

@@ -91,6 +91,7 @@ public sealed class WeaponPopupController : Behaviour
     public void AddGrenade(bool isFlash, int amount)
     {
         ShopStore.AddThrowables(isFlash, amount);
+        if (!this) return; // a video that ended after the player left
         ShowCounts();
         if (mainMenu != null) mainMenu.showSpendCurrencyParticles();
     }
@@ -99,8 +100,8 @@ public sealed class WeaponPopupController : Behaviour
     public void WatchVideo(bool isFlashBang)
     {
         if (mainMenu != null) mainMenu.Click();
-        bool shown = RewardedVideo.HasRewardedVideo &&
-            RewardedVideo.Show(isFlashBang ? GrantFlashbang : GrantGrenade);
+        bool shown = MenuAds.HasRewardedVideo &&
+            MenuAds.Show(isFlashBang ? GrantFlashbang : GrantGrenade);
         if (!shown && noVideoEffect != null)
         {
             StopSequence(nameof(WatchVideo));

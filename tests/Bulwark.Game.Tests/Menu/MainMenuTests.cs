@@ -207,7 +207,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_links_open_fixed_https_pages_and_free_cash_needs_a_video()
+    public void The_links_open_fixed_https_pages_and_free_cash_needs_a_video_ready()
     {
         using var hq = new Headquarters(f => f.store.SetInt("Dollars", 50));
         hq.Press("MainMenuPanel/PRIVACY");
@@ -220,6 +220,7 @@ public class MainMenuTests
         Assert.Equal(new[] { MenuLinks.PrivacyPage(1)!, MenuLinks.StorePage, MenuLinks.MoreGamesPage }, hq.opened);
         Assert.All(hq.opened, u => Assert.StartsWith("https://", u));
 
+        Assert.False(MenuAds.HasRewardedVideo); // the first video is still loading
         hq.Press("MainMenuPanel/FREE CASH");
         Assert.True(Shown("MainMenuPanel/NoVideoNotice"));
         hq.f.Seconds(2.1);

@@ -42,6 +42,7 @@ public static class HeadquartersMenu
         RenderSettings.fogStartDistance = 400f;
         RenderSettings.fogEndDistance = 500f;
 
+        Scenes.AdLayerObject.Ensure();
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.Skybox;
@@ -653,7 +654,7 @@ public static class HeadquartersMenu
 
         var focus = canvas.sceneObject.AddComponent<MenuFocus>();
         focus.focusFrame = frame;
-        focus.busy = () => mm.isStarting;
+        focus.busy = () => mm.isBusy;
         SceneObject? Obj(SceneObject? o) => o;
         focus.layers.Add(new MenuFocus.Layer
         {
