@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Ads;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
@@ -64,6 +65,8 @@ public sealed class UIController : Behaviour
     [NonSerialized] public AudioSource? btnClick, counterSound;
     [NonSerialized] public bool isAutoAim = true;
     [NonSerialized] public int totalRewardEarned;
+    // The doubled reward is paid once per mission end.
+    [NonSerialized] bool rewardDoubled, rewardCredited;
     [NonSerialized] bool toggleBound;
     /// <summary>The count-up: the running fraction and the whole part shown.</summary>
     [NonSerialized] float rewardCounter;
@@ -391,6 +394,7 @@ public sealed class UIController : Behaviour
     {
         rewardCounter = 0f;
         rewardShown = 0;
+        rewardDoubled = rewardCredited = false;
         Show(hudParent, false);
         Show(missionCompleteParent, true);
         foreach (var o in new[] { levelClearHeading, totalRewardParent, centerLine, enemiesKilledRow, headShotsRow, healtBonusRow, buttonParent })
@@ -443,9 +447,11 @@ public sealed class UIController : Behaviour
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
         Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
         totalRewardEarned = rewardShown;
+        rewardCredited = true;
         gc?.RecordMissionCleared();
         Log.Info("levelcompletee");
         Store.Save();
+        IntegrationManager.Report(EventName.OnGameComplete, LevelNumber);
     }
 
     public void showGameOver()
@@ -456,10 +462,11 @@ public sealed class UIController : Behaviour
         Globals.levelsFailedOnTrot++;
         if (Globals.levelsFailedOnTrot >= 4) Globals.levelsFailedOnTrot = 0;
         Invoke(nameof(playVideoAd), 1.1f);
+        IntegrationManager.Report(EventName.OnGameFail, LevelNumber);
     }
 
-    /// <summary>Without the advertising layer there is no video to offer after a failure.</summary>
-    public void playVideoAd() { }
+    /// <summary>An advert may follow a failure a moment after the game-over screen.</summary>
+    public void playVideoAd() => IntegrationManager.Report(EventName.OnGamePause, LevelNumber);
 
     public void showHostageLevelComplete()
     {
@@ -468,16 +475,49 @@ public sealed class UIController : Behaviour
         Show(hostageLevelCompleteParent, true);
     }
 
+    /// <summary>
+    /// After a rewarded video watched to the end: the shown reward doubles and the cash grows by the
+    /// same amount again, so what the screen shows is what was paid. Only once per mission end, and
+    /// only after the count-up has credited the reward.
+    /// </summary>
     public void doubleReward()
     {
-        totalRewardEarned *= 2;
+        if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
+        if (rewardDoubled || !rewardCredited)
+        {
+            if (rewardDoubled) Log.Warning("HUD: the reward was already doubled; a second grant is ignored.");
+            return;
+        }
+        rewardDoubled = true;
+        int extra = totalRewardEarned;
+        totalRewardEarned += extra;
+        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + extra);
+        Store.Save();
         SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
+    }
+
+    /// <summary>The double-reward button can still be used: the reward is credited and not yet doubled.</summary>
+    public bool CanDoubleReward => rewardCredited && !rewardDoubled && (doubleRewardBtn == null || doubleRewardBtn.interactable);
+
+    /// <summary>The double-reward button is spent at the press, before the video ends.</summary>
+    public void SpendDoubleRewardButton()
+    {
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
     }
 
-    public void restartLevel() => LeaveFor(GameplayScene);
+    public void restartLevel()
+    {
+        IntegrationManager.Report(EventName.OnReplayButton, LevelNumber);
+        LeaveFor(GameplayScene);
+    }
 
-    public void loadMainMenu() => LeaveFor(ArmoryScene);
+    public void loadMainMenu()
+    {
+        IntegrationManager.Report(EventName.OnHomeButton, LevelNumber);
+        LeaveFor(ArmoryScene);
+    }
+
+    int LevelNumber => gc != null ? gc.levelNumber : Store.GetInt(GameConfiguration.selectedLevelKey, 0);
 
     /// <summary>Leaves the mission for the scene behind the loading screen, with time running again.</summary>
     public void LeaveFor(string scene)

@@ -3,6 +3,7 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
@@ -303,6 +304,7 @@ public sealed class GameController : Behaviour
     public void pauseGameOnClick()
     {
         if (hasEnded) return;
+        IntegrationManager.Report(EventName.OnGamePause, levelNumber);
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Pause);
         ui?.showPauseMenu();
@@ -315,8 +317,21 @@ public sealed class GameController : Behaviour
         ui?.hidePauseMenu();
     }
 
-    /// <summary>No rewarded video can be shown without the advertising layer, so nothing happens.</summary>
-    public void doubleRewardOnClick() { }
+    /// <summary>
+    /// Plays a rewarded video whose completion doubles the mission's reward. The button is spent at the
+    /// press, so a second press cannot start a second video; with no video ready nothing happens.
+    /// </summary>
+    public void doubleRewardOnClick()
+    {
+        var ads = IntegrationManager.instance;
+        if (ads == null || !ads.HasRewardedVideo() || ui == null || !ui.CanDoubleReward) return;
+        ui.PlayClick();
+        ui.SpendDoubleRewardButton();
+        ads.ShowRewardedVideo(doubltTheReward);
+    }
+
+    /// <summary>A rewarded video was watched to the end: the HUD doubles (and credits) the reward.</summary>
+    public void doubltTheReward() => ui?.doubleReward();
 
     // ---- Called by the roster, the player, enemies and objectives -------------------------------
 
