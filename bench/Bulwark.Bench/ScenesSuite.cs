@@ -63,6 +63,31 @@ public static class ScenesSuite
         Program.Figure("scenes", "bake_slowest_level_ms", worstBake, "ms");
         Program.Figure("scenes", "bake_slowest_level", worstLevel, "mission");
         MissionPlayAllocations();
+        MissionSteadyPlay();
+    }
+
+    /// <summary>
+    /// Every mission as a headless run plays it: its scene loaded, a minute of frames, and the bytes
+    /// allocated per frame after the first 300 (pools filled, first sounds and effects made). The speed
+    /// figure is game time over wall time for the same frames, in one warm process.
+    /// </summary>
+    static void MissionSteadyPlay()
+    {
+        const int warm = 300, frames = 3600;
+        for (int level = 1; level <= LevelLayout.Count; level++)
+        {
+            using var world = NewWorld(level);
+            world.LoadFirstScene(GameplayScene.Name);
+            for (int i = 0; i < warm; i++) { world.Tick(Frame); world.Render(); }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = warm; i < frames; i++) { world.Tick(Frame); world.Render(); }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            string m = "mission_" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            Program.Figure("scenes", m + "_bytes_per_frame", bytes / (double)(frames - warm), "B");
+            Program.Figure("scenes", m + "_warm_speed", (frames - warm) * Frame / wall, "x");
+        }
     }
 
     /// <summary>Bytes allocated per frame of a started mission whose HUD counters change every frame.</summary>

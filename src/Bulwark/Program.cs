@@ -1,5 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
+using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Scenes;
 
 namespace Bulwark;
@@ -21,6 +22,7 @@ public static class Program
             return 0;
         }
 
+        KeyValueStore.DeclareSessionOnly(GameScenes.SessionOnlyKeys);
         using var world = new World(options.seed);
         EngineSetup.Install(world, options);
         GameScenes.Register();

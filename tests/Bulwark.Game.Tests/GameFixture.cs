@@ -19,6 +19,7 @@ public sealed class GameFixture : IDisposable
     public const float Frame = 1f / 60f;
     public readonly World world;
     public readonly LogCapture log;
+    readonly List<string> allowedErrors = new();
 
     public GameFixture()
     {
@@ -26,6 +27,9 @@ public sealed class GameFixture : IDisposable
         EngineSetup.InstallForTests(world);
         log = Log.Capture();
         Globals.Reset();
+        MissionClock.Reset();
+        // What every scene's set-up does first; rigs built without a scene rely on it too.
+        Layers.ApplyCollisionMatrix();
         GameConfiguration.instance = null;
     }
 
@@ -88,9 +92,32 @@ public sealed class GameFixture : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Lets logged errors (caught exceptions included) whose text contains the fragment pass; any other
+    /// error fails the test when the fixture is disposed.
+    /// </summary>
+    public void AllowError(string fragment) => allowedErrors.Add(fragment);
+
+    /// <summary>The errors logged so far that no <see cref="AllowError"/> fragment covers.</summary>
+    public List<string> UnexpectedErrors()
+    {
+        var found = new List<string>();
+        foreach (var l in log.Lines)
+        {
+            if (l.Level != LogLevel.Error) continue;
+            bool allowed = false;
+            foreach (var a in allowedErrors) allowed |= l.Text.Contains(a, StringComparison.Ordinal);
+            if (!allowed) found.Add(l.Text);
+        }
+        return found;
+    }
+
     public void Dispose()
     {
-        log.Dispose();
         world.Dispose();
+        log.Dispose();
+        var errors = UnexpectedErrors();
+        if (errors.Count > 0)
+            Assert.Fail("unexpected error in the log (allow it with AllowError if the test expects it):\n" + string.Join("\n", errors));
     }
 }

@@ -76,15 +76,38 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Renders and discards frames (the silent output still runs every voice and the clock).</summary>
+    /// <summary>
+    /// Moves the clock and every voice on by frames. With a sink attached the blocks are mixed for it;
+    /// with none nobody hears them, so the play heads, ends, fades and scheduled starts advance exactly
+    /// as a mix would move them, without mixing a sample.
+    /// </summary>
     public void Advance(long frames)
     {
         while (frames > 0)
         {
             int n = (int)System.Math.Min(MaxBlock, frames);
-            RenderBlock(scratch.AsSpan(0, n * 2), n);
+            if (sink == null) SkipBlock(n);
+            else RenderBlock(scratch.AsSpan(0, n * 2), n);
             frames -= n;
         }
+    }
+
+    void SkipBlock(int n)
+    {
+        ApplyCommands();
+        long blockStart = framesMixed;
+        if (!paused)
+            for (int i = 0; i < voices.Length; i++)
+            {
+                ref var v = ref voices[i];
+                if (!v.active || v.paused) continue;
+                if (v.stopFrame < blockStart + n && v.fadeLeft == 0 && !StopNow(ref v)) continue;
+                MixVoice(ref v, i, blockStart, n, silent: true);
+            }
+        master = pausing ? 0f : masterTarget;
+        if (pausing) { pausing = false; paused = true; }
+        Volatile.Write(ref framesMixed, blockStart + n);
+        ReportPositions();
     }
 
     void RenderBlock(Span<float> output, int n)
@@ -104,6 +127,12 @@ public sealed class AudioMixer
         FinishBlock(buf, output, n, pausing ? 0f : masterTarget);
         if (pausing) { pausing = false; paused = true; }
         Volatile.Write(ref framesMixed, blockStart + n);
+        ReportPositions();
+        lock (sinkGate) sinkField?.Write(output);
+    }
+
+    void ReportPositions()
+    {
         for (int i = 0; i < voices.Length; i++)
         {
             ref var v = ref voices[i];
@@ -111,10 +140,9 @@ public sealed class AudioMixer
             Volatile.Write(ref reportedPosition[i], BitConverter.DoubleToInt64Bits(v.position));
             Volatile.Write(ref reportedGeneration[i], v.generation);
         }
-        lock (sinkGate) sinkField?.Write(output);
     }
 
-    void MixVoice(ref MixerVoice v, int slot, long blockStart, int n)
+    void MixVoice(ref MixerVoice v, int slot, long blockStart, int n, bool silent = false)
     {
         int first = 0;
         if (v.startFrame > blockStart)
@@ -141,7 +169,7 @@ public sealed class AudioMixer
         }
         double step = v.step;
         bool ended = false;
-        if (step != 0.0) ended = Resample(ref v, first, end, rampFrames, t2, tl, tr);
+        if (step != 0.0) ended = silent ? Glide(ref v, end - first) : Resample(ref v, first, end, rampFrames, t2, tl, tr);
         float k = (float)(end - first) / rampFrames;
         v.gain2D += (t2 - v.gain2D) * k; v.gainLeft += (tl - v.gainLeft) * k; v.gainRight += (tr - v.gainRight) * k;
         if (fading && !ended)
@@ -209,6 +237,21 @@ public sealed class AudioMixer
         }
         v.position = pos;
         return ended;
+    }
+
+    /// <summary>Moves a play head on by frames without reading the clip; true when a clip that does not loop ran out.</summary>
+    static bool Glide(ref MixerVoice v, int frames)
+    {
+        int length = v.clip!.frameCount;
+        double pos = v.position + v.step * frames;
+        if (pos >= length || pos < 0.0)
+        {
+            if (!v.loop) { v.position = length; return true; }
+            pos %= length;
+            if (pos < 0.0) pos += length;
+        }
+        v.position = pos;
+        return false;
     }
 
     void FinishBlock(Span<float> buf, Span<float> output, int n, float target)

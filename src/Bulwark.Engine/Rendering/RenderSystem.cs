@@ -28,8 +28,7 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<ParticleSystem> particleSystems = new();
     internal readonly List<LineRenderer> lines = new();
     internal readonly List<Decal> decals = new();
-    bool staticDirty, warnedMovingStatic;
-    int movedStaticFrames;
+    bool staticDirty;
     int cameraSerial;
 
     /// <summary>Draw calls issued in the last rendered frame (0 when headless).</summary>
@@ -169,19 +168,22 @@ public sealed class RenderSystem : EngineSystem
         backend = NullRenderBackend.instance;
     }
 
-    /// <summary>Re-merges the static renderers if one was added, removed, moved or given a new material.</summary>
+    /// <summary>
+    /// Re-merges the static renderers if one was added, removed or given a new material. A static
+    /// renderer that moves after it was merged is taken out of the batches for good (one warning
+    /// naming it) and drawn as a moving object, so a mover marked static costs one re-merge, not one
+    /// a frame.
+    /// </summary>
     public void UpdateStaticBatches()
     {
-        bool moved = false;
-        for (int i = 0; i < staticRenderers.Count && !moved; i++)
-            if (staticRenderers[i].staticVersion != staticRenderers[i].transform.version) moved = true;
-        movedStaticFrames = moved ? movedStaticFrames + 1 : 0;
-        if (movedStaticFrames == 30 && !warnedMovingStatic)
+        for (int i = staticRenderers.Count - 1; i >= 0; i--)
         {
-            warnedMovingStatic = true;
-            Log.Warning("Static renderers have moved for 30 frames in a row; each move re-merges their batch. Mark moving renderers non-static.");
+            var r = staticRenderers[i];
+            if (r.staticVersion < 0 || r.staticVersion == r.transform.version) continue;
+            Log.Warning($"'{r.sceneObject.name}' is marked static but moved; it is drawn as a moving object from now on.");
+            r.isStatic = false;
         }
-        if (!staticDirty && !moved) return;
+        if (!staticDirty) return;
         staticDirty = false;
         foreach (var b in staticBatches) backend.Release(b.mesh);
         staticBatches.Clear();

@@ -93,7 +93,7 @@ public sealed class MissionList : Behaviour
         }
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, n);
         Globals.currentLevelNumber = n;
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         if (loadingPanel != null) loadingPanel.SetActive(true);
         if (missionLoading != null) missionLoading.Init(GameplayScene);
         else SceneManager.LoadScene(GameplayScene);

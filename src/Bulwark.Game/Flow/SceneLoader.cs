@@ -21,7 +21,7 @@ public sealed class SceneLoader : Behaviour
         if (string.IsNullOrWhiteSpace(mainScene))
         {
             // A splash that names nothing would otherwise hold the player there for ever.
-            Log.Error($"{name}: no scene to load after the splash; loading {FallbackScene}.");
+            Log.Warning($"{name}: no scene to load after the splash; loading {FallbackScene}.");
             SceneManager.LoadScene(FallbackScene);
             return;
         }

@@ -4,9 +4,8 @@ using Bulwark.Engine.UI;
 namespace Bulwark.Game.Flow;
 
 /// <summary>
-/// The loading screen's slider: it waits one second of game time (so the screen can settle in), then
-/// loads the scene in the background and shows its progress. Callers set the time scale to 1 first, or
-/// the wait never ends.
+/// The loading screen's slider: it waits one real second (so the screen can settle in; a stopped game
+/// clock cannot hold it up), then loads the scene in the background and shows its progress.
 /// </summary>
 public sealed class UILoading : Behaviour
 {
@@ -34,7 +33,7 @@ public sealed class UILoading : Behaviour
     public IEnumerator<Wait> LoadScene(string sceneName)
     {
         if (slider_Loading != null) slider_Loading.value = 0f;
-        yield return Wait.Seconds(WaitSeconds);
+        yield return Wait.Realtime(WaitSeconds);
         @async = SceneManager.LoadSceneAsync(sceneName);
     }
 }

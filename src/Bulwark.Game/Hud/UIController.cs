@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Ads;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
@@ -47,6 +48,8 @@ public sealed class UIController : Behaviour
     public Image? autoAimImage;
     public SceneObject? loadingScreen;
     public UILoading? loading;
+    /// <summary>Lit on the AIM button while the player really aims (however the aim started or ended).</summary>
+    public SceneObject? aimOnMark;
 
     // End screens.
     public SceneObject? missionCompleteParent, levelClearHeading, totalRewardParent, centerLine;
@@ -62,6 +65,8 @@ public sealed class UIController : Behaviour
     [NonSerialized] public AudioSource? btnClick, counterSound;
     [NonSerialized] public bool isAutoAim = true;
     [NonSerialized] public int totalRewardEarned;
+    // The doubled reward is paid once per mission end.
+    [NonSerialized] bool rewardDoubled, rewardCredited;
     [NonSerialized] bool toggleBound;
     /// <summary>The count-up: the running fraction and the whole part shown.</summary>
     [NonSerialized] float rewardCounter;
@@ -106,6 +111,11 @@ public sealed class UIController : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        if (aimOnMark != null) Show(aimOnMark, gc?._fpsPlayer is { } p && p.zoomed);
+    }
+
     public void PlayClick()
     {
         if (btnClick != null && btnClick.clip != null) btnClick.PlayOneShot(btnClick.clip);
@@ -131,9 +141,12 @@ public sealed class UIController : Behaviour
         T.Scale(startMissionBtn.transform, 1f, 0.3f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Whether the start button has appeared and can be pressed (keyboard start waits for it).</summary>
+    /// <summary>
+    /// Whether the briefing card is on screen, so its start can be taken: from then on Enter starts the
+    /// mission, also while the START button is still popping in.
+    /// </summary>
     public bool startButtonReady =>
-        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null && startMissionBtn.transform.localScale.X > 0.5f;
+        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null;
 
     public void showHud()
     {
@@ -381,6 +394,7 @@ public sealed class UIController : Behaviour
     {
         rewardCounter = 0f;
         rewardShown = 0;
+        rewardDoubled = rewardCredited = false;
         Show(hudParent, false);
         Show(missionCompleteParent, true);
         foreach (var o in new[] { levelClearHeading, totalRewardParent, centerLine, enemiesKilledRow, headShotsRow, healtBonusRow, buttonParent })
@@ -433,9 +447,11 @@ public sealed class UIController : Behaviour
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
         Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
         totalRewardEarned = rewardShown;
+        rewardCredited = true;
         gc?.RecordMissionCleared();
         Log.Info("levelcompletee");
         Store.Save();
+        IntegrationManager.Report(EventName.OnGameComplete, LevelNumber);
     }
 
     public void showGameOver()
@@ -446,10 +462,11 @@ public sealed class UIController : Behaviour
         Globals.levelsFailedOnTrot++;
         if (Globals.levelsFailedOnTrot >= 4) Globals.levelsFailedOnTrot = 0;
         Invoke(nameof(playVideoAd), 1.1f);
+        IntegrationManager.Report(EventName.OnGameFail, LevelNumber);
     }
 
-    /// <summary>Without the advertising layer there is no video to offer after a failure.</summary>
-    public void playVideoAd() { }
+    /// <summary>An advert may follow a failure a moment after the game-over screen.</summary>
+    public void playVideoAd() => IntegrationManager.Report(EventName.OnGamePause, LevelNumber);
 
     public void showHostageLevelComplete()
     {
@@ -458,23 +475,57 @@ public sealed class UIController : Behaviour
         Show(hostageLevelCompleteParent, true);
     }
 
+    /// <summary>
+    /// After a rewarded video watched to the end: the shown reward doubles and the cash grows by the
+    /// same amount again, so what the screen shows is what was paid. Only once per mission end, and
+    /// only after the count-up has credited the reward.
+    /// </summary>
     public void doubleReward()
     {
-        totalRewardEarned *= 2;
+        if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
+        if (rewardDoubled || !rewardCredited)
+        {
+            if (rewardDoubled) Log.Warning("HUD: the reward was already doubled; a second grant is ignored.");
+            return;
+        }
+        rewardDoubled = true;
+        int extra = totalRewardEarned;
+        totalRewardEarned += extra;
+        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + extra);
+        Store.Save();
         SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
+    }
+
+    /// <summary>The double-reward button can still be used: the reward is credited and not yet doubled.</summary>
+    public bool CanDoubleReward => rewardCredited && !rewardDoubled && (doubleRewardBtn == null || doubleRewardBtn.interactable);
+
+    /// <summary>The double-reward button is spent at the press, before the video ends.</summary>
+    public void SpendDoubleRewardButton()
+    {
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
     }
 
-    public void restartLevel() => LeaveFor(GameplayScene);
+    public void restartLevel()
+    {
+        IntegrationManager.Report(EventName.OnReplayButton, LevelNumber);
+        LeaveFor(GameplayScene);
+    }
 
-    public void loadMainMenu() => LeaveFor(ArmoryScene);
+    public void loadMainMenu()
+    {
+        IntegrationManager.Report(EventName.OnHomeButton, LevelNumber);
+        LeaveFor(ArmoryScene);
+    }
+
+    int LevelNumber => gc != null ? gc.levelNumber : Store.GetInt(GameConfiguration.selectedLevelKey, 0);
 
     /// <summary>Leaves the mission for the scene behind the loading screen, with time running again.</summary>
     public void LeaveFor(string scene)
     {
         PlayClick();
         // A paused or finished mission has stopped time; the next scene must not inherit that.
-        Time.timeScale = 1f;
+        if (gc != null) gc.LeaveMission();
+        else MissionClock.Reset();
         Show(loadingScreen, true);
         if (loading != null) loading.Init(scene);
         else SceneManager.LoadScene(scene);

@@ -3,6 +3,7 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
@@ -95,12 +96,12 @@ public sealed class GameController : Behaviour
             if (l != null) l.SetActive(false);
 
         mainGunIndex = Store.GetInt(StoredKeys.SelectedGunIndex, StoredKeys.SelectedGunIndexMissionDefault);
-        Time.timeScale = 1f;
+        MissionClock.Reset();
 
         levelNumber = LevelLayout.Clamp(Store.GetInt(GameConfiguration.selectedLevelKey, 0), "selectedLevel");
         if (levels.Length == 0)
         {
-            Log.Error($"{name}: the mission scene has no level objects.");
+            Log.Warning($"{name}: the mission scene has no level objects.");
             return;
         }
         levelNumber = System.Math.Min(levelNumber, levels.Length);
@@ -274,7 +275,7 @@ public sealed class GameController : Behaviour
 
     public void Zooming()
     {
-        if (Controls is { } c) c.zoomHold = !c.zoomHold;
+        Controls?.ToggleZoom();
     }
 
     public void Crouch(bool status)
@@ -290,33 +291,47 @@ public sealed class GameController : Behaviour
     public void showHintOnClick()
     {
         ui?.PlayClick();
-        Time.timeScale = 0f;
+        MissionClock.Hold(ClockHold.Hint);
         ui?.showHintDetails(level?.hintText ?? "");
     }
 
     public void hintGotItOnClick()
     {
-        Time.timeScale = 1f;
+        MissionClock.Release(ClockHold.Hint);
         ui?.hideHint();
     }
 
     public void pauseGameOnClick()
     {
         if (hasEnded) return;
+        IntegrationManager.Report(EventName.OnGamePause, levelNumber);
         ui?.PlayClick();
-        Time.timeScale = 0f;
+        MissionClock.Hold(ClockHold.Pause);
         ui?.showPauseMenu();
     }
 
     public void resumeGameOnclick()
     {
         ui?.PlayClick();
-        Time.timeScale = 1f;
+        MissionClock.Release(ClockHold.Pause);
         ui?.hidePauseMenu();
     }
 
-    /// <summary>No rewarded video can be shown without the advertising layer, so nothing happens.</summary>
-    public void doubleRewardOnClick() { }
+    /// <summary>
+    /// Plays a rewarded video whose completion doubles the mission's reward. The button is spent at the
+    /// press, so a second press cannot start a second video; with no video ready nothing happens.
+    /// </summary>
+    public void doubleRewardOnClick()
+    {
+        var ads = IntegrationManager.instance;
+        if (ads == null || !ads.HasRewardedVideo() || ui == null || !ui.CanDoubleReward) return;
+        ui.PlayClick();
+        ui.SpendDoubleRewardButton();
+        ads.ShowRewardedVideo(doubltTheReward);
+    }
+
+    /// <summary>A rewarded video was watched to the end: the HUD doubles (and credits) the reward.</summary>
+    public void doubltTheReward() => ui?.doubleReward();
 
     // ---- Called by the roster, the player, enemies and objectives -------------------------------
 
@@ -340,7 +355,17 @@ public sealed class GameController : Behaviour
         ui?.showGameOver();
     }
 
-    public void freezeGame() => Time.timeScale = 0f;
+    public void freezeGame() => MissionClock.Hold(ClockHold.Freeze);
+
+    /// <summary>
+    /// The mission is being left (restart, armory, title): a freeze still queued from the game over is
+    /// dropped, and time runs at normal speed for the loading screen and the next scene.
+    /// </summary>
+    public void LeaveMission()
+    {
+        CancelInvoke(nameof(freezeGame));
+        MissionClock.Reset();
+    }
 
     /// <summary>
     /// Claims the end of the mission for one outcome. False when it has already ended: the first of
@@ -398,6 +423,11 @@ public sealed class GameController : Behaviour
         if (isIconOnMapCreated || level == null) return;
         foreach (var npc in level.levelEnemies)
             if (npc != null) npc.SendMessage("createIconOnActiveMap");
+        // The hand-placed gunmen still standing carry their own marks.
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyBase>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyController>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
         isIconOnMapCreated = true;
     }
 

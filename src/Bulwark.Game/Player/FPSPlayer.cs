@@ -20,10 +20,10 @@ namespace Bulwark.Game.Player;
 /// Sits on the player body beside the walker and the input state.
 /// </summary>
 [ExecutionOrder(-90)]
-public sealed class FPSPlayer : Behaviour
+public sealed class FPSPlayer : Behaviour, IDamageReceiver
 {
     /// <summary>Layer of enemy bodies: the automatic trigger fires only at it.</summary>
-    public const int EnemyLayer = 13;
+    public const int EnemyLayer = Layers.Enemy;
 
     // ---- vitals ----
     /// <summary>Current hit points; alive while at 1 or more.</summary>
@@ -73,9 +73,9 @@ public sealed class FPSPlayer : Behaviour
     /// <summary>Use distance, m (the walker's height offset is added).</summary>
     public float reachDistance = 2.1f;
     /// <summary>Layers of the use and crosshair rays.</summary>
-    public int rayMask = (1 << 0) | (1 << 1) | (1 << 10) | (1 << EnemyLayer);
+    public int rayMask = Layers.Aim;
     /// <summary>Layers of the automatic trigger's ray.</summary>
-    public int bulletMask = (1 << 0) | (1 << 1) | (1 << 10) | (1 << EnemyLayer);
+    public int bulletMask = Layers.Aim;
     /// <summary>At start the player's root object lets its children go and is destroyed.</summary>
     public bool detachFromRoot = true;
     public bool showHealth, showHelpText;
@@ -117,6 +117,7 @@ public sealed class FPSPlayer : Behaviour
     public bool blockState, zoomed, restarting, bulletTimeActive, canBackstab, paused;
     public float zoomStart = -2f, zoomEnd, zoomStopTime;
     public bool zoomStartState, zoomEndState, zoomBtnState;
+    [NonSerialized] bool aimFromToggle;
     public float hitTime = -10f;
     public bool hitMarkerState;
     public Vector2 camCrosshairPos = new(0.5f, 0.5f);
@@ -127,7 +128,7 @@ public sealed class FPSPlayer : Behaviour
     [NonSerialized] public AudioClip? lastSound;
     [NonSerialized] public int soundsPlayed;
 
-    [NonSerialized] float initialFixedTime = 0.02f, savedTimeScale = 1f, lastHungerTime, lastThirstTime, lastStarveTime, lastThirstDmgTime;
+    [NonSerialized] float initialFixedTime = 0.02f, lastHungerTime, lastThirstTime, lastStarveTime, lastThirstDmgTime;
     [NonSerialized] bool bullettimefxstate, prevUseHold, died, started;
     [NonSerialized] Color healthColor = Color.white;
     [NonSerialized] PainFade? painFade;
@@ -165,16 +166,8 @@ public sealed class FPSPlayer : Behaviour
             painFadeObj.SetActive(false);
         }
 
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         initialFixedTime = Time.fixedDeltaTime;
-        // Shells (8) and thrown things (12) keep clear of the player, of each other and of enemy bodies.
-        P.IgnoreLayerCollision(11, 12);
-        P.IgnoreLayerCollision(12, 12);
-        P.IgnoreLayerCollision(8, 2);
-        P.IgnoreLayerCollision(8, 13);
-        P.IgnoreLayerCollision(8, 12);
-        P.IgnoreLayerCollision(8, 11);
-        P.IgnoreLayerCollision(8, 10);
         levelLoadFadeObj?.FadeAndLoadLevel(Color.black, 1f, true);
 
         if (helpText != null) helpText.sceneObject.SetActive(showHelpText);
@@ -264,8 +257,13 @@ public sealed class FPSPlayer : Behaviour
         if (hitPoints < 1f) SendMessage("Die");
     }
 
-    /// <summary>Damage delivered by message (the lean collider and hazard volumes forward "ApplyDamage" with the amount).</summary>
+    /// <summary>Damage of an amount alone, from no one in particular.</summary>
     public void ApplyDamage(float damage) => ApplyDamage(damage, null, false);
+
+    bool IDamageReceiver.IsAlive => alive;
+
+    /// <summary>Every kind of hit is the standard damage; a melee hit is passed on as one, for a block to stop it.</summary>
+    public void ReceiveDamage(in DamageInfo hit) => ApplyDamage(hit.amount, hit.source, hit.kind == DamageKind.Melee);
 
     /// <summary>The damage entry with packed arguments: damage (float), attacker (object), melee (bool).</summary>
     public void ApplyDamageEmerald(object?[]? DamageArray)
@@ -326,7 +324,7 @@ public sealed class FPSPlayer : Behaviour
     /// <summary>Fades to black over 1.2 s and reloads the level (at once without a fade); input stays frozen meanwhile.</summary>
     public void RestartMap()
     {
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         Time.fixedDeltaTime = initialFixedTime;
         if (levelLoadFadeObj != null) levelLoadFadeObj.FadeAndLoadLevel(Color.black, 1.2f, false);
         else SceneManager.LoadScene(SceneManager.activeSceneIndex);
@@ -389,17 +387,9 @@ public sealed class FPSPlayer : Behaviour
         var i = input!;
         if (!i.menuPress && !i.pausePress) return;
         i.menuPress = i.pausePress = false;
-        if (!paused)
-        {
-            savedTimeScale = Time.timeScale;
-            Time.timeScale = 0f;
-            paused = true;
-        }
-        else
-        {
-            Time.timeScale = savedTimeScale > 0f ? savedTimeScale : 1f;
-            paused = false;
-        }
+        paused = !paused;
+        if (paused) MissionClock.Hold(ClockHold.Pause);
+        else MissionClock.Release(ClockHold.Pause);
         pauseMenuObj?.SetActive(paused);
     }
 
@@ -418,20 +408,21 @@ public sealed class FPSPlayer : Behaviour
         float ts = Time.timeScale;
         if (otherfx != null) otherfx.pitch = ts;
         if (hitmarkfx != null) hitmarkfx.pitch = ts;
-        if (ts <= 0f || restarting || paused) return;
+        if (MissionClock.isStopped || restarting || paused) return;
+        ts = MissionClock.slowMotionScale;
         Time.fixedDeltaTime = initialFixedTime * ts;
         float step = 3f * Time.deltaTime;
         if (bulletTimeActive)
         {
             if (!bullettimefxstate) { Play(otherfx, enterBulletTimeFx); bullettimefxstate = true; }
-            Time.timeScale = MathX.MoveTowards(ts, bulletTimeSpeed, step);
+            MissionClock.SetSlowMotion(MathX.MoveTowards(ts, bulletTimeSpeed, step));
         }
         else
         {
             if (bullettimefxstate) { Play(otherfx, exitBulletTimeFx); bullettimefxstate = false; }
             if (ts == 1f) return;
             // Snapped once close, so the game never stays a little slow for the rest of the mission.
-            Time.timeScale = MathF.Abs(1f - ts) <= 0.05f ? 1f : MathX.MoveTowards(ts, 1f, step);
+            MissionClock.SetSlowMotion(MathF.Abs(1f - ts) <= 0.05f ? 1f : MathX.MoveTowards(ts, 1f, step));
         }
     }
 
@@ -474,6 +465,8 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomStartState = true;
                 zoomEndState = false;
+                aimFromToggle = i.zoomToggled;
+                i.zoomToggled = false;
                 if (CanZoom())
                 {
                     zoomStart = now;
@@ -489,7 +482,9 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomEndState = true;
                 zoomStartState = false;
-                ZoomReleased(now, delay);
+                // An on-screen toggle switched off means off, even right after it switched on.
+                ZoomReleased(now, aimFromToggle ? -1f : delay);
+                aimFromToggle = i.zoomToggled = false;
             }
         }
         if (walker != null && walker.proneMove) zoomed = false;

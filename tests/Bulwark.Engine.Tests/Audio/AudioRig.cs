@@ -13,10 +13,11 @@ public sealed class AudioRig : IDisposable, IAudioSink
     public readonly AudioListener listener;
     public readonly List<float> mix = new();
 
-    public AudioRig(bool withListener = true)
+    /// <param name="heard">False leaves the mix without a sink, as a headless run has it.</param>
+    public AudioRig(bool withListener = true, bool heard = true)
     {
         system = f.world.GetSystem<AudioSystem>()!;
-        system.mixer.sink = this;
+        if (heard) system.mixer.sink = this;
         var ears = new SceneObject("Ears");
         listener = ears.AddComponent<AudioListener>();
         listener.enabled = withListener;

@@ -201,4 +201,35 @@ public class AudioSourceTests
         r.f.Frames(2);
         Assert.Equal(0.25f, r.Left(r.frames - 1), 1e-5f);
     }
+
+    /// <summary>What the game can read of its sources, frame by frame, over a script of plays, pauses and stops.</summary>
+    static List<string> PlayHeads(bool heard)
+    {
+        using var r = new AudioRig(heard: heard);
+        var once = r.Source(AudioRig.Constant(0.25f, 0.3f));
+        var looped = r.Source(AudioRig.Constant(0.25f, 0.1f), configure: s => s.loop = true);
+        var pitched = r.Source(AudioRig.Constant(0.25f, 0.5f, rate: 22050), configure: s => s.pitch = 1.37f);
+        var paused = r.Source(AudioRig.Constant(0.25f, 1f));
+        var scheduled = r.Source(AudioRig.Click(4000));
+        var stopped = r.Source(AudioRig.Constant(0.25f, 1f));
+        var all = new[] { once, looped, pitched, paused, scheduled, stopped };
+        foreach (var s in all) if (s != scheduled) s.Play();
+        scheduled.PlayScheduled(AudioSettings.dspTime + 0.25);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            if (frame == 10) paused.Pause();
+            if (frame == 20) paused.UnPause();
+            if (frame == 15) stopped.Stop();
+            r.f.Frames(1);
+            foreach (var s in all) seen.Add($"{frame}: {s.isPlaying} {s.timeSamples}");
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Unheard_sources_move_on_exactly_as_mixed_ones_do()
+    {
+        Assert.Equal(PlayHeads(heard: true), PlayHeads(heard: false));
+    }
 }

@@ -83,6 +83,7 @@ public class SceneTests
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
         using var f = new EngineFixture();
+        f.AllowError("There is no scene");
         Register();
         f.world.LoadFirstScene("A");
         SceneManager.LoadScene("Nope");

@@ -19,7 +19,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void Static_renderers_merge_per_material_and_remerge_when_one_moves_or_hides()
+    public void Static_renderers_merge_per_material_and_remerge_when_one_hides()
     {
         using var f = new EngineFixture();
         var rs = f.world.GetSystem<RenderSystem>()!;
@@ -35,13 +35,45 @@ public class RenderSystemTests
         Assert.Equal(200 * box.vertexCount, stoneBatch.mesh.vertexCount);
         Assert.Equal(299.5f, stoneBatch.mesh.boundsMax.X, 3);
 
-        all[299].transform.position = new Vector3(0, 50, 0);
-        f.world.Render();
-        Assert.Equal(50.5f, rs.StaticBatches.Single(b => b.material == stone).mesh.boundsMax.Y, 3);
-
         foreach (var r in all.Where(r => r.sharedMaterial == wood)) r.sceneObject.SetActive(false);
         f.world.Render();
         Assert.Single(rs.StaticBatches);
+        Assert.Empty(f.log.Warnings);
+    }
+
+    [Fact]
+    public void A_static_renderer_that_moves_leaves_its_batch_once_with_one_warning_and_is_drawn_where_it_is()
+    {
+        using var f = new EngineFixture();
+        var rs = f.world.GetSystem<RenderSystem>()!;
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        var box = MeshBuilder.Box(Vector3.One);
+        var stone = new Material("Stone", Color.gray);
+        Renderer(box, stone, new Vector3(0, 0, 5), true);
+        var lift = Renderer(box, stone, new Vector3(0, 0, 8), true);
+        lift.sceneObject.name = "Lift";
+        // Placed before it was ever drawn: still a plain static renderer.
+        lift.transform.position = new Vector3(1, 0, 8);
+        f.world.Render();
+        Assert.Equal(2 * box.vertexCount, rs.StaticBatches.Single().mesh.vertexCount);
+
+        for (int i = 1; i <= 30; i++)
+        {
+            lift.transform.position = new Vector3(0, i * 0.1f, 8);
+            f.world.Render();
+        }
+
+        var batch = rs.StaticBatches.Single();
+        Assert.Equal(box.vertexCount, batch.mesh.vertexCount);
+        Assert.False(lift.isStatic);
+        Assert.Contains(lift, rs.dynamicRenderers);
+        Assert.True(rs.IsVisibleTo(lift, cam));
+        lift.transform.position = new Vector3(0, 0, -8);
+        Assert.False(rs.IsVisibleTo(lift, cam));
+        f.world.Render();
+        Assert.Same(batch, rs.StaticBatches.Single());
+        var warning = Assert.Single(f.log.Warnings);
+        Assert.Contains("'Lift'", warning.Text);
     }
 
     [Fact]

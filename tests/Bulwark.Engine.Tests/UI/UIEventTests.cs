@@ -37,6 +37,7 @@ public class UIEventTests
     public void A_handler_that_throws_is_logged_and_the_rest_still_run_even_if_it_rebinds()
     {
         using var f = new EngineFixture();
+        f.AllowError("boom");
         var e = new UIEvent();
         var ran = new List<string>();
         e.AddListener(() => { e.RemoveAllListeners(); throw new InvalidOperationException("boom"); });

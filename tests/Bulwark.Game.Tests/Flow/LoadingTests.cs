@@ -36,8 +36,9 @@ public class LoadingTests
 
     [Theory]
     [InlineData(1f, 1.0)]
-    [InlineData(0.5f, 2.0)]
-    public void UILoading_shows_zero_through_its_wait_of_one_game_second_then_the_progress(float timeScale, double waitRealSeconds)
+    [InlineData(0.5f, 1.0)]
+    [InlineData(0f, 1.0)] // a game frozen behind its result screen still leaves
+    public void UILoading_shows_zero_through_its_wait_of_one_real_second_then_the_progress(float timeScale, double waitRealSeconds)
     {
         using var f = WithTarget();
         Time.timeScale = timeScale;
@@ -98,6 +99,7 @@ public class LoadingTests
     public void Loading_an_unknown_scene_logs_it_removes_the_bar_and_stays()
     {
         using var f = WithTarget();
+        f.AllowError("There is no scene named 'Gameplay Z'");
         var o = new SceneObject("Loader");
         var loading = o.AddComponent<Loading>();
         loading.levelName("Gameplay Z");

@@ -1,5 +1,6 @@
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
@@ -232,6 +233,38 @@ public class MissionSceneTests
         Assert.True(input.zoomHold);
     }
 
+    [Theory]
+    [InlineData(1.2, false)]  // the card is not up yet
+    [InlineData(1.7, true)]   // the card is up, its START button not yet
+    [InlineData(4.02, true)]  // the START button is popping in
+    [InlineData(4.6, true)]
+    public void Enter_starts_the_mission_once_the_briefing_card_is_shown(double after, bool starts)
+    {
+        using var m = new Mission();
+        m.f.Seconds(after);
+        m.f.input.Tap(KeyCode.Return);
+        m.f.Frames(2);
+        Assert.Equal(starts, m.ui.hudParent!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)] // on and off again quickly
+    [InlineData(3, true)]
+    public void The_aim_button_toggles_the_real_aim_and_lights_while_aiming(int presses, bool aiming)
+    {
+        using var m = new Mission();
+        m.Start();
+        for (int i = 0; i < presses; i++)
+        {
+            m.gc.Zooming();
+            m.f.Frames(3);
+        }
+        m.f.Frames(30);
+        Assert.Equal(aiming, m.body.zoomed);
+        Assert.Equal(aiming, m.ui.aimOnMark!.activeSelf);
+    }
+
     [Fact]
     public void Ammunition_text_and_bar()
     {
@@ -425,6 +458,17 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void A_whole_number_typed_for_the_sensitivity_is_the_sensitivity()
+    {
+        // What "--pref Sensitivity=1" stores: an int.
+        using var m = new Mission(before: f => f.store.SetInt("Sensitivity", 1));
+        m.Start();
+        m.gc.pauseGameOnClick();
+        Assert.Equal(1f, m.ui.sensitivityslider!.value, 5);
+        Assert.Equal(1f * 2.5f + 0.5f, m.ui.smoothMouseLook!.sensitivity, 4);
+    }
+
+    [Fact]
     public void The_hint_stops_time_until_it_is_closed()
     {
         using var m = new Mission();
@@ -484,6 +528,27 @@ public class MissionSceneTests
         Assert.True(m.ui.loadingScreen!.activeSelf);
         m.f.Seconds(1.2);
         m.f.FramesUntil(NewMainMenuScene.Name);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    public static TheoryData<string, string> QuickExits => new()
+    {
+        { "retry", GameplayScene.Name },
+        { "armory", NewMainMenuScene.Name },
+    };
+
+    [Theory, MemberData(nameof(QuickExits))]
+    public void Leaving_the_game_over_before_the_freeze_still_loads_the_next_scene_with_time_running(string button, string scene)
+    {
+        using var m = new Mission();
+        m.Start();
+        m.gc.setGameOver();
+        m.f.Seconds(1.0);
+        var left = m.gc;
+        if (button == "retry") m.ui.restartLevel(); else m.ui.loadMainMenu();
+        m.f.Seconds(2.5);
+        Assert.Equal(scene, SceneManager.activeSceneName);
+        Assert.True(left == null, "the mission scene was not left");
         Assert.Equal(1f, Time.timeScale);
     }
 }

@@ -30,6 +30,7 @@ public static class GameplayScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        AdLayerObject.Ensure();
         // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
         int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));

@@ -16,6 +16,7 @@ public static class MainMenuScene
     public static IEnumerable<float> Build(Scene scene)
     {
         new SceneObject("GameConfiguration").AddComponent<GameConfiguration>();
+        AdLayerObject.Ensure();
         foreach (var p in MissionMenu.Build(scene, new MissionMenu.Options
         {
             title = "SELECT MISSION",

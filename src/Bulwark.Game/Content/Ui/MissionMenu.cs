@@ -85,7 +85,7 @@ public static class MissionMenu
         void GoBack()
         {
             if (bar) LoadWithBar(root, backTo, "BackLoader");
-            else { Time.timeScale = 1f; SceneManager.LoadScene(backTo); }
+            else { MissionClock.Reset(); SceneManager.LoadScene(backTo); }
         }
         back.onClick.AddListener(GoBack);
         keys.onBack.AddListener(GoBack);
@@ -204,7 +204,7 @@ public static class MissionMenu
     /// </summary>
     public static Loading LoadWithBar(Transform root, string sceneName, string objectName)
     {
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         var (panel, fill, _) = LoadingPanel(objectName, root);
         var loading = panel.AddComponent<Loading>();
         loading.bar = fill;
