@@ -112,10 +112,14 @@ public class MissionSceneTests
         using var m = new Mission(before: f => f.store.SetInt("Grenades", stored));
         m.Start();
         var input = m.gc.input!.input!;
+        m.f.Seconds(2.5);
         m.gc.throughGrenade(true);
         Assert.Equal(stored > 0, input.grenadeHold);
+        m.f.Seconds(0.6);
         m.gc.throughGrenade(false);
         Assert.False(input.grenadeHold);
+        // The grenade is charged when it leaves the hand.
+        m.f.Seconds(0.5);
         Assert.Equal(after, m.f.store.GetInt("Grenades", 0));
         m.f.Frames(1);
         Assert.Equal(after.ToString(), m.ui.grenadeCountText!.text);
@@ -136,9 +140,11 @@ public class MissionSceneTests
         Assert.True(Globals.isFlashSelected);
         Assert.True(input.grenadeHold);
 
+        m.f.Seconds(0.6);
         m.gc.onFireBtnDown();
         Assert.False(input.grenadeHold);
         Assert.False(input.fireHold);
+        m.f.Seconds(0.4);
         Assert.Equal(1, m.f.store.GetInt("Flashbang", 0));
         Assert.Equal("1", m.ui.flashbangCountText!.text);
         m.f.Seconds(2.1);
