@@ -4,6 +4,7 @@ using Bulwark.Engine.Physics;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests.Enemies;
@@ -90,13 +91,16 @@ public class MissionGunmenTests
         m.f.Seconds(1);
         foreach (var g in gunmen)
         {
+            // Two rounds in the chest through the weapons' hit delivery, the second in the same frame as a
+            // grenade at his feet: one death, one kill.
             var c = (Component)g;
             var torso = c.sceneObject.GetComponentsInChildren<Collider>().First(x => x.sceneObject.name == "Torso");
-            var dir = Vector3.Normalize(c.transform.position - body.position);
-            g.ReceiveDamage(new DamageInfo(40f, DamageKind.Bullet, dir, body.position, torso.transform.position, torso, byPlayer: true));
+            var dir = Vector3.Normalize(torso.transform.position - body.position);
+            var hit = new RaycastHit { collider = torso, point = torso.transform.position, distance = Vector3.Distance(body.position, torso.transform.position) };
+            Assert.True(HitDelivery.Shot(hit, 40f, DamageKind.Bullet, dir, body.position, null, true));
             m.f.Frames(1);
-            g.ReceiveDamage(new DamageInfo(40f, DamageKind.Bullet, dir, body.position, torso.transform.position, torso, byPlayer: true));
-            g.ReceiveDamage(new DamageInfo(40f, DamageKind.Blast, dir, c.transform.position, c.transform.position));
+            HitDelivery.Shot(hit, 40f, DamageKind.Bullet, dir, body.position, null, true);
+            HitDelivery.Blast(c.transform.position + new Vector3(0f, 0.3f, 0f), 7f, 200f, 15f, Layers.Blast, null, true);
             Assert.False(g.IsAlive);
         }
         m.f.Frames(2);

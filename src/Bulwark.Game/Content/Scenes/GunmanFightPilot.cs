@@ -7,6 +7,8 @@ using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Enemies;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
+using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
@@ -17,9 +19,10 @@ namespace Bulwark.Game.Content.Scenes;
 /// 1). On mission 1 it starts the mission, walks from the motor pool down the street and through the
 /// market gate, then turns on each gunman in turn and fires at him until he falls — the stall man, the man
 /// behind the van's crates when he stands up, the balcony man last. On the other gunmen missions it wakes
-/// every room and puts the officer 8 m in front of each gunman in turn (12 m below one up high; on mission 5 it also sets off a
-/// flashbang by the second one). Its stand-in pistol sends each hit through the damage contract along the
-/// camera's aim, as a gun would. Runs on real time.
+/// every room and puts the officer where he sees each gunman in turn (on mission 5 it also sets off a
+/// flashbang by the second one). It fires the officer's own gun, one trigger pull at a time; with a blade or
+/// a shield in hand it sends a pistol's hit through the game's hit delivery along the camera's aim instead.
+/// Runs on real time.
 /// </summary>
 [ExecutionOrder(-120)]
 public sealed class GunmanFightPilot : Behaviour
@@ -36,11 +39,22 @@ public sealed class GunmanFightPilot : Behaviour
     [NonSerialized] Component? current;
     [NonSerialized] bool flashed;
     [NonSerialized] readonly List<Component> skipped = new();
+    /// <summary>Which way each gunman faced before anyone woke him: the side his cover leaves open.</summary>
+    [NonSerialized] readonly Dictionary<Component, Vector3> facing = new();
     [NonSerialized] int step;
     [NonSerialized] AudioClip? shot;
     [NonSerialized] readonly string[] order = ["Gunman_Stall", "Gunman_Van", "Gunman_Balcony"];
+    /// <summary>Where on the street the officer stands for each of them, level space: the van man is shot from closer in.</summary>
+    static readonly Vector3[] standFor = [new(21f, 0f, 0.5f), new(33f, 0f, 1.5f), new(33f, 0f, 1.5f)];
 
-    protected override void Start() => shot = SoundBank.Shared.Get("shot_pistol");
+    [NonSerialized] PlayerWeapons? arms;
+    [NonSerialized] int pullFrames;
+
+    protected override void Start()
+    {
+        shot = SoundBank.Shared.Get("shot_pistol");
+        arms = SceneObject.FindObjectOfType<PlayerWeapons>();
+    }
 
     protected override void Update()
     {
@@ -63,6 +77,8 @@ public sealed class GunmanFightPilot : Behaviour
         var stand = level.transform.position + Stand;
         if (step == 1 && level.levelNo != 1)
         {
+            foreach (var e in level.GetComponentsInChildren<EnemyBase>()) facing[e] = e.transform.forward;
+            foreach (var c in level.GetComponentsInChildren<EnemyController>()) facing[c] = c.transform.forward;
             foreach (var wake in level.GetComponentsInChildren<ScriptedActivation>()) wake.Activate(body);
             level.playerEnterInRange(body.sceneObject);
             step = 2;
@@ -71,22 +87,24 @@ public sealed class GunmanFightPilot : Behaviour
         if (step == 1)
         {
             // Down the street toward the gate, steering for the stand point.
-            var to = stand - body.position;
-            to.Y = 0f;
-            look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
-            look.rotationY = 0f;
-            input.forwardHold = to.Length() > 0.6f;
-            if (!input.forwardHold) { step = 2; nextShot = clock + 1.5f; }
+            if (!WalkTo(input, look, body, stand)) { step = 2; nextShot = clock + 1.5f; }
             return;
         }
+        if (level.levelNo == 1 && NextTarget(level) is { } next)
+        {
+            int k = Array.IndexOf(order, next.name);
+            if (k >= 0 && WalkTo(input, look, body, level.transform.position + standFor[k])) { nextShot = clock + 0.8f; return; }
+        }
         input.forwardHold = false;
+        // A pull lasts two frames, then the trigger goes back so the next shot is a new pull.
+        if (pullFrames > 0 && --pullFrames == 0) input.fireHold = false;
         var target = level.levelNo == 1 ? NextTarget(level) : AnyTarget(level);
         if (target == null) return;
         if (target != current)
         {
             current = target;
             targetSince = clock;
-            if (level.levelNo != 1) Visit(body, target.transform);
+            if (level.levelNo != 1) Visit(body, target.transform, facing.TryGetValue(target, out var f) ? f : target.transform.forward);
         }
         else if (level.levelNo != 1 && clock - targetSince > 8f)
         {
@@ -111,7 +129,25 @@ public sealed class GunmanFightPilot : Behaviour
         look.rotationY = MathF.Atan2(d.Y, flat) * 180f / MathF.PI;
         if (clock < nextShot) return;
         nextShot = clock + ShotInterval;
-        Fire(cam.transform.position, cam.transform.forward);
+        var gun = arms != null ? arms.CurrentWeaponBehaviorComponent : null;
+        if (gun != null && !gun.isMelee && !gun.unarmed)
+        {
+            input.fireHold = true;
+            pullFrames = 2;
+        }
+        else Fire(cam.transform.position, cam.transform.forward);
+    }
+
+    /// <summary>Steers the walk toward a point; false once there (and the walk is let go).</summary>
+    static bool WalkTo(InputControl input, SmoothMouseLook look, Transform body, Vector3 point)
+    {
+        var to = point - body.position;
+        to.Y = 0f;
+        input.forwardHold = to.Length() > 0.6f;
+        if (!input.forwardHold) return false;
+        look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        look.rotationY = 0f;
+        return true;
     }
 
     EnemyBase? NextTarget(LevelController level)
@@ -135,36 +171,39 @@ public sealed class GunmanFightPilot : Behaviour
         return null;
     }
 
-    /// <summary>Puts the officer 8 m in front of the gunman as he stood, on the gunman's floor.</summary>
-    static void Visit(Transform body, Transform gunman)
+    /// <summary>
+    /// Puts the officer where he sees the gunman: tried first on the side the gunman faced before he woke,
+    /// then round him, 8 m off (12 m below one up high), on open floor with a clear line to the aim point.
+    /// </summary>
+    static void Visit(Transform body, Transform gunman, Vector3 f)
     {
-        var f = gunman.forward;
+        float floorY = gunman.parent != null ? gunman.parent.position.Y : 0f;
+        bool high = gunman.position.Y - floorY > 2f;
+        var aim = gunman.position + new Vector3(0f, high ? 1.62f : 1.3f, 0f);
         f.Y = 0f;
-        if (f.LengthSquared() < 1e-4f) f = Vector3.UnitZ;
-        bool high = gunman.position.Y - (gunman.parent != null ? gunman.parent.position.Y : 0f) > 2f;
-        var feet = gunman.position + Vector3.Normalize(f) * (high ? 12f : 8f);
-        if (high) feet.Y = gunman.parent != null ? gunman.parent.position.Y + 0.2f : 0.2f;
-        body.position = feet + new Vector3(0f, 1.05f, 0f);
-        if (body.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
+        float baseYaw = f.LengthSquared() > 1e-4f ? MathF.Atan2(f.X, f.Z) : 0f;
+        foreach (float dist in high ? new[] { 12f, 9f, 15f } : new[] { 8f, 6f, 11f })
+            for (int i = 0; i < 16; i++)
+            {
+                float yaw = baseYaw + ((i + 1) / 2) * (i % 2 == 0 ? 1f : -1f) * MathF.PI / 8f;
+                var feet = new Vector3(gunman.position.X + MathF.Sin(yaw) * dist, 0f, gunman.position.Z + MathF.Cos(yaw) * dist);
+                if (!P.Raycast(new Vector3(feet.X, (high ? floorY : gunman.position.Y) + 1.5f, feet.Z), Vector3.UnitY * -1f, out var ground, 3f, Layers.Solid, QueryTriggerInteraction.Ignore)) continue;
+                feet.Y = ground.point.Y;
+                if (P.CheckCapsule(feet + new Vector3(0f, 0.5f, 0f), feet + new Vector3(0f, 1.6f, 0f), 0.4f, Layers.Solid, QueryTriggerInteraction.Ignore)) continue;
+                if (P.Linecast(feet + new Vector3(0f, 1.6f, 0f), aim, Layers.Solid, QueryTriggerInteraction.Ignore)) continue;
+                body.position = feet + new Vector3(0f, 1.05f, 0f);
+                if (body.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
+                return;
+            }
     }
 
-    /// <summary>A stand-in flashbang: every gunman within 15 m of the point is hit by its flash.</summary>
-    static void Flash(LevelController level, Vector3 at)
-    {
-        var hit = new DamageInfo(0f, DamageKind.Flash, Vector3.Zero, at, at, byPlayer: true);
-        foreach (var e in level.GetComponentsInChildren<EnemyBase>())
-            if (Vector3.Distance(e.transform.position, at) < 15f) e.ReceiveDamage(hit);
-        foreach (var c in level.GetComponentsInChildren<EnemyController>())
-            if (Vector3.Distance(c.transform.position, at) < 15f) c.ReceiveDamage(hit);
-    }
+    /// <summary>A flashbang going off at the point, through the game's own flash delivery.</summary>
+    void Flash(LevelController level, Vector3 at) => HitDelivery.Flash(at, sceneObject);
 
     void Fire(Vector3 from, Vector3 dir)
     {
         if (shot != null) AudioSource.PlayClipAtPoint(shot, from, 0.8f);
         if (!P.Raycast(from + dir * 0.3f, dir, out var hit, 150f, Layers.Bullet, QueryTriggerInteraction.Ignore)) return;
-        var receiver = hit.collider.GetComponentInParent<IDamageReceiver>();
-        if (receiver == null || !receiver.IsAlive) return;
-        if (hit.collider.sceneObject.CompareTag("EnemyHead")) gc?.AddHeadShot();
-        receiver.ReceiveDamage(new DamageInfo(ShotDamage, DamageKind.Bullet, dir, from, hit.point, hit.collider, byPlayer: true));
+        HitDelivery.Shot(hit, ShotDamage, DamageKind.Bullet, dir, from, sceneObject, true);
     }
 }
