@@ -462,7 +462,7 @@ public static class HeadquartersMenu
         var model = recipe.Spawn(holder.transform);
         var (mn, mx) = Extent(recipe);
         float length = MathF.Max(0.05f, MathF.Max(mx.X - mn.X, MathF.Max(mx.Y - mn.Y, mx.Z - mn.Z)));
-        float scale = 1.4f / length;
+        float scale = 0.95f / length;
         model.transform.localScale = new Vector3(scale);
         // Side on to the camera, muzzle to the right.
         model.transform.localRotation = MathX.Euler(0f, 90f, 0f);
