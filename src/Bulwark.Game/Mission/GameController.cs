@@ -299,7 +299,7 @@ public sealed class GameController : Behaviour
         // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
         isGrenadeSelected = false;
         c.grenadeHold = false;
-        if (Globals.currentLevelNumber >= 6) ui?.showGrenadeBtns();
+        if (MissionRoster.Has(levelNumber) && MissionRoster.Of(levelNumber).throwables == ThrowableButtons.Both) ui?.showGrenadeBtns();
     }
 
     public void onFireBtnUp()
