@@ -18,6 +18,7 @@ public static class Program
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
+        ["menu"] = MenuSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
     };
 

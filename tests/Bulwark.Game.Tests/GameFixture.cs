@@ -28,6 +28,8 @@ public sealed class GameFixture : IDisposable
         log = Log.Capture();
         Globals.Reset();
         MissionClock.Reset();
+        // What every scene's set-up does first; rigs built without a scene rely on it too.
+        Layers.ApplyCollisionMatrix();
         GameConfiguration.instance = null;
     }
 

@@ -195,6 +195,9 @@ public sealed class IntegrationManager : Behaviour
         PreloadRewarded();
     }
 
+    /// <summary>Reports a game event to the ad layer when there is one.</summary>
+    public static void Report(EventName e, int level) => instance?.GameEvent(e, level);
+
     /// <summary>Reports a game event; an interstitial may show (never blocks, may show nothing).</summary>
     public void GameEvent(EventName _request, int onLevel)
     {

@@ -5,6 +5,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using P = Bulwark.Engine.Physics.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -43,7 +44,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     public float standingCamHeight = 0.89f, crouchingCamHeight = 0.45f, proneCamHeight = -0.2f;
     public float standingCapsuleheight = 2f, crouchingCapsuleHeight = 1.25f, eyeHeight = -0.4f;
     /// <summary>Layers that block the body in every probe.</summary>
-    public int clipMask = (1 << 0) | (1 << 1) | (1 << 10);
+    public int clipMask = Layers.Solid;
     /// <summary>Landing sound of the current ground.</summary>
     public AudioClip? landfx;
 

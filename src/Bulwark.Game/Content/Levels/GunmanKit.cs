@@ -94,6 +94,7 @@ public static class GunmanKit
         e.ragdollPush = RagdollPush;
         e.isAboveGround = aboveGround;
         var k = fig.AddComponent<TKind>();
+        k.enemyBase = e;
         switch (k)
         {
             case EnemyStationary: e.isStationary = true; break;

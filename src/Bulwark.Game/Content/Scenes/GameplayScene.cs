@@ -41,6 +41,7 @@ public static class GameplayScene
         yield return 0.5f;
 
         var rig = PlayerRig.Build(Vector3.Zero);
+        var arms = WeaponRig.Build(rig);
         rig.mainCamera.GetComponent<Camera>()!.farClipPlane = 700f;
         foreach (var l in levels)
         {
@@ -61,6 +62,9 @@ public static class GameplayScene
         gc.mainPlayer = rig.root.transform;
         gc.fpsPlayer = rig.player.transform;
         gc.playerLook = rig.look;
+        gc.playerWeapons = arms.weapons;
+        gc.weapons = new Player.Weapons.WeaponBehavior[Player.Weapons.WeaponTable.ShopGunCount];
+        for (int g = 0; g < gc.weapons.Length; g++) gc.weapons[g] = arms.byChild[Player.Weapons.WeaponTable.ChildOfShopGun(g)];
         gc.levels = Array.ConvertAll(levels, l => l.sceneObject);
         yield return 0.7f;
 
