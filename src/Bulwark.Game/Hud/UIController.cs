@@ -71,7 +71,7 @@ public sealed class UIController : Behaviour
     /// <summary>The count-up: the running fraction and the whole part shown.</summary>
     [NonSerialized] float rewardCounter;
     [NonSerialized] int rewardShown;
-    [NonSerialized] int shownAmmoLeft = int.MinValue, shownAmmoTotal, shownHealth = int.MinValue, shownGrenades = int.MinValue,
+    [NonSerialized] int shownAmmoLeft = int.MinValue, shownAmmoTotal, shownAmmoReserve = int.MinValue, shownHealth = int.MinValue, shownGrenades = int.MinValue,
         shownFlash = int.MinValue, shownEnemies = int.MinValue;
 
     /// <summary>Seconds a pop grows from nothing to full size.</summary>
@@ -157,12 +157,29 @@ public sealed class UIController : Behaviour
     /// <summary>Ammunition "left/total"; the bar is left ÷ total, empty for a weapon without a total.</summary>
     public void updateAmmoInfo(int bulletsLeft, int totalBullets)
     {
-        if (bulletsLeft == shownAmmoLeft && totalBullets == shownAmmoTotal) return;
+        if (bulletsLeft == shownAmmoLeft && totalBullets == shownAmmoTotal && shownAmmoReserve == int.MinValue) return;
+        shownAmmoReserve = int.MinValue;
         shownAmmoLeft = bulletsLeft;
         shownAmmoTotal = totalBullets;
         if (ammoText != null) ammoText.text = HudNumbers.Ratio(bulletsLeft, totalBullets);
         if (ammoFillImage != null)
             ammoFillImage.fillAmount = totalBullets > 0 ? System.Math.Clamp(bulletsLeft / (float)totalBullets, 0f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// The weapon in hand: the rounds in the magazine over the reserve, the bar filled over the magazine
+    /// size. A negative reserve shows the size instead; a weapon without rounds shows dashes.
+    /// </summary>
+    public void updateAmmoInfo(int bulletsLeft, int bulletsPerClip, int reserve)
+    {
+        if (reserve < 0 && bulletsPerClip > 0) { updateAmmoInfo(bulletsLeft, bulletsPerClip); return; }
+        if (bulletsLeft == shownAmmoLeft && bulletsPerClip == shownAmmoTotal && reserve == shownAmmoReserve) return;
+        shownAmmoLeft = bulletsLeft;
+        shownAmmoTotal = bulletsPerClip;
+        shownAmmoReserve = reserve;
+        if (ammoText != null) ammoText.text = bulletsPerClip > 0 ? HudNumbers.Ratio(bulletsLeft, reserve) : "--/--";
+        if (ammoFillImage != null)
+            ammoFillImage.fillAmount = bulletsPerClip > 0 ? System.Math.Clamp(bulletsLeft / (float)bulletsPerClip, 0f, 1f) : 0f;
     }
 
     public void updateHealth(int health) => SetNumber(HPText, health, ref shownHealth);
@@ -244,9 +261,9 @@ public sealed class UIController : Behaviour
 
     public bool isHintShown => hintMenuParent != null && hintMenuParent.activeInHierarchy;
 
-    /// <summary>The in-play HUD is up with nothing over it: no pause, hint or map, and the mission not ended.</summary>
-    public bool isPlaying =>
-        hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown && !isMapShown && !(gc != null && gc.hasEnded);
+    /// <summary>The in-play HUD is up with nothing over it: the mission controller's phase says so.</summary>
+    public bool isPlaying => gc != null ? gc.isPlaying
+        : hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown;
 
     public void showPauseMenu()
     {
@@ -336,9 +353,11 @@ public sealed class UIController : Behaviour
         if (MapId < 0 || MapId >= gc.allMiniMaps.Length || gc.allMiniMaps[MapId] == null)
         {
             Show(gc.noMap, true);
+            gc.MapShown(true);
             return;
         }
         gc.allMiniMaps[MapId].SetActive(true);
+        gc.MapShown(true);
         gc.creaateIconOnMap();
     }
 
@@ -347,6 +366,7 @@ public sealed class UIController : Behaviour
         if (gc == null) return;
         foreach (var m in gc.allMiniMaps) Show(m, false);
         Show(gc.noMap, false);
+        gc.MapShown(false);
     }
 
     // ---- Flashbang instructions and the throwable buttons by mission ----------------------------
@@ -368,11 +388,12 @@ public sealed class UIController : Behaviour
     public void setUpHUdButton()
     {
         int n = Globals.currentLevelNumber;
-        if (n < 5 || n == 15)
+        var throwables = MissionRoster.Has(n) ? MissionRoster.Of(n).throwables : ThrowableButtons.None;
+        if (throwables == ThrowableButtons.None)
         {
             hideGrenadeBtns();
         }
-        else if (n == 5)
+        else if (throwables == ThrowableButtons.FlashbangAfterFailure)
         {
             if (Store.GetInt(StoredKeys.IsLevel5FailedOnce, 0) == 1)
             {

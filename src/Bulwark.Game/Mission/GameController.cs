@@ -7,6 +7,7 @@ using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
+using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Mission;
@@ -42,6 +43,10 @@ public sealed class GameController : Behaviour
     public SceneObject[] allMiniMaps = [];
     public SceneObject? noMap;
     public SceneObject? shootBtn;
+    /// <summary>The player's weapon inventory.</summary>
+    public PlayerWeapons? playerWeapons;
+    /// <summary>The player's guns in shop order (the HUD falls back to the main gun's when nothing is in hand).</summary>
+    public WeaponBehavior[] weapons = [];
 
     /// <summary>Volume the music fades in to.</summary>
     public const float MusicVolume = 0.4f;
@@ -74,6 +79,14 @@ public sealed class GameController : Behaviour
     }
 
     public bool hasEnded => ended != MissionEnd.None;
+
+    /// <summary>Where the mission stands (an ended mission reads as ended whatever was open over it).</summary>
+    public MissionPhase phase => hasEnded ? MissionPhase.Ended : current;
+
+    /// <summary>The in-play HUD is up with nothing over it.</summary>
+    public bool isPlaying => phase == MissionPhase.Playing;
+
+    [NonSerialized] MissionPhase current = MissionPhase.Briefing, beforePause = MissionPhase.Playing;
 
     static KeyValueStore Store => KeyValueStore.Current;
 
@@ -137,6 +150,85 @@ public sealed class GameController : Behaviour
         }
         if (input != null) input.updateSensitivity();
         if (playerLook != null) playerLook.updateSensitivity();
+        SetUpWeapons();
+    }
+
+    /// <summary>Most throwables a mission can carry; a stored count beyond it is a damaged store.</summary>
+    public const int MaxThrowables = 99;
+
+    // The shop's gun is applied whether or not adverts exist: its slot is held so MAIN GUN works, the bought
+    // guns are held, the throwables carry the stored counts, and the level's own weapon is the one in hand.
+    void SetUpWeapons()
+    {
+        grenadeCount = ClampStock(grenadeCount, StoredKeys.Grenades);
+        flashCount = ClampStock(flashCount, StoredKeys.Flashbang);
+        ui?.updateGrenadeCounter(grenadeCount);
+        ui?.updateFlashCounter(flashCount);
+        var pw = playerWeapons;
+        if (pw == null) return;
+        WeaponTable.Check();
+        if (WeaponTable.NumberOfShopGun(mainGunIndex) < 0)
+        {
+            Log.Warning($"{name}: \"SelectedGunIndex\" {mainGunIndex} is not a shop gun; the pistol is the main gun.");
+            mainGunIndex = 0;
+        }
+        for (int g = 0; g < WeaponTable.ShopGunCount; g++)
+            if (pw.Weapon(WeaponTable.NumberOfShopGun(g)) is { } gun && Store.GetInt(StoredKeys.GunBought(g), 0) == 1) gun.haveWeapon = true;
+        if (pw.Weapon(WeaponTable.NumberOfShopGun(mainGunIndex)) is { } main) main.haveWeapon = true;
+        pw.returnAfterThrow = mainGunIndex + 1;
+        SetStock(pw, (int)WeaponType.Grenade, grenadeCount);
+        SetStock(pw, WeaponTable.FlashbangChild, flashCount);
+        pw.thrown = ThrowableThrown;
+        pw.UpdateTotalWeapons();
+        if (level != null) pw.ChangeWeapon((int)level.weaponType);
+    }
+
+    int ClampStock(int stored, string key)
+    {
+        if (stored is >= 0 and <= MaxThrowables) return stored;
+        int fixedCount = System.Math.Clamp(stored, 0, MaxThrowables);
+        Log.Warning($"{name}: stored \"{key}\" {stored} is out of range; {fixedCount} is used.");
+        Store.SetInt(key, fixedCount);
+        return fixedCount;
+    }
+
+    static void SetStock(PlayerWeapons pw, int child, int count)
+    {
+        if ((uint)child >= (uint)pw.weaponBehaviors.Length || pw.weaponBehaviors[child] is not { } w) return;
+        w.maxAmmo = System.Math.Max(w.maxAmmo, count);
+        w.ammo = count;
+    }
+
+    /// <summary>
+    /// A grenade or flashbang really left the hand (by the fire button, the throw button or a key): one is
+    /// taken from its stored count, and a flashbang's white-out follows.
+    /// </summary>
+    public void ThrowableThrown(int child)
+    {
+        bool flash = child == WeaponTable.FlashbangChild;
+        if (flash)
+        {
+            flashCount = System.Math.Max(0, flashCount - 1);
+            Store.SetInt(StoredKeys.Flashbang, flashCount);
+            ui?.updateFlashCounter(flashCount);
+            Invoke(nameof(CustomFlashBang), FlashDelay);
+        }
+        else
+        {
+            grenadeCount = System.Math.Max(0, grenadeCount - 1);
+            Store.SetInt(StoredKeys.Grenades, grenadeCount);
+            ui?.updateGrenadeCounter(grenadeCount);
+        }
+    }
+
+    /// <summary>The ammunition of the weapon in hand: rounds in the magazine over its size (a throwable: its stock).</summary>
+    void ShowAmmo()
+    {
+        var w = playerWeapons?.CurrentWeaponBehaviorComponent;
+        if (ui == null || w == null) return;
+        if (w.isGun) ui.updateAmmoInfo(w.bulletsLeft, w.bulletsPerClip, w.ammo);
+        else if (w.isThrown) ui.updateAmmoInfo(w.ammo, System.Math.Max(1, w.maxAmmo), -1);
+        else ui.updateAmmoInfo(0, 0, -1);
     }
 
     protected override void OnDestroy()
@@ -172,6 +264,7 @@ public sealed class GameController : Behaviour
         }
         if (ui == null) return;
         ui.updateGrenadeCounter(Store.GetInt(StoredKeys.Grenades, 0));
+        ShowAmmo();
         if (level != null) ui.updateEnemiesLeft(System.Math.Max(0, level.totalEnemiesCount - level.enemiesKilled));
         if (PlayerHitPoints() is float hp)
         {
@@ -189,6 +282,7 @@ public sealed class GameController : Behaviour
     public void startMissionOnClick()
     {
         ui?.PlayClick();
+        current = MissionPhase.Playing;
         level?.ChangePlayerPosition();
         ui?.showHud();
     }
@@ -202,22 +296,10 @@ public sealed class GameController : Behaviour
             c.fireHold = true;
             return;
         }
-        if (Globals.isFlashSelected)
-        {
-            flashCount = System.Math.Max(0, flashCount - 1);
-            Store.SetInt(StoredKeys.Flashbang, flashCount);
-            ui?.updateFlashCounter(flashCount);
-            Invoke(nameof(CustomFlashBang), FlashDelay);
-        }
-        else
-        {
-            grenadeCount = System.Math.Max(0, grenadeCount - 1);
-            Store.SetInt(StoredKeys.Grenades, grenadeCount);
-            ui?.updateGrenadeCounter(grenadeCount);
-        }
+        // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
         isGrenadeSelected = false;
         c.grenadeHold = false;
-        if (Globals.currentLevelNumber >= 6) ui?.showGrenadeBtns();
+        if (MissionRoster.Has(levelNumber) && MissionRoster.Of(levelNumber).throwables == ThrowableButtons.Both) ui?.showGrenadeBtns();
     }
 
     public void onFireBtnUp()
@@ -225,18 +307,28 @@ public sealed class GameController : Behaviour
         if (Controls is { } c) c.fireHold = false;
     }
 
+    /// <summary>The MAIN GUN button: back to the shop's gun.</summary>
     public void selectMainGun()
     {
         isGrenadeSelected = false;
         if (Controls is { } c) c.grenadeHold = false;
+        playerWeapons?.SelectWeapon(WeaponTable.NumberOfShopGun(mainGunIndex));
     }
 
+    /// <summary>The SCOPE button: the marksman rifle; the rifle lying in the level goes only when the switch is taken.</summary>
     public void selectSniper()
     {
-        if (level?.pickSniper != null) level.pickSniper.SetActive(false);
+        // With the rifle already in hand the button raises or lowers its scope.
+        if (playerWeapons?.CurrentWeaponBehaviorComponent is { weaponNumber: WeaponTable.SniperNumber } && !playerWeapons.switching)
+        {
+            Zooming();
+            return;
+        }
+        bool taken = playerWeapons == null || playerWeapons.SelectWeapon(WeaponTable.SniperNumber);
+        if (taken && level?.pickSniper != null) level.pickSniper.SetActive(false);
     }
 
-    /// <summary>Chooses the grenade (1) or the flashbang (2) for the fire button to throw.</summary>
+    /// <summary>Chooses the grenade (1) or the flashbang (2) and pulls it; the fire button throws it.</summary>
     public void selectBomb(int index)
     {
         if (index is not (1 or 2)) return;
@@ -244,20 +336,17 @@ public sealed class GameController : Behaviour
         if (index == 2 && flashCount <= 0) return;
         isGrenadeSelected = true;
         Globals.isFlashSelected = index == 2;
+        if (playerWeapons != null) playerWeapons.currentGrenade = index - 1;
         if (Controls is { } c) c.grenadeHold = true;
     }
 
-    /// <summary>The throw button: holding pulls the grenade, letting go throws it and spends one.</summary>
+    /// <summary>The throw button: holding pulls the chosen throwable, letting go throws it.</summary>
     public void throughGrenade(bool status)
     {
-        int stored = Store.GetInt(StoredKeys.Grenades, 0);
-        if (stored < 1) return;
+        bool flash = playerWeapons != null && playerWeapons.currentGrenade == 1;
+        int stored = flash ? flashCount : Store.GetInt(StoredKeys.Grenades, 0);
+        if (status && stored < 1) return;
         if (Controls is { } c) c.grenadeHold = status;
-        if (!status)
-        {
-            Store.SetInt(StoredKeys.Grenades, stored - 1);
-            grenadeCount = stored - 1;
-        }
     }
 
     public void reloadWeapon()
@@ -292,12 +381,14 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Hint);
+        current = MissionPhase.Hint;
         ui?.showHintDetails(level?.hintText ?? "");
     }
 
     public void hintGotItOnClick()
     {
         MissionClock.Release(ClockHold.Hint);
+        if (current == MissionPhase.Hint) current = MissionPhase.Playing;
         ui?.hideHint();
     }
 
@@ -307,6 +398,8 @@ public sealed class GameController : Behaviour
         IntegrationManager.Report(EventName.OnGamePause, levelNumber);
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Pause);
+        if (current != MissionPhase.Paused) beforePause = current;
+        current = MissionPhase.Paused;
         ui?.showPauseMenu();
     }
 
@@ -314,7 +407,27 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         MissionClock.Release(ClockHold.Pause);
+        if (current == MissionPhase.Paused) current = beforePause;
         ui?.hidePauseMenu();
+    }
+
+    /// <summary>The HUD opened (true) or closed (false) the radar map over play.</summary>
+    public void MapShown(bool shown)
+    {
+        if (shown && current == MissionPhase.Playing) current = MissionPhase.Map;
+        else if (!shown && current == MissionPhase.Map) current = MissionPhase.Playing;
+    }
+
+    /// <summary>A scripted scene takes over from play; the controls wait until <see cref="EndCutScene"/>.</summary>
+    public void BeginCutScene()
+    {
+        if (current is MissionPhase.Playing or MissionPhase.Map) current = MissionPhase.CutScene;
+    }
+
+    /// <summary>The scripted scene is over and play goes on.</summary>
+    public void EndCutScene()
+    {
+        if (current == MissionPhase.CutScene) current = MissionPhase.Playing;
     }
 
     /// <summary>

@@ -378,8 +378,9 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         autoHeldTrigger = true;
         if (!alive || restarting || cameraControl == null) { i.fireHold = false; return; }
         var cam = cameraControl.transform;
+        // Corpses and the player's own side are not targets.
         i.fireHold = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
-            && hit.collider.sceneObject.layer == EnemyLayer;
+            && Weapons.HitDelivery.IsLiveFoe(hit.collider);
     }
 
     void Pause()

@@ -32,6 +32,8 @@ public static class Layers
     public const int Water = 18;
     /// <summary>The player's lean capsule.</summary>
     public const int Lean = 20;
+    /// <summary>The first-person weapon model, drawn by its own camera so it never sinks into walls.</summary>
+    public const int ViewModel = 31;
 
     /// <summary>A mask of the given layers.</summary>
     public static int Mask(params ReadOnlySpan<int> layers)

@@ -37,10 +37,12 @@ public static class GameplayScene
 
         var world = new SceneObject("World");
         var levels = LevelLayout.BuildAll(world.transform);
+        WeaponProps.Arm(levels);
         world.AddComponent<NavMeshBaker>().walkableMask = LevelPreviewScene.WalkableMask;
         yield return 0.5f;
 
         var rig = PlayerRig.Build(Vector3.Zero);
+        var arms = WeaponRig.Build(rig);
         rig.mainCamera.GetComponent<Camera>()!.farClipPlane = 700f;
         foreach (var l in levels)
         {
@@ -61,6 +63,9 @@ public static class GameplayScene
         gc.mainPlayer = rig.root.transform;
         gc.fpsPlayer = rig.player.transform;
         gc.playerLook = rig.look;
+        gc.playerWeapons = arms.weapons;
+        gc.weapons = new Player.Weapons.WeaponBehavior[Player.Weapons.WeaponTable.ShopGunCount];
+        for (int g = 0; g < gc.weapons.Length; g++) gc.weapons[g] = arms.byChild[Player.Weapons.WeaponTable.ChildOfShopGun(g)];
         gc.levels = Array.ConvertAll(levels, l => l.sceneObject);
         yield return 0.7f;
 
@@ -71,6 +76,7 @@ public static class GameplayScene
         hud.ui.smoothMouseLook = rig.look;
         gc._fpsPlayer = rig.fpsPlayer;
         PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
+        arms.ironsights.scopeOverlay = ScopeOverlay.Build();
         // The mission's sniper button is the use prompt of a rifle lying about.
         rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();
@@ -91,6 +97,7 @@ public static class GameplayScene
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
         }
+        if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
