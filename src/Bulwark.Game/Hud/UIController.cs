@@ -388,11 +388,12 @@ public sealed class UIController : Behaviour
     public void setUpHUdButton()
     {
         int n = Globals.currentLevelNumber;
-        if (n < 5 || n == 15)
+        var throwables = MissionRoster.Has(n) ? MissionRoster.Of(n).throwables : ThrowableButtons.None;
+        if (throwables == ThrowableButtons.None)
         {
             hideGrenadeBtns();
         }
-        else if (n == 5)
+        else if (throwables == ThrowableButtons.FlashbangAfterFailure)
         {
             if (Store.GetInt(StoredKeys.IsLevel5FailedOnce, 0) == 1)
             {

@@ -299,7 +299,7 @@ public sealed class GameController : Behaviour
         // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
         isGrenadeSelected = false;
         c.grenadeHold = false;
-        if (Globals.currentLevelNumber >= 6) ui?.showGrenadeBtns();
+        if (MissionRoster.Has(levelNumber) && MissionRoster.Of(levelNumber).throwables == ThrowableButtons.Both) ui?.showGrenadeBtns();
     }
 
     public void onFireBtnUp()
@@ -318,6 +318,12 @@ public sealed class GameController : Behaviour
     /// <summary>The SCOPE button: the marksman rifle; the rifle lying in the level goes only when the switch is taken.</summary>
     public void selectSniper()
     {
+        // With the rifle already in hand the button raises or lowers its scope.
+        if (playerWeapons?.CurrentWeaponBehaviorComponent is { weaponNumber: WeaponTable.SniperNumber } && !playerWeapons.switching)
+        {
+            Zooming();
+            return;
+        }
         bool taken = playerWeapons == null || playerWeapons.SelectWeapon(WeaponTable.SniperNumber);
         if (taken && level?.pickSniper != null) level.pickSniper.SetActive(false);
     }
