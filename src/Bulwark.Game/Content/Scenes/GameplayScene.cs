@@ -100,6 +100,7 @@ public static class GameplayScene
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         CutsceneFader();
+        Vehicles.DrivingParts.Build(levels, rig, hud, n);
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");
