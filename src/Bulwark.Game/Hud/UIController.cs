@@ -261,9 +261,9 @@ public sealed class UIController : Behaviour
 
     public bool isHintShown => hintMenuParent != null && hintMenuParent.activeInHierarchy;
 
-    /// <summary>The in-play HUD is up with nothing over it: no pause, hint or map, and the mission not ended.</summary>
-    public bool isPlaying =>
-        hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown && !isMapShown && !(gc != null && gc.hasEnded);
+    /// <summary>The in-play HUD is up with nothing over it: the mission controller's phase says so.</summary>
+    public bool isPlaying => gc != null ? gc.isPlaying
+        : hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown;
 
     public void showPauseMenu()
     {
@@ -353,9 +353,11 @@ public sealed class UIController : Behaviour
         if (MapId < 0 || MapId >= gc.allMiniMaps.Length || gc.allMiniMaps[MapId] == null)
         {
             Show(gc.noMap, true);
+            gc.MapShown(true);
             return;
         }
         gc.allMiniMaps[MapId].SetActive(true);
+        gc.MapShown(true);
         gc.creaateIconOnMap();
     }
 
@@ -364,6 +366,7 @@ public sealed class UIController : Behaviour
         if (gc == null) return;
         foreach (var m in gc.allMiniMaps) Show(m, false);
         Show(gc.noMap, false);
+        gc.MapShown(false);
     }
 
     // ---- Flashbang instructions and the throwable buttons by mission ----------------------------
@@ -385,11 +388,12 @@ public sealed class UIController : Behaviour
     public void setUpHUdButton()
     {
         int n = Globals.currentLevelNumber;
-        if (n < 5 || n == 15)
+        var throwables = MissionRoster.Has(n) ? MissionRoster.Of(n).throwables : ThrowableButtons.None;
+        if (throwables == ThrowableButtons.None)
         {
             hideGrenadeBtns();
         }
-        else if (n == 5)
+        else if (throwables == ThrowableButtons.FlashbangAfterFailure)
         {
             if (Store.GetInt(StoredKeys.IsLevel5FailedOnce, 0) == 1)
             {

@@ -80,6 +80,14 @@ public sealed class GameController : Behaviour
 
     public bool hasEnded => ended != MissionEnd.None;
 
+    /// <summary>Where the mission stands (an ended mission reads as ended whatever was open over it).</summary>
+    public MissionPhase phase => hasEnded ? MissionPhase.Ended : current;
+
+    /// <summary>The in-play HUD is up with nothing over it.</summary>
+    public bool isPlaying => phase == MissionPhase.Playing;
+
+    [NonSerialized] MissionPhase current = MissionPhase.Briefing, beforePause = MissionPhase.Playing;
+
     static KeyValueStore Store => KeyValueStore.Current;
 
     protected override void Awake()
@@ -274,6 +282,7 @@ public sealed class GameController : Behaviour
     public void startMissionOnClick()
     {
         ui?.PlayClick();
+        current = MissionPhase.Playing;
         level?.ChangePlayerPosition();
         ui?.showHud();
     }
@@ -290,7 +299,7 @@ public sealed class GameController : Behaviour
         // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
         isGrenadeSelected = false;
         c.grenadeHold = false;
-        if (Globals.currentLevelNumber >= 6) ui?.showGrenadeBtns();
+        if (MissionRoster.Has(levelNumber) && MissionRoster.Of(levelNumber).throwables == ThrowableButtons.Both) ui?.showGrenadeBtns();
     }
 
     public void onFireBtnUp()
@@ -309,6 +318,12 @@ public sealed class GameController : Behaviour
     /// <summary>The SCOPE button: the marksman rifle; the rifle lying in the level goes only when the switch is taken.</summary>
     public void selectSniper()
     {
+        // With the rifle already in hand the button raises or lowers its scope.
+        if (playerWeapons?.CurrentWeaponBehaviorComponent is { weaponNumber: WeaponTable.SniperNumber } && !playerWeapons.switching)
+        {
+            Zooming();
+            return;
+        }
         bool taken = playerWeapons == null || playerWeapons.SelectWeapon(WeaponTable.SniperNumber);
         if (taken && level?.pickSniper != null) level.pickSniper.SetActive(false);
     }
@@ -366,12 +381,14 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Hint);
+        current = MissionPhase.Hint;
         ui?.showHintDetails(level?.hintText ?? "");
     }
 
     public void hintGotItOnClick()
     {
         MissionClock.Release(ClockHold.Hint);
+        if (current == MissionPhase.Hint) current = MissionPhase.Playing;
         ui?.hideHint();
     }
 
@@ -381,6 +398,8 @@ public sealed class GameController : Behaviour
         IntegrationManager.Report(EventName.OnGamePause, levelNumber);
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Pause);
+        if (current != MissionPhase.Paused) beforePause = current;
+        current = MissionPhase.Paused;
         ui?.showPauseMenu();
     }
 
@@ -388,7 +407,27 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         MissionClock.Release(ClockHold.Pause);
+        if (current == MissionPhase.Paused) current = beforePause;
         ui?.hidePauseMenu();
+    }
+
+    /// <summary>The HUD opened (true) or closed (false) the radar map over play.</summary>
+    public void MapShown(bool shown)
+    {
+        if (shown && current == MissionPhase.Playing) current = MissionPhase.Map;
+        else if (!shown && current == MissionPhase.Map) current = MissionPhase.Playing;
+    }
+
+    /// <summary>A scripted scene takes over from play; the controls wait until <see cref="EndCutScene"/>.</summary>
+    public void BeginCutScene()
+    {
+        if (current is MissionPhase.Playing or MissionPhase.Map) current = MissionPhase.CutScene;
+    }
+
+    /// <summary>The scripted scene is over and play goes on.</summary>
+    public void EndCutScene()
+    {
+        if (current == MissionPhase.CutScene) current = MissionPhase.Playing;
     }
 
     /// <summary>

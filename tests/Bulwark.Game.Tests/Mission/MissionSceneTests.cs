@@ -557,4 +557,59 @@ public class MissionSceneTests
         Assert.True(left == null, "the mission scene was not left");
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void The_mission_phase_follows_the_briefing_pause_hint_map_and_the_end_and_the_keys_follow_it()
+    {
+        using var m = new Mission(15);
+        Assert.Equal(MissionPhase.Briefing, m.gc.phase);
+        m.f.input.Tap(KeyCode.Escape); // no pause from the briefing
+        m.f.Frames(2);
+        Assert.Equal(MissionPhase.Briefing, m.gc.phase);
+        m.Start();
+        Assert.Equal(MissionPhase.Playing, m.gc.phase);
+        Assert.True(m.ui.isPlaying);
+
+        (KeyCode key, MissionPhase after, float timeScale)[] steps =
+        {
+            (KeyCode.Escape, MissionPhase.Paused, 0f),
+            (KeyCode.Escape, MissionPhase.Playing, 1f),
+            (KeyCode.H, MissionPhase.Hint, 0f),
+            (KeyCode.Return, MissionPhase.Playing, 1f),
+            (KeyCode.M, MissionPhase.Map, 1f),
+            (KeyCode.Escape, MissionPhase.Playing, 1f),
+            (KeyCode.M, MissionPhase.Map, 1f),
+            (KeyCode.M, MissionPhase.Playing, 1f),
+        };
+        foreach (var (key, after, scale) in steps)
+        {
+            m.f.input.Tap(key);
+            m.f.Frames(2);
+            Assert.Equal(after, m.gc.phase);
+            Assert.Equal(scale, Time.timeScale);
+            Assert.Equal(after == MissionPhase.Playing, m.ui.isPlaying);
+        }
+
+        m.gc.pauseGameOnClick();
+        m.gc.setGameOver();
+        Assert.Equal(MissionPhase.Ended, m.gc.phase);
+        m.f.input.Tap(KeyCode.Escape); // nothing resumes an ended mission
+        m.f.Frames(2);
+        Assert.Equal(MissionPhase.Ended, m.gc.phase);
+    }
+
+    [Fact]
+    public void A_pause_during_slow_motion_resumes_into_slow_motion_and_leaving_restores_normal_speed()
+    {
+        using var m = new Mission();
+        m.Start();
+        MissionClock.SetSlowMotion(0.4f);
+        m.gc.pauseGameOnClick();
+        Assert.Equal(0f, Time.timeScale);
+        m.gc.resumeGameOnclick();
+        Assert.Equal(0.4f, Time.timeScale, 3);
+        m.gc.pauseGameOnClick();
+        m.ui.loadMainMenu();
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -50,7 +50,10 @@ public sealed class LevelBuilder
     /// <summary>The roster values every level sets.</summary>
     public LevelBuilder Roster(GameType view, WeaponType weapon, int total, string details, string hint)
     {
-        level.gameType = view;
+        // The campaign roster decides the view; a level that says otherwise is a slip in its file.
+        var listed = MissionRoster.Has(level.levelNo) ? MissionRoster.Of(level.levelNo).view : view;
+        if (listed != view) Log.Warning($"Mission {level.levelNo} is built for {view} but the roster plays it in {listed}.");
+        level.gameType = listed;
         level.weaponType = weapon;
         level.totalEnemiesCount = total;
         level.missionDetails = details;
