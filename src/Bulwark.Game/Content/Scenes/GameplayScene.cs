@@ -31,8 +31,8 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         AdLayerObject.Ensure();
-        // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
-        int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
+        // The mission's stored values are read here, once; the controller plays with the same session.
+        int n = MissionSession.Begin().mission;
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
@@ -109,6 +109,7 @@ public static class GameplayScene
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         CutsceneFader();
+        Vehicles.DrivingParts.Build(levels, rig, hud, n);
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");
