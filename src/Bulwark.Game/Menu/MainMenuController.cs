@@ -372,6 +372,8 @@ public sealed class MainMenuController : Behaviour
         GameConfiguration.SetGameObjectStatus(mainMenuParent, true);
         if (Store.GetInt(StoredKeys.StartCashAwarded, 0) != 0) yield break;
         yield return Wait.Seconds(GiftDelay);
+        // One question at a time: the privacy popup is answered first.
+        while (GenericPopUp.open.Count > 0) yield return Wait.NextFrame;
         // The player may have moved on in that second.
         if (mainMenuParent != null && mainMenuParent.activeSelf && Store.GetInt(StoredKeys.StartCashAwarded, 0) == 0)
             GameConfiguration.SetGameObjectStatus(welcomeMsgObj, true);

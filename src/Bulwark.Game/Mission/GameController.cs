@@ -318,6 +318,12 @@ public sealed class GameController : Behaviour
     /// <summary>The SCOPE button: the marksman rifle; the rifle lying in the level goes only when the switch is taken.</summary>
     public void selectSniper()
     {
+        // With the rifle already in hand the button raises or lowers its scope.
+        if (playerWeapons?.CurrentWeaponBehaviorComponent is { weaponNumber: WeaponTable.SniperNumber } && !playerWeapons.switching)
+        {
+            Zooming();
+            return;
+        }
         bool taken = playerWeapons == null || playerWeapons.SelectWeapon(WeaponTable.SniperNumber);
         if (taken && level?.pickSniper != null) level.pickSniper.SetActive(false);
     }

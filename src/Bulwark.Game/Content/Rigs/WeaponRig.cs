@@ -32,15 +32,15 @@ public static class WeaponRig
     /// <summary>Hip offset of the hand from the eye (right, down, ahead) for each model.</summary>
     static Vector3 HipOf(string model) => model switch
     {
-        "Pistol" => new(0.13f, -0.14f, 0.3f),
-        "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.12f, -0.15f, 0.22f),
-        "Sniper" => new(0.12f, -0.16f, 0.2f),
-        "RocketLauncher" => new(0.16f, -0.2f, 0.15f),
-        "Grenade" or "Flashbang" => new(0.16f, -0.16f, 0.3f),
-        "Knife" => new(0.16f, -0.16f, 0.28f),
-        "Katana" => new(0.2f, -0.2f, 0.2f),
-        "Shield" => new(-0.05f, -0.35f, 0.45f),
-        "Flashlight" => new(0.16f, -0.16f, 0.3f),
+        "Pistol" => new(0.09f, -0.09f, 0.34f),
+        "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.09f, -0.1f, 0.3f),
+        "Sniper" => new(0.09f, -0.11f, 0.3f),
+        "RocketLauncher" => new(0.13f, -0.14f, 0.2f),
+        "Grenade" or "Flashbang" => new(0.12f, -0.12f, 0.34f),
+        "Knife" => new(0.12f, -0.12f, 0.32f),
+        "Katana" => new(0.15f, -0.16f, 0.28f),
+        "Shield" => new(-0.05f, -0.3f, 0.55f),
+        "Flashlight" => new(0.12f, -0.12f, 0.34f),
         _ => Vector3.Zero,
     };
 
@@ -85,10 +85,11 @@ public static class WeaponRig
                 var motion = new SceneObject(WeaponAnimGraph.Joint, o.transform) { layer = viewLayer };
                 var recipe = ArtKit.Shared.models.Weapon(spec.model, true);
                 var model = recipe.Spawn(motion.transform);
-                Vector3 hip = HipOf(spec.model);
-                model.transform.localPosition = hip;
                 Vector3 sight = Vector3.Zero;
                 foreach (var (n, pos, _) in recipe.points) if (n == "Sight") sight = pos;
+                // Tall sights (a scope) sit lower at the hip, so the view over the gun stays clear.
+                Vector3 hip = HipOf(spec.model) - new Vector3(0f, sight.Y * 0.6f, 0f);
+                model.transform.localPosition = hip;
                 w.unzoomXPosition = 0f;
                 w.unzoomYPosition = 0f;
                 w.unzoomZPosition = 0f;

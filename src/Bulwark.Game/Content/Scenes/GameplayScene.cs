@@ -37,6 +37,7 @@ public static class GameplayScene
 
         var world = new SceneObject("World");
         var levels = LevelLayout.BuildAll(world.transform);
+        WeaponProps.Arm(levels);
         world.AddComponent<NavMeshBaker>().walkableMask = LevelPreviewScene.WalkableMask;
         yield return 0.5f;
 
@@ -75,6 +76,7 @@ public static class GameplayScene
         hud.ui.smoothMouseLook = rig.look;
         gc._fpsPlayer = rig.fpsPlayer;
         PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
+        arms.ironsights.scopeOverlay = ScopeOverlay.Build();
         // The mission's sniper button is the use prompt of a rifle lying about.
         rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();
@@ -87,7 +89,7 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves)
+        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);
@@ -95,11 +97,13 @@ public static class GameplayScene
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
         }
+        if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         CutsceneFader();
+        Vehicles.DrivingParts.Build(levels, rig, hud, n);
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");
