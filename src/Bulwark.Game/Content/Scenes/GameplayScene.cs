@@ -31,8 +31,8 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         AdLayerObject.Ensure();
-        // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
-        int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
+        // The mission's stored values are read here, once; the controller plays with the same session.
+        int n = MissionSession.Begin().mission;
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
@@ -96,6 +96,12 @@ public static class GameplayScene
             pilot.gc = gc;
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
+        }
+        if (GameConfiguration.GetIntegerGameKeyValue(GunmanFightPilot.PrefKey) == 1)
+        {
+            var fight = gcObj.AddComponent<GunmanFightPilot>();
+            fight.gc = gc;
+            fight.ui = hud.ui;
         }
         if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
