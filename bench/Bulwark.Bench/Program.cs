@@ -21,6 +21,7 @@ public static class Program
         ["scenes"] = ScenesSuite.Run,
         ["menu"] = MenuSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
+        ["weapons"] = WeaponsSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -6,6 +6,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Levels;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Content.Ui;
@@ -31,8 +32,8 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         AdLayerObject.Ensure();
-        // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
-        int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
+        // The mission's stored values are read here, once; the controller plays with the same session.
+        int n = MissionSession.Begin().mission;
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
@@ -96,6 +97,12 @@ public static class GameplayScene
             pilot.gc = gc;
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
+        }
+        if (GameConfiguration.GetIntegerGameKeyValue(GunmanFightPilot.PrefKey) == 1)
+        {
+            var fight = gcObj.AddComponent<GunmanFightPilot>();
+            fight.gc = gc;
+            fight.ui = hud.ui;
         }
         if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
