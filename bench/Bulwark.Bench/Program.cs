@@ -14,12 +14,14 @@ public static class Program
         ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["car"] = CarSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
         ["menu"] = MenuSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
+        ["weapons"] = WeaponsSuite.Run,
     };
 
     public static int Main(string[] args)
