@@ -18,7 +18,7 @@ namespace Bulwark.Game.Content.Scenes;
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";
-    public const int HudTour = 1, Casualty = 2, DockMoves = 3;
+    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Cleared = 4;
     public GameController? gc;
     public UIController? ui;
     public int mapId = -1;
@@ -33,6 +33,7 @@ public sealed class MissionAutopilot : Behaviour
         clock += Time.unscaledDeltaTime;
         if (mode == Casualty) { Casualties(); return; }
         if (mode == DockMoves) { Moves(); return; }
+        if (mode == Cleared) { Clear(); return; }
         switch (step)
         {
             case 0 when clock >= 4.6f && ui.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
@@ -50,6 +51,13 @@ public sealed class MissionAutopilot : Behaviour
             default: return;
         }
         step++;
+    }
+
+    /// <summary>Starts the mission and wins it at once, so its end screen can be tried by hand.</summary>
+    void Clear()
+    {
+        if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; }
+        else if (step == 1 && clock >= 6f) { gc!.setMissionCompleted(); step++; }
     }
 
     // Start time (s), where the officer's feet are put in the level (none: stay; NaN: on the crane cage),
