@@ -14,6 +14,7 @@ public static class Program
         ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["car"] = CarSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
@@ -21,6 +22,7 @@ public static class Program
         ["menu"] = MenuSuite.Run,
         ["screens"] = ScreensSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
+        ["weapons"] = WeaponsSuite.Run,
     };
 
     public static int Main(string[] args)

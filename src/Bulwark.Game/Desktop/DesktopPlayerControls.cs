@@ -195,7 +195,7 @@ public sealed class DesktopPlayerControls : Behaviour
         var l = look;
         if (l == null) return;
         var store = KeyValueStore.Current;
-        float s = store.GetFloat(StoredKeys.Sensitivity, StoredKeys.SensitivityDefault);
+        float s = PlayerSettings.sensitivity;
         if (s != readSensitivity)
         {
             readSensitivity = s;

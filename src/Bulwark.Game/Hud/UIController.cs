@@ -62,6 +62,7 @@ public sealed class UIController : Behaviour
 
     /// <summary>The mission controller (linked by it at set-up).</summary>
     [NonSerialized] public GameController? gc;
+    [NonSerialized] MissionSession? observed;
     [NonSerialized] public AudioSource? btnClick, counterSound;
     [NonSerialized] public bool isAutoAim = true;
     [NonSerialized] public int totalRewardEarned;
@@ -94,6 +95,7 @@ public sealed class UIController : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(recorded, this)) recorded = null;
+        if (observed != null) observed.changed -= SessionChanged;
     }
 
     protected override void OnEnable()
@@ -114,6 +116,22 @@ public sealed class UIController : Behaviour
     protected override void Update()
     {
         if (aimOnMark != null) Show(aimOnMark, gc?._fpsPlayer is { } p && p.zoomed);
+    }
+
+    /// <summary>Follows the mission's session: its counters and fire mode repaint when it changes.</summary>
+    public void Observe(MissionSession session)
+    {
+        if (observed != null) observed.changed -= SessionChanged;
+        observed = session;
+        session.changed += SessionChanged;
+        SessionChanged(session);
+    }
+
+    void SessionChanged(MissionSession s)
+    {
+        updateGrenadeCounter(s.grenades);
+        updateFlashCounter(s.flashbangs);
+        ShowFireMode(automatic: !s.manualFire);
     }
 
     public void PlayClick()
@@ -289,20 +307,14 @@ public sealed class UIController : Behaviour
     public void sensitivitySliderOnClick()
     {
         if (sensitivityslider == null) return;
-        float v = sensitivityslider.value;
-        Store.SetFloat(StoredKeys.Sensitivity, v);
-        Store.SetFloat(StoredKeys.MySliderValue, v);
-        Store.SetFloat(GameConfiguration.sensitivityKey, v);
+        PlayerSettings.SetSensitivity(sensitivityslider.value);
         if (smoothMouseLook != null) smoothMouseLook.updateSensitivity();
         if (inputBridge != null) inputBridge.updateSensitivity();
     }
 
     public void soundsBtnOnClick()
     {
-        bool wasOn = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
-        Store.SetInt(StoredKeys.Sound, wasOn ? 0 : 1);
-        // The menus' own key says the same thing the other way round (0 = on).
-        Store.SetInt(GameConfiguration.gameSoundKey, wasOn ? 1 : 0);
+        PlayerSettings.SetSound(!PlayerSettings.soundOn);
         Log.Info("Called");
         setUpSound();
     }
@@ -319,6 +331,11 @@ public sealed class UIController : Behaviour
     /// <summary>Switches between manual fire (fire button) and automatic fire (shoots when aimed at an enemy).</summary>
     public void AutoAimPress()
     {
+        if (observed != null)
+        {
+            observed.SetManualFire(!observed.manualFire);
+            return;
+        }
         bool wasManual = Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes;
         Store.SetString(StoredKeys.IsManualShoot, wasManual ? StoredKeys.No : StoredKeys.Yes);
         Store.Save();
@@ -466,7 +483,7 @@ public sealed class UIController : Behaviour
 
         Pop(buttonParent);
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
+        StoredNumbers.AddCash(rewardShown);
         totalRewardEarned = rewardShown;
         rewardCredited = true;
         gc?.RecordMissionCleared();
@@ -512,7 +529,7 @@ public sealed class UIController : Behaviour
         rewardDoubled = true;
         int extra = totalRewardEarned;
         totalRewardEarned += extra;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + extra);
+        StoredNumbers.AddCash(extra);
         Store.Save();
         SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
     }

@@ -230,10 +230,7 @@ public sealed class MainMenuController : Behaviour
     public void OnSensitivityValueChanged()
     {
         if (sensitivitySlider == null) return;
-        float v = sensitivitySlider.value;
-        Store.SetFloat(StoredKeys.Sensitivity, v);
-        Store.SetFloat(StoredKeys.MySliderValue, v);
-        Store.SetFloat(GameConfiguration.sensitivityKey, v);
+        PlayerSettings.SetSensitivity(sensitivitySlider.value);
     }
 
     public void backFromSetting()
@@ -247,10 +244,7 @@ public sealed class MainMenuController : Behaviour
 
     public void soundsBtnOnClick()
     {
-        bool wasOn = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
-        Store.SetInt(StoredKeys.Sound, wasOn ? 0 : 1);
-        // The other menu's key says the same the other way round (0 = on).
-        Store.SetInt(GameConfiguration.gameSoundKey, wasOn ? 1 : 0);
+        PlayerSettings.SetSound(!PlayerSettings.soundOn);
         Store.Save();
         Log.Info("Called");
         ApplySound();
@@ -372,6 +366,8 @@ public sealed class MainMenuController : Behaviour
         GameConfiguration.SetGameObjectStatus(mainMenuParent, true);
         if (Store.GetInt(StoredKeys.StartCashAwarded, 0) != 0) yield break;
         yield return Wait.Seconds(GiftDelay);
+        // One question at a time: the privacy popup is answered first.
+        while (GenericPopUp.open.Count > 0) yield return Wait.NextFrame;
         // The player may have moved on in that second.
         if (mainMenuParent != null && mainMenuParent.activeSelf && Store.GetInt(StoredKeys.StartCashAwarded, 0) == 0)
             GameConfiguration.SetGameObjectStatus(welcomeMsgObj, true);

@@ -56,6 +56,8 @@ public sealed class GameController : Behaviour
     public const float FreezeDelay = 1.5f;
 
     [NonSerialized] public LevelController? level;
+    /// <summary>The stored values this mission plays with (read once at set-up).</summary>
+    [NonSerialized] public MissionSession? session;
     /// <summary>The mission number actually played (from "selectedLevel", clamped to the campaign).</summary>
     [NonSerialized] public int levelNumber;
     [NonSerialized] public int mainGunIndex;
@@ -103,15 +105,16 @@ public sealed class GameController : Behaviour
     /// </summary>
     protected override void Start()
     {
-
-        if (shootBtn != null) shootBtn.SetActive(Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes);
+        // The scene's set-up began the session; a controller set up by hand begins its own.
+        session = MissionSession.current ?? MissionSession.Begin();
+        if (shootBtn != null) shootBtn.SetActive(session.manualFire);
         foreach (var l in levels)
             if (l != null) l.SetActive(false);
 
-        mainGunIndex = Store.GetInt(StoredKeys.SelectedGunIndex, StoredKeys.SelectedGunIndexMissionDefault);
+        mainGunIndex = session.shopGun;
         MissionClock.Reset();
 
-        levelNumber = LevelLayout.Clamp(Store.GetInt(GameConfiguration.selectedLevelKey, 0), "selectedLevel");
+        levelNumber = session.mission;
         if (levels.Length == 0)
         {
             Log.Warning($"{name}: the mission scene has no level objects.");
@@ -130,17 +133,18 @@ public sealed class GameController : Behaviour
         }
 
         PlacePlayer();
-        grenadeCount = Store.GetInt(StoredKeys.Grenades, 0);
-        flashCount = Store.GetInt(StoredKeys.Flashbang, 0);
+        grenadeCount = session.grenades;
+        flashCount = session.flashbangs;
 
         if (ui != null)
         {
             ui.gc = this;
+            ui.Observe(session);
             ui.showLevelStartDetails(level?.missionDetails ?? "");
             ui.updateGrenadeCounter(grenadeCount);
             ui.updateFlashCounter(flashCount);
         }
-        AudioListener.volume = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1 ? 1f : 0f;
+        AudioListener.volume = PlayerSettings.soundOn ? 1f : 0f;
         if (music != null)
         {
             music.volume = 0f;
@@ -162,6 +166,8 @@ public sealed class GameController : Behaviour
     {
         grenadeCount = ClampStock(grenadeCount, StoredKeys.Grenades);
         flashCount = ClampStock(flashCount, StoredKeys.Flashbang);
+        session?.SetGrenades(grenadeCount);
+        session?.SetFlashbangs(flashCount);
         ui?.updateGrenadeCounter(grenadeCount);
         ui?.updateFlashCounter(flashCount);
         var pw = playerWeapons;
@@ -188,7 +194,6 @@ public sealed class GameController : Behaviour
         if (stored is >= 0 and <= MaxThrowables) return stored;
         int fixedCount = System.Math.Clamp(stored, 0, MaxThrowables);
         Log.Warning($"{name}: stored \"{key}\" {stored} is out of range; {fixedCount} is used.");
-        Store.SetInt(key, fixedCount);
         return fixedCount;
     }
 
@@ -209,14 +214,14 @@ public sealed class GameController : Behaviour
         if (flash)
         {
             flashCount = System.Math.Max(0, flashCount - 1);
-            Store.SetInt(StoredKeys.Flashbang, flashCount);
+            session?.SetFlashbangs(flashCount);
             ui?.updateFlashCounter(flashCount);
             Invoke(nameof(CustomFlashBang), FlashDelay);
         }
         else
         {
             grenadeCount = System.Math.Max(0, grenadeCount - 1);
-            Store.SetInt(StoredKeys.Grenades, grenadeCount);
+            session?.SetGrenades(grenadeCount);
             ui?.updateGrenadeCounter(grenadeCount);
         }
     }
@@ -234,6 +239,7 @@ public sealed class GameController : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(recorded, this)) recorded = null;
+        MissionSession.End(session);
     }
 
     void PlacePlayer()
@@ -263,7 +269,6 @@ public sealed class GameController : Behaviour
             if (music.volume == target) musicFade = 0;
         }
         if (ui == null) return;
-        ui.updateGrenadeCounter(Store.GetInt(StoredKeys.Grenades, 0));
         ShowAmmo();
         if (level != null) ui.updateEnemiesLeft(System.Math.Max(0, level.totalEnemiesCount - level.enemiesKilled));
         if (PlayerHitPoints() is float hp)
@@ -318,6 +323,12 @@ public sealed class GameController : Behaviour
     /// <summary>The SCOPE button: the marksman rifle; the rifle lying in the level goes only when the switch is taken.</summary>
     public void selectSniper()
     {
+        // With the rifle already in hand the button raises or lowers its scope.
+        if (playerWeapons?.CurrentWeaponBehaviorComponent is { weaponNumber: WeaponTable.SniperNumber } && !playerWeapons.switching)
+        {
+            Zooming();
+            return;
+        }
         bool taken = playerWeapons == null || playerWeapons.SelectWeapon(WeaponTable.SniperNumber);
         if (taken && level?.pickSniper != null) level.pickSniper.SetActive(false);
     }
@@ -338,7 +349,7 @@ public sealed class GameController : Behaviour
     public void throughGrenade(bool status)
     {
         bool flash = playerWeapons != null && playerWeapons.currentGrenade == 1;
-        int stored = flash ? flashCount : Store.GetInt(StoredKeys.Grenades, 0);
+        int stored = flash ? flashCount : grenadeCount;
         if (status && stored < 1) return;
         if (Controls is { } c) c.grenadeHold = status;
     }
@@ -494,7 +505,7 @@ public sealed class GameController : Behaviour
     {
         if (clearRecorded || levelNumber < 1) return;
         clearRecorded = true;
-        Store.SetInt(StoredKeys.LevelsCleared, System.Math.Max(Store.GetInt(StoredKeys.LevelsCleared, 0), levelNumber));
+        Store.SetInt(StoredKeys.LevelsCleared, System.Math.Max(StoredNumbers.LevelsCleared, levelNumber));
         Store.SetInt(GameConfiguration.LevelUnlockKey(levelNumber + 1), 1);
         Store.Save();
     }

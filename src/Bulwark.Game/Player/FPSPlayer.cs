@@ -367,7 +367,9 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     void AutoFire()
     {
         var i = input!;
-        if (KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes)
+        // A mission's session holds the fire mode; a scene without one (the test yard) reads the store.
+        bool manual = MissionSession.current is { } s ? s.manualFire : KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes;
+        if (manual)
         {
             // Switched to manual fire: the trigger the automatic mode held is let go once; from now on
             // it belongs to the fire button.

@@ -25,5 +25,5 @@ public sealed class UIPauseScreen : UIBaseGamePlay
     public void Enable() =>
         gameSensitivitySlider?.SetValueWithoutNotify(GameConfiguration.GetFloatGameKeyValue(GameConfiguration.sensitivityKey));
 
-    public void OnSensitvitySlider(float value) => GameConfiguration.SetFloatGameKeyValue(GameConfiguration.sensitivityKey, value);
+    public void OnSensitvitySlider(float value) => PlayerSettings.SetSensitivity(value);
 }

@@ -71,7 +71,7 @@ public sealed class ParkingZ : Behaviour
         var cp = other.sceneObject;
         // Only the shown checkpoint can be met; any other is left alone so the order holds.
         if (i >= checkPoints.Length || checkPoints[i] != cp) return;
-        resetPos = cp.transform.position + new Vector3(0f, 0.5f, 0f);
+        resetPos = cp.transform.position;
         resetYaw = cp.transform.eulerAngles.Y;
         SceneObject.Destroy(cp);
         checkPoints[i] = null;
@@ -125,7 +125,7 @@ public sealed class ParkingZ : Behaviour
             warnedOffMap = true;
         }
         offMapFor = 0f;
-        car.PutOnWheels(resetPos + new Vector3(0f, 0.8f, 0f), resetYaw);
+        car.PutOnWheels(resetPos + new Vector3(0f, 0.6f, 0f), resetYaw);
     }
 
     /// <summary>Declares the mission won (for scenes that end on the drive).</summary>

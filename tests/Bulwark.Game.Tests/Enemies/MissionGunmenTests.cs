@@ -4,6 +4,7 @@ using Bulwark.Engine.Physics;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests.Enemies;
@@ -18,9 +19,10 @@ public class MissionGunmenTests
         public GameController gc => GameController.instance!;
         public LevelController level => gc.level!;
 
-        public Mission(int n)
+        public Mission(int n, bool pilot = false)
         {
             f.store.SetInt("selectedLevel", n);
+            if (pilot) f.store.SetInt(GunmanFightPilot.PrefKey, 1);
             f.Open(GameplayScene.Name);
             f.Frames(2);
         }
@@ -89,13 +91,16 @@ public class MissionGunmenTests
         m.f.Seconds(1);
         foreach (var g in gunmen)
         {
+            // Two rounds in the chest through the weapons' hit delivery, the second in the same frame as a
+            // grenade at his feet: one death, one kill.
             var c = (Component)g;
             var torso = c.sceneObject.GetComponentsInChildren<Collider>().First(x => x.sceneObject.name == "Torso");
-            var dir = Vector3.Normalize(c.transform.position - body.position);
-            g.ReceiveDamage(new DamageInfo(40f, DamageKind.Bullet, dir, body.position, torso.transform.position, torso, byPlayer: true));
+            var dir = Vector3.Normalize(torso.transform.position - body.position);
+            var hit = new RaycastHit { collider = torso, point = torso.transform.position, distance = Vector3.Distance(body.position, torso.transform.position) };
+            Assert.True(HitDelivery.Shot(hit, 40f, DamageKind.Bullet, dir, body.position, null, true));
             m.f.Frames(1);
-            g.ReceiveDamage(new DamageInfo(40f, DamageKind.Bullet, dir, body.position, torso.transform.position, torso, byPlayer: true));
-            g.ReceiveDamage(new DamageInfo(40f, DamageKind.Blast, dir, c.transform.position, c.transform.position));
+            HitDelivery.Shot(hit, 40f, DamageKind.Bullet, dir, body.position, null, true);
+            HitDelivery.Blast(c.transform.position + new Vector3(0f, 0.3f, 0f), 7f, 200f, 15f, Layers.Blast, null, true);
             Assert.False(g.IsAlive);
         }
         m.f.Frames(2);
@@ -116,5 +121,40 @@ public class MissionGunmenTests
         e.ReceiveDamage(new DamageInfo(500f, DamageKind.Bullet, Vector3.UnitZ, Vector3.Zero, Vector3.Zero));
         Assert.Equal(1, m.level.enemiesKilled);
         Assert.Equal(MissionEnd.None, m.gc.ended);
+    }
+
+    [Fact]
+    public void Mission_one_on_foot_the_officer_walks_to_the_market_takes_fire_and_clears_it_to_the_reward()
+    {
+        using var m = new Mission(1, pilot: true);
+        int dollars = m.f.store.GetInt(StoredKeys.Dollars, 0);
+        var balcony = m.level.enemies.Single(e => e.name == "Gunman_Balcony");
+        bool hurtBeforeTheEnd = false;
+        for (int i = 0; i < 60 * 90 && m.gc.ended == MissionEnd.None; i++)
+        {
+            m.f.Frames(1);
+            hurtBeforeTheEnd |= m.gc._fpsPlayer!.hitPoints < 100f;
+        }
+        Assert.Equal(MissionEnd.Completed, m.gc.ended);
+        Assert.Equal(3, m.level.enemiesKilled);
+        Assert.True(hurtBeforeTheEnd, "no gunman's shot reached the officer");
+        Assert.Equal(GunmanDeath.Ragdoll, balcony.death);
+        Assert.True(m.level.enemies.Sum(e => e.shotsFired) >= 3);
+        m.f.Seconds(15);
+        Assert.True(m.f.store.GetInt(StoredKeys.Dollars, 0) > dollars);
+        Assert.Equal(1, m.f.store.GetInt(GameConfiguration.LevelUnlockKey(2), 0));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_debug_fight_clears_the_other_gunmen_missions_through_shots_along_the_aim(int n)
+    {
+        using var m = new Mission(n, pilot: true);
+        m.gc._fpsPlayer!.invulnerable = true;
+        for (int i = 0; i < 60 * 150 && m.gc.ended == MissionEnd.None; i++) m.f.Frames(1);
+        Assert.Equal(m.level.totalEnemiesCount, m.level.enemiesKilled);
+        Assert.Equal(MissionEnd.Completed, m.gc.ended);
     }
 }

@@ -1,3 +1,4 @@
+using Bulwark.Game.Content.Scenes.Debug;
 using System.Diagnostics;
 
 namespace Bulwark.Game.Tests.Host;
@@ -5,13 +6,15 @@ namespace Bulwark.Game.Tests.Host;
 /// <summary>The real executable, as automation calls it.</summary>
 public class ExecutableTests
 {
-    static (int code, string stdout, string stderr) Run(params string[] args)
+    static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(new() { ["DISPLAY"] = "" }, args);
+
+    static (int code, string stdout, string stderr) RunWith(Dictionary<string, string> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Bulwark.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = "";
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var so = p.StandardOutput.ReadToEndAsync();
         var se = p.StandardError.ReadToEndAsync();
@@ -71,6 +74,24 @@ public class ExecutableTests
             Assert.True(code == 0, stderr);
             Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(data, "settings.json.bak-*"))));
             Assert.Contains("kept as 'settings.json.bak-", stderr);
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData("", "wayland-0")]        // a Wayland session without XWayland
+    [InlineData(":8765", "wayland-0")]   // beside an X display that does not answer
+    [InlineData(":8765", "")]
+    public void A_desktop_without_a_usable_X_display_gets_the_games_message_and_code_2(string display, string wayland)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "bulwark-exe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, stderr) = RunWith(new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
+                "--scene", "MainMenu", "--frames", "1", "--data-dir", data);
+            Assert.True(code == 2, $"exit {code}: {stderr}");
+            Assert.Contains("Bulwark: ", stderr);
+            Assert.Contains("--headless", stderr);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }

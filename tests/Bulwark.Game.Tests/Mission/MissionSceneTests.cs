@@ -612,4 +612,28 @@ public class MissionSceneTests
         m.ui.loadMainMenu();
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void A_mission_reads_its_stored_values_once_and_writes_its_changes_back()
+    {
+        using var m = new Mission(7, f => { f.store.SetInt("Grenades", 4); f.store.SetString("isManualShoot", "YES"); });
+        m.Start();
+        // Written behind the mission's back: the mission plays on with what it read at set-up.
+        m.f.store.SetInt("selectedLevel", 2);
+        m.f.store.SetInt("Grenades", 9);
+        m.f.store.SetString("isManualShoot", "NO");
+        m.f.Frames(3);
+        Assert.Equal(7, m.gc.levelNumber);
+        Assert.Equal(4, m.gc.session!.grenades);
+        Assert.Equal("4", m.ui.grenadeCountText!.text);
+        Assert.True(m.ui.fireButton!.activeSelf);
+
+        m.gc.ThrowableThrown((int)WeaponType.Grenade);
+        m.ui.AutoAimPress();
+        m.f.Frames(1);
+        Assert.Equal(3, m.f.store.GetInt("Grenades", -1));
+        Assert.Equal("3", m.ui.grenadeCountText.text);
+        Assert.Equal("NO", m.f.store.GetString("isManualShoot", ""));
+        Assert.False(m.ui.fireButton.activeSelf);
+    }
 }

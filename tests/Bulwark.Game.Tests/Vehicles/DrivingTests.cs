@@ -13,7 +13,7 @@ public class DrivingTests
     public void The_car_rests_level_on_its_wheels_with_the_hubs_where_the_model_has_them()
     {
         using var f = new CarFixture();
-        Assert.InRange(f.position.Y, PoliceCarRig.RideHeight - 0.05f, PoliceCarRig.RideHeight + 0.05f);
+        Assert.InRange(f.position.Y, -0.05f, 0.05f);
         Assert.True(f.car.root.transform.up.Y > 0.999f);
         foreach (var w in f.control.Wheels)
         {

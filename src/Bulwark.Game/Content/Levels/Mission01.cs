@@ -71,6 +71,8 @@ public static class Mission01
             b.Prop("StreetLamp", "Street lamp", V(x, 0.15f, 6.6f), 180f);
 
         b.ParkingSpot(V(-50f, 0f, -3f), 90f, V(8f, 0f, -4.4f), 90f);
+
+        CarRoute(b);
         // Gunman_Stall, Gunman_Balcony (upstairs), Gunman_Van (behind the van).
         b.Markers("EnemySpawn", V(30f, 0.15f, -10.8f), V(27f, 4.2f, 11.3f), V(45.2f, 0f, -3.4f));
         b.Marker("BalconyCentre", V(27f, 5.5f, 11.3f));
@@ -95,4 +97,8 @@ public static class Mission01
         var van = GunmanKit.Hider(b, "Gunman_Van", V(44.6f, 0f, -2.2f), -90f).enemyBase!;
         b.level.enemies = [stall, balcony, van];
     }
+
+    /// <summary>The checkpoint route of the drive: from the motor pool down the street, weaving past the parked cars to the kerb bay.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(8f, 0f, -4.4f), V(-38f, 0f, 0f), V(-28f, 0f, 2.5f), V(-16f, 0f, 0f), V(-7f, 0f, -2f), V(0f, 0f, -3.5f));
 }

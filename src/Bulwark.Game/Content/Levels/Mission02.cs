@@ -66,7 +66,9 @@ public static class Mission02
         b.Block("Boat cabin", V(2f, 1.6f, 2.5f), V(-25f, 0.2f, 38f), m.paintPoliceWhite);
         foreach (float x in new[] { -40f, -15f, 10f, 40f }) b.Prop("StreetLamp", "Quay lamp", V(x, 0f, -18f), 180f);
 
-        b.ParkingSpot(V(-42f, 0f, -26f), 0f, V(-20f, 0f, -12f), 0f);
+        b.ParkingSpot(V(-42f, 0f, -26f), 90f, V(-20f, 0f, -12f), 0f);
+
+        CarRoute(b);
         b.Marker("Cubee", V(16f, 0f, 11.5f));
         b.Marker("CamPose_Informant", V(8f, 2.5f, 3f), 45f);
         b.Marker("Handshake", V(17f, 0f, 12f), 180f);
@@ -98,4 +100,8 @@ public static class Mission02
         var loop = GunmanKit.Runner(b, "Runner_Loop", -90f, false, V(28f, 0f, 21f), V(42f, 0f, 21f));
         b.level.enemies = [one.enemyBase, two.enemyBase, dock.enemyBase!, loop.enemyBase!];
     }
+
+    /// <summary>The checkpoint route of the drive: east along the quay road, then up and back round to the loading bay by the auction hall.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(-20f, 0f, -12f), V(-34f, 0f, -25f), V(-22f, 0f, -25f), V(-8f, 0f, -22f), V(-5f, 0f, -12f), V(-13f, 0f, -9f));
 }

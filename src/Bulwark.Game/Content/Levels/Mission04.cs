@@ -72,6 +72,7 @@ public static class Mission04
 
         b.Prop("Van", "Courier van", V(5f, 0f, -24f), 90f);
         b.ParkingSpot(V(-20f, 0f, -45f), 0f, V(-12f, 0f, -14f), 0f);
+        CarRoute(b);
         b.Marker("Cubee", V(0f, 0f, -29f));
         b.Marker("CamPose_Gate", V(-6f, 2.5f, -18f), 150f);
         b.Marker("CourierLoading", V(2f, 0f, -24f), 90f);
@@ -106,4 +107,8 @@ public static class Mission04
         var wake = b.level.activationTrigger!.AddComponent<ScriptedActivation>();
         wake.controllers.AddRange([a1, a2, runner, mezz]);
     }
+
+    /// <summary>The checkpoint route of the drive: a right turn under the yard fence, in through the gate and across to the bay by the west warehouse.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(-12f, 0f, -14f), V(-17f, 0f, -39f), V(-7f, 0f, -39f), V(0f, 0f, -32f), V(-4f, 0f, -26f), V(-12f, 0f, -22f));
 }

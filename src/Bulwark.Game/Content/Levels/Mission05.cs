@@ -71,6 +71,7 @@ public static class Mission05
         b.ParkedCar("CarSilver", "Parked car", V(-4f, 0f, -20f), 0f);
         b.ParkedCar("Taxi", "Taxi", V(12f, 0f, -20f), 0f);
         b.ParkingSpot(V(-14f, 0f, -27f), 0f, V(8f, 0f, -20f), 0f);
+        CarRoute(b);
         // Barman, Booth_1, Floor, Booth_2, VIP, DJ (balcony).
         b.Markers("EnemySpawn", V(-8f, 0.2f, 10f), V(12f, 0.2f, 6.6f), V(0f, 0.2f, 22f), V(15f, 0.2f, 25.5f), V(6f, 0.2f, 34f), V(-17f, 3f, 22f));
         b.Route("VipPoints", V(6f, 0.2f, 34f), V(-8f, 0.2f, 34f), V(-12f, 0.2f, 37f));
@@ -117,4 +118,8 @@ public static class Mission05
         dance.controllers.Add(dj);
         b.root.transform.Find("VipTrigger")!.sceneObject.AddComponent<ScriptedActivation>().enemies.Add(vip);
     }
+
+    /// <summary>The checkpoint route of the drive: past the club front, round the taxi and back up into the bay between the parked cars.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(8f, 0f, -20f), V(-14f, 0f, -15f), V(-4f, 0f, -8f), V(16f, 0f, -9f), V(25f, 0f, -19f), V(11f, 0f, -28f));
 }

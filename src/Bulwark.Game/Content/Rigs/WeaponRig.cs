@@ -32,15 +32,15 @@ public static class WeaponRig
     /// <summary>Hip offset of the hand from the eye (right, down, ahead) for each model.</summary>
     static Vector3 HipOf(string model) => model switch
     {
-        "Pistol" => new(0.13f, -0.14f, 0.3f),
-        "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.12f, -0.15f, 0.22f),
-        "Sniper" => new(0.12f, -0.16f, 0.2f),
-        "RocketLauncher" => new(0.16f, -0.2f, 0.15f),
-        "Grenade" or "Flashbang" => new(0.16f, -0.16f, 0.3f),
-        "Knife" => new(0.16f, -0.16f, 0.28f),
-        "Katana" => new(0.2f, -0.2f, 0.2f),
-        "Shield" => new(-0.05f, -0.35f, 0.45f),
-        "Flashlight" => new(0.16f, -0.16f, 0.3f),
+        "Pistol" => new(0.09f, -0.09f, 0.34f),
+        "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.09f, -0.1f, 0.3f),
+        "Sniper" => new(0.09f, -0.11f, 0.3f),
+        "RocketLauncher" => new(0.13f, -0.14f, 0.2f),
+        "Grenade" or "Flashbang" => new(0.12f, -0.12f, 0.34f),
+        "Knife" => new(0.12f, -0.12f, 0.32f),
+        "Katana" => new(0.15f, -0.16f, 0.28f),
+        "Shield" => new(-0.05f, -0.3f, 0.55f),
+        "Flashlight" => new(0.12f, -0.12f, 0.34f),
         _ => Vector3.Zero,
     };
 
@@ -85,10 +85,11 @@ public static class WeaponRig
                 var motion = new SceneObject(WeaponAnimGraph.Joint, o.transform) { layer = viewLayer };
                 var recipe = ArtKit.Shared.models.Weapon(spec.model, true);
                 var model = recipe.Spawn(motion.transform);
-                Vector3 hip = HipOf(spec.model);
-                model.transform.localPosition = hip;
                 Vector3 sight = Vector3.Zero;
                 foreach (var (n, pos, _) in recipe.points) if (n == "Sight") sight = pos;
+                // Tall sights (a scope) sit lower at the hip, so the view over the gun stays clear.
+                Vector3 hip = HipOf(spec.model) - new Vector3(0f, sight.Y * 0.6f, 0f);
+                model.transform.localPosition = hip;
                 w.unzoomXPosition = 0f;
                 w.unzoomYPosition = 0f;
                 w.unzoomZPosition = 0f;
@@ -224,13 +225,13 @@ public static class WeaponRig
         var pool = o.AddComponent<BrinObjectPool>();
         pool.playerCollider = rig.player.GetComponent<CapsuleCollider>();
         var bank = SoundBank.Shared;
-        void Add(string name, int size, bool ignorePlayer, Func<Transform, SceneObject> build) =>
-            pool.objRegistry.Add(new MultiDimensionalPool { name = name, poolSize = size, ignorePlayerCollision = ignorePlayer, build = build });
-        Add("OneShotSound", 32, false, WeaponFx.SoundObject);
-        Add("PistolShell", 20, true, t => WeaponFx.Shell(t, 0.0045f, 0.022f, WeaponFx.Brass));
-        Add("RifleShell", 30, true, t => WeaponFx.Shell(t, 0.005f, 0.04f, WeaponFx.Brass));
-        Add("ShotgunShell", 10, true, t => WeaponFx.Shell(t, 0.009f, 0.06f, WeaponFx.RedShell));
-        Add("SniperShell", 6, true, t => WeaponFx.Shell(t, 0.006f, 0.06f, WeaponFx.Brass));
+        void Add(string name, int size, bool ignorePlayer, Func<Transform, SceneObject> build, bool keepActive = false) =>
+            pool.objRegistry.Add(new MultiDimensionalPool { name = name, poolSize = size, ignorePlayerCollision = ignorePlayer, build = build, keepActive = keepActive });
+        Add("OneShotSound", 32, false, WeaponFx.SoundObject, keepActive: true);
+        Add("PistolShell", 20, true, t => WeaponFx.Shell(t, 0.0045f, 0.022f, WeaponFx.Brass), keepActive: true);
+        Add("RifleShell", 30, true, t => WeaponFx.Shell(t, 0.005f, 0.04f, WeaponFx.Brass), keepActive: true);
+        Add("ShotgunShell", 10, true, t => WeaponFx.Shell(t, 0.009f, 0.06f, WeaponFx.RedShell), keepActive: true);
+        Add("SniperShell", 6, true, t => WeaponFx.Shell(t, 0.006f, 0.06f, WeaponFx.Brass), keepActive: true);
         Add("Grenade", 6, true, t => WeaponFx.Thrown(t, "Grenade", BrinObjectPool.Grenade, bank, flashbang: false, rocket: false));
         Add("Flashbang", 6, true, t => WeaponFx.Thrown(t, "Flashbang", BrinObjectPool.Flashbang, bank, flashbang: true, rocket: false));
         Add("Rocket", 4, true, t => WeaponFx.Thrown(t, "Rocket", BrinObjectPool.Rocket, bank, flashbang: false, rocket: true));

@@ -6,6 +6,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Levels;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Content.Ui;
@@ -31,12 +32,13 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         AdLayerObject.Ensure();
-        // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
-        int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
+        // The mission's stored values are read here, once; the controller plays with the same session.
+        int n = MissionSession.Begin().mission;
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
         var levels = LevelLayout.BuildAll(world.transform);
+        WeaponProps.Arm(levels);
         world.AddComponent<NavMeshBaker>().walkableMask = LevelPreviewScene.WalkableMask;
         yield return 0.5f;
 
@@ -75,6 +77,7 @@ public static class GameplayScene
         hud.ui.smoothMouseLook = rig.look;
         gc._fpsPlayer = rig.fpsPlayer;
         PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
+        arms.ironsights.scopeOverlay = ScopeOverlay.Build();
         // The mission's sniper button is the use prompt of a rifle lying about.
         rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();
@@ -87,7 +90,7 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Cleared)
+        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance or MissionAutopilot.Won)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);
@@ -95,11 +98,19 @@ public static class GameplayScene
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
         }
+        if (GameConfiguration.GetIntegerGameKeyValue(GunmanFightPilot.PrefKey) == 1)
+        {
+            var fight = gcObj.AddComponent<GunmanFightPilot>();
+            fight.gc = gc;
+            fight.ui = hud.ui;
+        }
+        if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         CutsceneFader();
+        Vehicles.DrivingParts.Build(levels, rig, hud, n);
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");

@@ -70,7 +70,6 @@ public static class HeadquartersMenu
         var animCtl = new SceneObject("Animation_Controller").AddComponent<Animation_Controller>();
         animCtl.Anim1 = IntroAnim(root);
 
-        TopBar(root, mm);
         var popupTemplate = PopupTemplate(root);
         MainMenuPanel(root, mm, popupTemplate);
         yield return 0.4f;
@@ -78,6 +77,8 @@ public static class HeadquartersMenu
         yield return 0.5f;
         var (loadout, selector, preview) = GunSelection(root, mm);
         yield return 0.75f;
+        // Over the screens (the carousel slides under it), under the dialogs.
+        TopBar(root, mm);
         var noCash = NoCashPanel(root, mm);
         loadout.noCashPanel = noCash.sceneObject;
         Loading(root, mm);
@@ -236,6 +237,8 @@ public static class HeadquartersMenu
     static void LevelSelection(Transform root, MainMenuController mm)
     {
         var panel = Fill("LevelSelectionPanel", root);
+        // Its own backdrop hides the title behind the cards.
+        Picture(Fill("Backdrop", panel.transform), Color.white, MenuArt.Backdrop);
         Label(Box("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 50f), new Vector2(0.5f, 1f)),
             "SELECT MISSION", 40, MenuArt.Ink, bold: true);
         Label(Box("Subtitle", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(900f, 26f), new Vector2(0.5f, 1f)),
@@ -263,7 +266,7 @@ public static class HeadquartersMenu
             name.resizeTextMaxSize = 21;
             var next = Label(Box("NextTag", rt.transform, new Vector2(0f, 0.5f), new Vector2(93f, -18f), new Vector2(160f, 20f), new Vector2(0f, 0.5f)),
                 "NEXT MISSION", 13, MenuArt.Gold, TextAnchor.MiddleLeft, bold: true);
-            var marker = Fill("Marker", rt.transform, -5f);
+            var marker = Fill("Marker", rt.transform, 4f);
             Picture(marker, MenuArt.Gold, MenuArt.Frame);
             marker.sceneObject.AddComponent<LevelBtnAnimationController>();
             marker.sceneObject.SetActive(false);
@@ -296,38 +299,38 @@ public static class HeadquartersMenu
         loadout.missionText = Label(Box("Mission", lp, new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(900f, 28f), new Vector2(0.5f, 1f)),
             "", 20, MenuArt.Gold, bold: true);
 
-        var gunCard = Box("GunCard", lp, new Vector2(0.5f), new Vector2(-230f, 10f), new Vector2(520f, 330f));
+        var gunCard = Box("GunCard", lp, new Vector2(0.5f), new Vector2(-230f, 0f), new Vector2(520f, 380f));
         Picture(gunCard, CardColor, MenuArt.Panel);
         Label(Box("Caption", gunCard.transform, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(480f, 26f), new Vector2(0.5f, 1f)),
             "MAIN GUN", 18, MenuArt.Muted, bold: true);
         loadout.gunsIcons = new SceneObject?[ShopTable.Count + 1];
-        var none = Box("Icon0", gunCard.transform, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(420f, 150f));
+        var none = Box("Icon0", gunCard.transform, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(420f, 150f));
         Label("Text", none.transform, "?", 110, MenuArt.Muted with { a = 0.5f }, bold: true);
         none.sceneObject.SetActive(false);
         loadout.gunsIcons[0] = none.sceneObject;
         for (int g = 0; g < ShopTable.Count; g++)
         {
-            var icon = Box("Icon" + (g + 1), gunCard.transform, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(420f, 150f));
+            var icon = Box("Icon" + (g + 1), gunCard.transform, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(420f, 150f));
             Picture(icon, MenuArt.Ink, Sprite.Create(sprites.weapons[ShopTable.Guns[g].art], name: "Gun" + g)).preserveAspect = true;
             icon.sceneObject.SetActive(false);
             loadout.gunsIcons[g + 1] = icon.sceneObject;
         }
-        loadout.gunNameText = Label(Box("GunName", gunCard.transform, new Vector2(0.5f), new Vector2(0f, -66f), new Vector2(480f, 36f)),
+        loadout.gunNameText = Label(Box("GunName", gunCard.transform, new Vector2(0.5f), new Vector2(0f, -36f), new Vector2(480f, 36f)),
             "", 28, MenuArt.Ink, bold: true);
-        var warn = Box("Warning", gunCard.transform, new Vector2(0.5f), new Vector2(0f, -104f), new Vector2(470f, 32f));
+        var warn = Box("Warning", gunCard.transform, new Vector2(0.5f), new Vector2(0f, -76f), new Vector2(470f, 32f));
         Picture(warn, Warning with { a = 0.9f }, MenuArt.Panel);
         Label("Text", warn.transform, "This gun is too weak for the mission", 18, Color.white, bold: true);
         loadout.gunsWarningSign = warn.sceneObject;
-        TextButton("CHANGE GUN", gunCard.transform, "CHANGE GUN", new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(300f, 62f), 24)
+        TextButton("CHANGE GUN", gunCard.transform, "CHANGE GUN", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 62f), 24)
             .onClick.AddListener(loadout.openGunSelector);
 
-        var gear = Box("Throwables", lp, new Vector2(0.5f), new Vector2(300f, 10f), new Vector2(420f, 330f));
+        var gear = Box("Throwables", lp, new Vector2(0.5f), new Vector2(300f, 0f), new Vector2(420f, 380f));
         Picture(gear, CardColor, MenuArt.Panel);
         Label(Box("Caption", gear.transform, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(380f, 26f), new Vector2(0.5f, 1f)),
             "GRENADES AND FLASHBANGS", 18, MenuArt.Muted, bold: true);
         var unlocked = Fill("Unlocked", gear.transform);
         loadout.grenadesUnlockBlock = unlocked.sceneObject;
-        loadout.grenadeQuanityText = ThrowableRow(unlocked.transform, "Grenade", sprites.grenade, 70f, "GRENADE 600", loadout.buyGrenadeOnClick, () => loadout.WatchVideo(false));
+        loadout.grenadeQuanityText = ThrowableRow(unlocked.transform, "Grenade", sprites.grenade, 80f, "GRENADE 600", loadout.buyGrenadeOnClick, () => loadout.WatchVideo(false));
         loadout.flashbangQuantityText = ThrowableRow(unlocked.transform, "Flashbang", sprites.flashbang, -60f, "FLASHBANG 600", loadout.buyFlashbangOnClick, () => loadout.WatchVideo(true));
         var lockedRt = Fill("Locked", gear.transform);
         Label("Text", lockedRt.transform, "LOCKED", 30, MenuArt.Muted, bold: true);
@@ -352,14 +355,14 @@ public static class HeadquartersMenu
         selector.weaponsMainPopupObj = loadoutRt.sceneObject;
         selector.weaponPrice = ShopTable.Prices();
         loadout.gunsSlector = selRt.sceneObject;
-        Label(Box("Title", sp, new Vector2(0.5f, 1f), new Vector2(300f, -84f), new Vector2(500f, 48f), new Vector2(0.5f, 1f)),
+        Label(Box("Title", sp, new Vector2(0.5f, 1f), new Vector2(375f, -84f), new Vector2(460f, 48f), new Vector2(0.5f, 1f)),
             "ARMORY", 38, MenuArt.Ink, bold: true);
 
-        var stand = Box("GunStand", sp, new Vector2(0.5f), new Vector2(330f, 0f), new Vector2(500f, 330f));
+        var stand = Box("GunStand", sp, new Vector2(0.5f), new Vector2(375f, 0f), new Vector2(440f, 320f));
         Picture(stand, MenuArt.Gold with { a = 0.35f }, MenuArt.Frame);
         var floor = Box("Floor", stand.transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(380f, 40f));
         Picture(floor, new Color(0f, 0f, 0f, 0.35f), HudArt.Disc);
-        selector.currentNameText = Label(Box("GunName", sp, new Vector2(0.5f), new Vector2(330f, -196f), new Vector2(500f, 36f)), "", 26, MenuArt.Ink, bold: true);
+        selector.currentNameText = Label(Box("GunName", sp, new Vector2(0.5f), new Vector2(375f, -196f), new Vector2(440f, 36f)), "", 26, MenuArt.Ink, bold: true);
 
         var column = Box("Buttons", sp, new Vector2(0.5f), Vector2.Zero, new Vector2(470f, 200f));
         column.anchoredPosition3D = WeaponSelectionController.ColumnAt(0);
@@ -371,11 +374,12 @@ public static class HeadquartersMenu
         for (int g = 0; g < ShopTable.Count; g++)
             selector.weapons[g] = GunEntry(column.transform, g, selector, standRoot.transform);
 
-        selector.previosGunBtn = TextButton("Previous", sp, "PREVIOUS", new Vector2(0.5f), new Vector2(-183f, 250f), new Vector2(200f, 46f), 18);
+        // Beside the column, level with the current gun.
+        selector.previosGunBtn = TextButton("Previous", sp, "PREV", new Vector2(0.5f), new Vector2(100f, 50f), new Vector2(84f, 70f), 18);
         selector.previosGunBtn.onClick.AddListener(selector.previosGunOnClick);
-        selector.nextGunBtn = TextButton("Next", sp, "NEXT", new Vector2(0.5f), new Vector2(-183f, -250f), new Vector2(200f, 46f), 18);
+        selector.nextGunBtn = TextButton("Next", sp, "NEXT", new Vector2(0.5f), new Vector2(100f, -50f), new Vector2(84f, 70f), 18);
         selector.nextGunBtn.onClick.AddListener(selector.nextGunOnClick);
-        TextButton("DONE", sp, "DONE", new Vector2(0.5f, 0f), new Vector2(330f, 66f), new Vector2(260f, 70f), 28).onClick.AddListener(selector.doneSelection);
+        TextButton("DONE", sp, "DONE", new Vector2(0.5f, 0f), new Vector2(375f, 66f), new Vector2(260f, 70f), 28).onClick.AddListener(selector.doneSelection);
         selRt.sceneObject.SetActive(false);
 
         // The turntable: a camera that draws only into the stand's box.
@@ -394,6 +398,12 @@ public static class HeadquartersMenu
         kl.type = LightType.Directional;
         kl.intensity = 1.4f;
         kl.color = Color.FromHex("#FFF1DD");
+        var fill = new SceneObject("Fill Light");
+        fill.transform.rotation = MathX.Euler(10f, 150f, 0f);
+        var fl = fill.AddComponent<Light>();
+        fl.type = LightType.Directional;
+        fl.intensity = 0.6f;
+        fl.color = Color.FromHex("#AFC6FF");
         var preview = previewCam.AddComponent<GunPreview>();
         preview.previewCamera = pc;
         preview.stand = stand;
@@ -452,7 +462,7 @@ public static class HeadquartersMenu
         var model = recipe.Spawn(holder.transform);
         var (mn, mx) = Extent(recipe);
         float length = MathF.Max(0.05f, MathF.Max(mx.X - mn.X, MathF.Max(mx.Y - mn.Y, mx.Z - mn.Z)));
-        float scale = 0.62f / length;
+        float scale = 0.95f / length;
         model.transform.localScale = new Vector3(scale);
         // Side on to the camera, muzzle to the right.
         model.transform.localRotation = MathX.Euler(0f, 90f, 0f);
@@ -649,11 +659,12 @@ public static class HeadquartersMenu
     {
         var focusCanvas = NewCanvas("FocusCanvas", sortingOrder: 50);
         var frame = Box("FocusFrame", focusCanvas.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
-        Picture(frame, MenuArt.Gold, MenuArt.Frame);
+        Picture(frame, MenuArt.Ink, MenuArt.Frame);
         frame.sceneObject.SetActive(false);
 
         var focus = canvas.sceneObject.AddComponent<MenuFocus>();
         focus.focusFrame = frame;
+        focus.frameMargin = 7f;
         focus.busy = () => mm.isBusy;
         SceneObject? Obj(SceneObject? o) => o;
         focus.layers.Add(new MenuFocus.Layer

@@ -14,13 +14,13 @@ namespace Bulwark.Game.Content.Vehicles;
 /// <summary>
 /// Patrol car 7 as it drives: the kit's police car model under a 1400 kg body with its wheels, lights, light
 /// bar and siren, engine and boost sounds, wheel dust, boost flames, two fixed camera views, dents and crash.
-/// The body's origin rides <see cref="RideHeight"/> above the road so the centre of mass sits low in the
-/// car, not under the road.
+/// The body's origin is on the road between the axles, like the model's (the levels place the car by a pose
+/// on the ground), so the centre of mass is set <see cref="CentreHeight"/> up into the body.
 /// </summary>
 public static class PoliceCarRig
 {
-    /// <summary>Height of the body's origin above the ground the model stands on, m.</summary>
-    public const float RideHeight = 1.25f;
+    /// <summary>Height of the centre of mass above the road, m: low in the body, for a car that leans but never rolls.</summary>
+    public const float CentreHeight = 0.45f;
     /// <summary>The model's wheel radius, which the physics wheels take so the tyres touch the road.</summary>
     public const float WheelRadius = 0.34f;
 
@@ -41,14 +41,13 @@ public static class PoliceCarRig
         var p = new Parts();
         var root = p.root = new SceneObject("PoliceCar", parent) { layer = Layers.Vehicle, tag = "Metal" };
         root.SetActive(false);
-        root.transform.SetPositionAndRotation(feet + new Vector3(0f, RideHeight, 0f), MathX.Euler(0f, yaw, 0f));
+        root.transform.SetPositionAndRotation(feet, MathX.Euler(0f, yaw, 0f));
         var m = ArtKit.Shared.materials;
 
         var model = p.model = ArtKit.Shared.models.Vehicle("PoliceCar").Spawn(root.transform);
         model.name = "Model";
-        model.transform.localPosition = new Vector3(0f, -RideHeight, 0f);
         var box = root.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.95f - RideHeight, 0f);
+        box.center = new Vector3(0f, 0.95f, 0f);
         box.size = new Vector3(1.86f, 1.0f, 4.6f);
         var rb = p.body = root.AddComponent<Rigidbody>();
         rb.mass = 1400f;
@@ -73,6 +72,8 @@ public static class PoliceCarRig
         set.LimitForwardSpeed = 140f;
         set.LimitBackwardSpeed = 40f;
         set.automaticGear = true;
+        // The stock value sits 0.8 m below an origin in the middle of the body; ours is on the road.
+        set.shiftCentre = new Vector3(0f, CentreHeight, 0f);
         set.carSteer = mt.Find("SteeringWheel");
         set.hitGround = Grounds();
 
@@ -169,7 +170,7 @@ public static class PoliceCarRig
             if (hex < 0f) pl.redGlow = [on]; else pl.blueGlow = [on];
         }
         var siren = new SceneObject("Siren", p.root.transform);
-        siren.transform.localPosition = new Vector3(0f, 0.3f, 0.5f);
+        siren.transform.localPosition = new Vector3(0f, 1.5f, 0.5f);
         var s = siren.AddComponent<AudioSource>();
         s.playOnAwake = false;
         s.loop = true;
@@ -188,7 +189,7 @@ public static class PoliceCarRig
         AudioSource Source(string name, string clip, bool loop, float volume)
         {
             var o = new SceneObject(name, root.transform);
-            o.transform.localPosition = new Vector3(0f, -0.6f, 1.6f);
+            o.transform.localPosition = new Vector3(0f, 0.6f, 1.6f);
             var s = o.AddComponent<AudioSource>();
             s.clip = SoundBank.Shared.Get(clip);
             s.loop = loop;
@@ -247,10 +248,10 @@ public static class PoliceCarRig
     static void Views(VehicleControl vc, Transform root)
     {
         var hood = new SceneObject("HoodView", root);
-        hood.transform.localPosition = new Vector3(0f, 1.62f - RideHeight, 0.55f);
+        hood.transform.localPosition = new Vector3(0f, 1.62f, 0.55f);
         hood.transform.localRotation = MathX.Euler(6f, 0f, 0f);
         var high = new SceneObject("HighRearView", root);
-        high.transform.localPosition = new Vector3(0f, 4.2f - RideHeight, -9.5f);
+        high.transform.localPosition = new Vector3(0f, 4.2f, -9.5f);
         high.transform.localRotation = MathX.Euler(16f, 0f, 0f);
         vc.carSetting.cameraSwitchView = [hood.transform, high.transform];
     }

@@ -2,7 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A scripted walk through the mission HUD for window runs without a person at the controls (stored
@@ -10,7 +10,8 @@ namespace Bulwark.Game.Content.Scenes;
 /// resume, open and close the map, read the hint, and leave for the armory. With 2 it starts the
 /// mission, walks ahead and takes a hit every 1.2 s until the officer falls and the mission fails. With 3
 /// (on the docks, mission 9) it rides the crane cage, walks off the quay into the basin and swims, then
-/// climbs a container ladder.
+/// climbs a container ladder. With 4 it starts the mission, reports every kill the level counts, waits
+/// for the reward count-up and goes back to headquarters with the cash.
 /// Runs on real time, since the pause stops the game clock.
 /// </summary>
 // Between the desktop controls and the input state's own update, so what it writes is what the player does.
@@ -18,7 +19,7 @@ namespace Bulwark.Game.Content.Scenes;
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";
-    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Cleared = 4;
+    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Clearance = 4, Won = 5;
     public GameController? gc;
     public UIController? ui;
     public int mapId = -1;
@@ -33,7 +34,8 @@ public sealed class MissionAutopilot : Behaviour
         clock += Time.unscaledDeltaTime;
         if (mode == Casualty) { Casualties(); return; }
         if (mode == DockMoves) { Moves(); return; }
-        if (mode == Cleared) { Clear(); return; }
+        if (mode == Clearance) { Clear(); return; }
+        if (mode == Won) { Win(); return; }
         switch (step)
         {
             case 0 when clock >= 4.6f && ui.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
@@ -53,8 +55,22 @@ public sealed class MissionAutopilot : Behaviour
         step++;
     }
 
-    /// <summary>Starts the mission and wins it at once, so its end screen can be tried by hand.</summary>
     void Clear()
+    {
+        switch (step)
+        {
+            case 0 when clock >= 4.6f && ui!.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
+            case 1 when clock >= 7f && gc!.level != null:
+                for (int i = gc.level.enemiesKilled; i < gc.level.totalEnemiesCount; i++) gc.level.EnemyKilled(null);
+                break;
+            case 2 when clock >= 20f: ui!.loadMainMenu(); break;
+            default: return;
+        }
+        step++;
+    }
+
+    /// <summary>Starts the mission and wins it at once, then leaves its end screen to the person at the controls.</summary>
+    void Win()
     {
         if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; }
         else if (step == 1 && clock >= 6f) { gc!.setMissionCompleted(); step++; }
