@@ -14,12 +14,15 @@ public static class Program
         ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["car"] = CarSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
         ["menu"] = MenuSuite.Run,
+        ["screens"] = ScreensSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
+        ["weapons"] = WeaponsSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -347,6 +347,7 @@ public sealed class UIController : Behaviour
         isAutoAim = automatic;
         if (autoAimImage != null) autoAimImage.sprite = automatic ? autoShoot : notAutoShoot;
         Show(fireButton, !automatic);
+        inputBridge?.input?.WeaponOperateState(automatic);
     }
 
     // ---- Radar ----------------------------------------------------------------------------------
@@ -483,7 +484,7 @@ public sealed class UIController : Behaviour
 
         Pop(buttonParent);
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
+        StoredNumbers.AddCash(rewardShown);
         totalRewardEarned = rewardShown;
         rewardCredited = true;
         gc?.RecordMissionCleared();
@@ -529,7 +530,7 @@ public sealed class UIController : Behaviour
         rewardDoubled = true;
         int extra = totalRewardEarned;
         totalRewardEarned += extra;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + extra);
+        StoredNumbers.AddCash(extra);
         Store.Save();
         SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
     }

@@ -27,7 +27,8 @@ public static class MissionHud
     public const string KeyList =
         "W A S D  move     MOUSE  look     SHIFT  sprint     SPACE  jump     C  crouch     Z  prone\n" +
         "Q / E  lean     LEFT BUTTON  fire     RIGHT BUTTON  aim     R  reload     F  use / pick up\n" +
-        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ALT  pointer     ESC  pause";
+        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ALT  pointer     ESC  pause\n" +
+        CarHud.KeyLine;
 
     public sealed class Parts
     {
@@ -356,6 +357,7 @@ public static class MissionHud
         var bt = buttons.transform;
         var dbl = TextButton("DoubleReward", bt, "×2 REWARD", new Vector2(0.5f), new Vector2(-360f, 0f), new Vector2(200f, 68f), 24);
         dbl.onClick.AddListener(gc.doubleRewardOnClick);
+        dbl.colors = ButtonTints with { disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.75f) }; // spent once pressed
         ui.doubleRewardBtn = dbl;
         var quick = TextButton("QUICK RETRY", bt, "QUICK RETRY", new Vector2(0.5f), new Vector2(-155f, 0f), new Vector2(190f, 68f), 20);
         TextButton("ARMORY", bt, "ARMORY", new Vector2(0.5f), new Vector2(45f, 0f), new Vector2(190f, 68f), 24).onClick.AddListener(ui.loadMainMenu);
