@@ -18,10 +18,13 @@ public static class Program
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
+        ["startup"] = StartupSuite.Run,
+        ["headless"] = HeadlessSuite.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args is [BareWindow.Mode]) return BareWindow.Run();
         var names = args.Length > 0 ? args : suites.Keys.ToArray();
         foreach (var n in names)
         {

@@ -22,7 +22,7 @@ public static class Program
         }
 
         using var world = new World(options.seed);
-        EngineSetup.Install(world, options);
+        world.MakeCurrent();
         GameScenes.Register();
 
         string? first = options.scene ?? SceneManager.NameOfIndex(0) ?? FirstRegistered();
@@ -37,7 +37,15 @@ public static class Program
             Console.Error.WriteLine("Bulwark: " + error);
             return 2;
         }
-        world.LoadFirstScene(first);
+        // A window host makes the engine's systems and the first scene on a worker while its window opens;
+        // headless runs make them at once.
+        void Start(World w)
+        {
+            EngineSetup.Install(w, options);
+            w.LoadFirstScene(first);
+        }
+        if (host is WindowHost window) window.buildFirstScene = Start;
+        else Start(world);
         return host.Run(world, options);
     }
 

@@ -18,6 +18,12 @@ public sealed class WindowHost : IHost
     /// <summary>Called after every frame (automation hooks in here, as with the headless host).</summary>
     public Action<World>? afterFrame;
 
+    /// <summary>
+    /// Builds the first scene. Set, it runs on a worker while the window opens and is joined before the
+    /// first frame, so the player waits for the longer of the two instead of both.
+    /// </summary>
+    public Action<World>? buildFirstScene;
+
     /// <summary>Why no window can be opened here, or null if one may be.</summary>
     public static string? DisplayProblem()
     {
@@ -53,8 +59,10 @@ public sealed class WindowHost : IHost
 
     public int Run(World world, HostOptions options)
     {
+        var firstScene = buildFirstScene != null ? FirstSceneBuild.Start(world, options.windowWidth, options.windowHeight, buildFirstScene) : null;
         if (DisplayProblem() is { } problem)
         {
+            firstScene?.Join();
             Console.Error.WriteLine("Bulwark: " + problem);
             return 2;
         }
@@ -63,6 +71,7 @@ public sealed class WindowHost : IHost
         Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            firstScene?.Join();
             Console.Error.WriteLine("Bulwark: the window could not be opened on this display; run with --headless");
             return 2;
         }
@@ -71,6 +80,7 @@ public sealed class WindowHost : IHost
         Raylib.SetWindowMinSize(160, 90);
         if (options.fullscreen) ToggleFullscreen();
 
+        firstScene?.Join();
         var render = RenderSystem.Of(world);
         render.backend = new RaylibRenderBackend();
         string shotFolder = DataFolder.Resolve(options.dataDir);
