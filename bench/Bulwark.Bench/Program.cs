@@ -20,6 +20,8 @@ public static class Program
         ["scenes"] = ScenesSuite.Run,
         ["startup"] = StartupSuite.Run,
         ["headless"] = HeadlessSuite.Run,
+        ["menu"] = MenuSuite.Run,
+        ["gunmen"] = GunmenSuite.Run,
     };
 
     public static int Main(string[] args)

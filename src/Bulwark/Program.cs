@@ -1,5 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
+using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Scenes;
 
 namespace Bulwark;
@@ -21,8 +22,9 @@ public static class Program
             return 0;
         }
 
+        KeyValueStore.DeclareSessionOnly(GameScenes.SessionOnlyKeys);
         using var world = new World(options.seed);
-        world.MakeCurrent();
+        EngineSetup.Install(world, options);
         GameScenes.Register();
 
         string? first = options.scene ?? SceneManager.NameOfIndex(0) ?? FirstRegistered();
@@ -37,15 +39,9 @@ public static class Program
             Console.Error.WriteLine("Bulwark: " + error);
             return 2;
         }
-        // A window host makes the engine's systems and the first scene on a worker while its window opens;
-        // headless runs make them at once.
-        void Start(World w)
-        {
-            EngineSetup.Install(w, options);
-            w.LoadFirstScene(first);
-        }
-        if (host is WindowHost window) window.buildFirstScene = Start;
-        else Start(world);
+        // A window host builds the first scene on a worker while its window opens; headless runs build it at once.
+        if (host is WindowHost window) window.buildFirstScene = w => w.LoadFirstScene(first);
+        else world.LoadFirstScene(first);
         return host.Run(world, options);
     }
 

@@ -28,6 +28,9 @@ public sealed class GameFixture : IDisposable
         log = Log.Capture();
         Globals.Reset();
         MissionClock.Reset();
+        MissionSession.End();
+        // What every scene's set-up does first; rigs built without a scene rely on it too.
+        Layers.ApplyCollisionMatrix();
         GameConfiguration.instance = null;
     }
 

@@ -6,7 +6,8 @@ namespace Bulwark.Engine.Host;
 
 /// <summary>
 /// Runs a world without a window: fixed frame time, no vsync, as fast as the CPU allows. Input comes
-/// from whatever scripted source the world's input system holds. Prints one summary line at the end.
+/// from whatever scripted source the world's input system holds. Prints one summary line at the end,
+/// whose warning count covers the whole process (the store's load and the first scene's build included).
 /// </summary>
 public sealed class HeadlessHost : IHost
 {
@@ -19,7 +20,6 @@ public sealed class HeadlessHost : IHost
     public int Run(World world, HostOptions options)
     {
         var wall = Stopwatch.StartNew();
-        int warningsAtStart = Log.WarningCount;
         double startGame = world.clock.time;
         int frames = 0;
         double? limit = options.GameSecondsLimit;
@@ -38,7 +38,7 @@ public sealed class HeadlessHost : IHost
         {
             Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "headless: {0} frames, {1:0.00} game s, {2:0.000} wall s, {3} warnings, scene '{4}'",
-                frames, world.clock.time - startGame, wall.Elapsed.TotalSeconds, Log.WarningCount - warningsAtStart,
+                frames, world.clock.time - startGame, wall.Elapsed.TotalSeconds, Log.WarningCount,
                 SceneManager.activeSceneName));
         }
         return 0;

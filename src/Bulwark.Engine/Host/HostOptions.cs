@@ -29,7 +29,7 @@ public sealed class HostOptions
         "  --data-dir DIR             keep progress and settings in DIR\n" +
         "  --seed N                   seed of the random source\n" +
         "  --pref KEY=VALUE           store a setting before the first scene (repeatable)\n" +
-        "  --window WxH               window size (default 1280x720)\n" +
+        "  --window WxH               window size (default 1280x720, at most 8192 a side; shrunk to the display)\n" +
         "  --fullscreen               start in fullscreen\n" +
         "  --screenshot-after S PATH  save a PNG after S seconds of game time (repeatable)\n" +
         "  --audio-capture PATH       write the sound of the run to a WAV file\n" +
@@ -90,8 +90,10 @@ public sealed class HostOptions
                     if (parts is not { Length: 2 }
                         || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 1 || h < 1 || w > 16384 || h > 16384)
+                        || w < 1 || h < 1)
                         return Fail(out error, "--window needs a size such as 1280x720");
+                    if (w > WindowHost.MaxWindowSide || h > WindowHost.MaxWindowSide)
+                        return Fail(out error, $"--window {w}x{h} is too large: at most {WindowHost.MaxWindowSide} pixels a side");
                     o.windowWidth = w; o.windowHeight = h;
                     break;
                 }

@@ -24,55 +24,44 @@ public sealed class WindowHost : IHost
     /// </summary>
     public Action<World>? buildFirstScene;
 
-    /// <summary>Why no window can be opened here, or null if one may be.</summary>
-    public static string? DisplayProblem()
-    {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless";
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !CanOpenX11())
-            return $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened; run with --headless";
-        return null;
-    }
+    /// <summary>Windows wider or taller than this are refused on the command line.</summary>
+    public const int MaxWindowSide = 8192;
 
-    /// <summary>
-    /// Tries the X server before the window library does: it crashes the process when the display
-    /// named in DISPLAY does not answer. Without the X library we cannot tell, and let it try.
-    /// </summary>
-    static unsafe bool CanOpenX11()
+    readonly INativeWindow native;
+    /// <summary>Where the game's own one-line failures go.</summary>
+    public TextWriter errors = Console.Error;
+
+    public WindowHost() : this(new RaylibWindow()) { }
+    public WindowHost(INativeWindow native) { this.native = native; }
+
+    /// <summary>Why no window can be opened here, or null if one may be.</summary>
+    public static string? DisplayProblem() => new RaylibWindow().DisplayProblem(out _, out _);
+
+    /// <summary>The window size to open: the one asked for, shrunk to the display when it is larger (with why).</summary>
+    public static (int width, int height, string? warning) FitToDisplay(int width, int height, int displayWidth, int displayHeight)
     {
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true;
-        try
-        {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return true;
-            nint display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
-        }
-        finally { System.Runtime.InteropServices.NativeLibrary.Free(lib); }
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight)) return (width, height, null);
+        int w = System.Math.Min(width, displayWidth), h = System.Math.Min(height, displayHeight);
+        return (w, h, $"The window size {width}x{height} is larger than the display ({displayWidth}x{displayHeight}); opening {w}x{h}.");
     }
 
     public int Run(World world, HostOptions options)
     {
-        var firstScene = buildFirstScene != null ? FirstSceneBuild.Start(world, options.windowWidth, options.windowHeight, buildFirstScene) : null;
-        if (DisplayProblem() is { } problem)
+        if (native.DisplayProblem(out int displayWidth, out int displayHeight) is { } problem)
         {
-            firstScene?.Join();
-            Console.Error.WriteLine("Bulwark: " + problem);
+            errors.WriteLine("Bulwark: " + problem);
             return 2;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var (width, height, sizeWarning) = FitToDisplay(options.windowWidth, options.windowHeight, displayWidth, displayHeight);
+        if (sizeWarning != null) Log.Warning(sizeWarning);
+        // A window library that fails may end the process on the spot: progress goes to disk first.
+        world.GetSystem<StoreSystem>()?.store.Save();
+        // Started after that save: the build may write to the store.
+        var firstScene = buildFirstScene != null ? FirstSceneBuild.Start(world, width, height, buildFirstScene) : null;
+        if (!native.Open(width, height, Title, out string? failure))
         {
             firstScene?.Join();
-            Console.Error.WriteLine("Bulwark: the window could not be opened on this display; run with --headless");
+            errors.WriteLine($"Bulwark: the window could not be opened on this display ({failure}); run with --headless");
             return 2;
         }
         // Escape belongs to the game (pause), not to closing the window.
@@ -94,7 +83,7 @@ public sealed class WindowHost : IHost
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
-                HandleKeys(out bool shotRequested);
+                HandleKeys();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.SetFocus(Raylib.IsWindowFocused());
                 Screen.SetFullScreen(Raylib.IsWindowFullscreen());
@@ -112,9 +101,11 @@ public sealed class WindowHost : IHost
                     SaveScreenshot(pending[0].path);
                     pending.RemoveAt(0);
                 }
-                if (shotRequested)
+                if (Input.Input.GetKeyDown(Input.KeyCode.F12))
                     SaveScreenshot(Path.Combine(shotFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+                HoldDownForLibrary(KeyboardKey.F12, true);
                 Raylib.EndDrawing();
+                HoldDownForLibrary(KeyboardKey.F12, false);
 
                 afterFrame?.Invoke(world);
                 if (world.quitRequested) break;
@@ -133,11 +124,22 @@ public sealed class WindowHost : IHost
         return 0;
     }
 
-    static void HandleKeys(out bool screenshot)
+    static void HandleKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    /// <summary>
+    /// Raylib answers F12 itself as the frame ends (a screenshot, with Ctrl a GIF recording with a mark on
+    /// screen). Held down in its key state across the end of the frame, the key never looks newly
+    /// pressed there; the press still reaches the game through Raylib's queue of pressed keys.
+    /// </summary>
+    static unsafe void HoldDownForLibrary(KeyboardKey key, bool down)
+    {
+        var e = new AutomationEvent { Frame = 0, Type = down ? 2u : 1u }; // key down, key up
+        e.Params[0] = (int)key;
+        Raylib.PlayAutomationEvent(e);
     }
 
     static void ToggleFullscreen()

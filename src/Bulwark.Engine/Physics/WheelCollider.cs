@@ -152,6 +152,19 @@ public sealed class WheelCollider : Collider
         float fLong = MathF.Sign(sF) * forwardFriction.Evaluate(sF) * load;
         float longCap = shareMass * MathF.Abs(omega * r - vLong) / dt;
         fLong = System.Math.Clamp(fLong, -longCap, longCap);
+        // A locked or spinning tyre slides as a whole: its grip points against the whole slide, so little of
+        // it is left to hold the wheel sideways (a braked-locked back axle lets the tail out).
+        if (MathF.Abs(sF) > forwardFriction.extremumSlip)
+        {
+            float slideLong = omega * r - vLong;
+            float slide = MathF.Sqrt(slideLong * slideLong + vLat * vLat);
+            if (slide > 1e-4f)
+            {
+                float total = MathF.Abs(fLong);
+                fLat = System.Math.Clamp(-total * vLat / slide, -latCap, latCap);
+                fLong = System.Math.Clamp(total * slideLong / slide, -longCap, longCap);
+            }
+        }
 
         // The spring pushes along the ground normal: on flat ground it has no sideways part to creep on.
         rb.AddForceAtPosition(n * fz, hit.point);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Bulwark.Engine.Core;
 
@@ -8,24 +7,39 @@ namespace Bulwark.Engine.Storage;
 /// <summary>
 /// The game's persistent settings and progress: a flat map of case-sensitive keys to an int, a float or
 /// a string, kept in one JSON file. Writes are atomic (temp file, flush to disk, rename), so a crash
-/// leaves the old file or the new one. An unreadable file is kept aside as "name.corrupt-TIMESTAMP".
+/// leaves the old file or the new one, and the file each save replaces stays behind as "name.bak".
+/// A file that cannot be read or parsed is moved aside ("name.corrupt-UTC", "name.unreadable-UTC") before
+/// anything is written in its place; while it cannot be moved, nothing is. Before a value of the file is
+/// replaced by one of another type, or first-run defaults go over a file that has values, the file is
+/// copied to "name.bak-UTC". A save that fails stays pending and is retried by the next one.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "settings.json";
+    public const string BackupSuffix = ".bak";
+    /// <summary>A larger file is not the game's and is moved aside unread.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
     const int FormatVersion = 1;
 
     enum Kind : byte { Int, Float, String }
     readonly record struct Value(Kind kind, int i, float f, string? s);
 
     readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    // The type each key has in the file on disk, to notice a change of type before it is written.
+    readonly Dictionary<string, Kind> onDisk = new(StringComparer.Ordinal);
     readonly string? folder;
-    bool writable = true;
-    bool warnedUnwritable;
+    readonly IStoreFiles files;
+    // Set when the file could be neither read nor moved aside: it must not be written over.
+    string? blockedReason;
+    string? copyReason;
+    bool failing;
+
+    static readonly HashSet<string> sessionOnly = new(StringComparer.Ordinal);
 
     /// <summary>Bumped on every change; the store system saves when it differs from the saved one.</summary>
     public int changeCount { get; private set; }
     public int savedChangeCount { get; private set; }
+    /// <summary>True while there are changes not yet on disk, including ones whose save failed.</summary>
     public bool isDirty => changeCount != savedChangeCount;
     public string? FilePath => folder == null ? null : Path.Combine(folder, FileName);
 
@@ -35,10 +49,27 @@ public sealed class KeyValueStore
     [ThreadStatic] static KeyValueStore? fallback;
 
     /// <summary>Opens the store in folder (null: memory only) and reads its file if there is one.</summary>
-    public KeyValueStore(string? folder)
+    public KeyValueStore(string? folder) : this(folder, DiskStoreFiles.instance) { }
+
+    public KeyValueStore(string? folder, IStoreFiles files)
     {
         this.folder = folder;
+        this.files = files;
         if (folder != null) Load();
+    }
+
+    /// <summary>
+    /// Keys that only live for the run (automation switches): they can be set and read, but are never
+    /// written to the file and are ignored when a file holds them.
+    /// </summary>
+    public static void DeclareSessionOnly(params string[] keys)
+    {
+        lock (sessionOnly) foreach (var k in keys) sessionOnly.Add(k);
+    }
+
+    static bool IsSessionOnly(string key)
+    {
+        lock (sessionOnly) return sessionOnly.Contains(key);
     }
 
     // ---- reads: a missing key, or a key of another type, gives the caller's default ----
@@ -46,8 +77,9 @@ public sealed class KeyValueStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.kind == Kind.Int ? v.i : defaultValue;
 
+    /// <summary>The float under the key; a whole number stored there (a setting typed as "1") reads as that number.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+        !values.TryGetValue(key, out var v) ? defaultValue : v.kind == Kind.Float ? v.f : v.kind == Kind.Int ? v.i : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.kind == Kind.String ? v.s! : defaultValue;
@@ -75,53 +107,85 @@ public sealed class KeyValueStore
     public void DeleteAll()
     {
         if (values.Count == 0) return;
+        if (onDisk.Count > 0) copyReason ??= "every value was deleted";
         values.Clear();
         changeCount++;
+    }
+
+    /// <summary>
+    /// Asks for a dated copy of the file before the next save, when the file holds any value: for
+    /// writes that replace what a player may have put there (first-run defaults over an existing file).
+    /// </summary>
+    public void KeepCopyBeforeNextSave(string reason)
+    {
+        if (onDisk.Count > 0) copyReason ??= reason;
     }
 
     void Put(string key, Value v)
     {
         if (key == null) return;
         if (values.TryGetValue(key, out var old) && old == v) return;
+        if (onDisk.TryGetValue(key, out var kindOnDisk) && kindOnDisk != v.kind)
+            copyReason ??= $"'{key}' held {Describe(kindOnDisk)} and now holds {Describe(v.kind)}";
         values[key] = v;
         changeCount++;
     }
 
+    static string Describe(Kind k) => k switch { Kind.Int => "a whole number", Kind.Float => "a decimal number", _ => "text" };
+
     // ---- file ----
 
-    /// <summary>Writes the file now (atomically). Returns false when the folder cannot be written.</summary>
+    /// <summary>
+    /// Writes the file now (atomically). Returns false when it cannot be written; the changes stay
+    /// pending and the next call tries again.
+    /// </summary>
     public bool Save()
     {
         if (folder == null) { savedChangeCount = changeCount; return true; }
-        if (!writable && savedChangeCount == changeCount) return false;
+        if (!isDirty) return true;
         string path = Path.Combine(folder, FileName);
         string tmp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        int saving = changeCount;
         try
         {
-            Directory.CreateDirectory(folder);
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            if (blockedReason != null && !TrySetAsideBlocked(path)) return Failed(blockedReason);
+            files.CreateDirectory(folder);
+            files.WriteDurably(tmp, Serialize());
+            if (files.Probe(path, out _) == StoreEntryKind.RegularFile)
             {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                if (copyReason != null)
+                {
+                    string copy = FreeName(path + BackupSuffix + "-" + Stamp());
+                    files.Copy(path, copy, overwrite: false);
+                    Log.Warning($"The settings file was kept as '{Path.GetFileName(copy)}' before it changed ({copyReason}).");
+                }
+                // The file this save replaces stays one step behind as the backup.
+                string bakTmp = path + ".tmp-bak-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+                files.Copy(path, bakTmp, overwrite: true);
+                files.Move(bakTmp, path + BackupSuffix, overwrite: true);
             }
-            File.Move(tmp, path, overwrite: true);
-            savedChangeCount = changeCount;
-            writable = true;
-            return true;
+            files.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* best effort */ }
-            writable = false;
-            savedChangeCount = changeCount; // keep playing from memory; retry only on the next change
-            if (!warnedUnwritable)
-            {
-                warnedUnwritable = true;
-                Log.Warning($"Progress cannot be saved in '{folder}' ({e.Message}); playing on with progress in memory.");
-            }
-            return false;
+            try { if (files.EntryExists(tmp)) files.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { /* best effort */ }
+            return Failed(e.Message);
         }
+        savedChangeCount = saving;
+        copyReason = null;
+        onDisk.Clear();
+        foreach (var (k, v) in values) if (!IsSessionOnly(k)) onDisk[k] = v.kind;
+        if (failing) Log.Info($"Progress is saved in '{folder}' again.");
+        failing = false;
+        return true;
+    }
+
+    bool Failed(string why)
+    {
+        if (!failing)
+            Log.Warning($"Progress cannot be saved in '{folder}' ({why}); playing on with it in memory and trying again.");
+        failing = true;
+        return false;
     }
 
     byte[] Serialize()
@@ -134,6 +198,7 @@ public sealed class KeyValueStore
             w.WriteStartObject("values");
             foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
+                if (IsSessionOnly(k)) continue;
                 w.WriteStartObject(k);
                 switch (v.kind)
                 {
@@ -153,48 +218,132 @@ public sealed class KeyValueStore
     {
         string path = Path.Combine(folder!, FileName);
         RemoveStaleTemporaries();
-        byte[] bytes;
-        try
+        string problem;
+        string asideAs = ".corrupt-";
+        var kind = SafeProbe(path, out long size);
+        if (kind == StoreEntryKind.Missing) return;
+        if (kind != StoreEntryKind.RegularFile) problem = "is not a regular file but " + KindName(kind);
+        else if (size > MaxFileBytes) problem = $"is larger than {MaxFileBytes / (1024 * 1024)} MB";
+        else
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            var (bytes, readError) = ReadOnceOrTwice(path);
+            string? why = null;
+            if (bytes != null && TryParse(bytes, out var parsed, out why))
+            {
+                Take(parsed);
+                return;
+            }
+            if (readError != null) { problem = "could not be read (" + readError + ")"; asideAs = ".unreadable-"; }
+            else if (bytes == null) problem = $"is larger than {MaxFileBytes / (1024 * 1024)} MB";
+            else problem = "was unreadable (" + why + ")";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        string? aside = TrySetAside(path, asideAs, out string? moveError);
+        bool fromBackup = TryBackup(path + BackupSuffix);
+        if (fromBackup) changeCount++; // the backup's values become the file at the next save
+        string then = fromBackup ? $"the game goes on from the backup '{FileName}{BackupSuffix}'" : "the game starts from defaults";
+        if (aside != null)
         {
-            Log.Warning($"Could not read '{path}' ({e.Message}); starting from defaults.");
-            writable = false; // never overwrite a file we could not read
-            warnedUnwritable = true;
+            Log.Warning($"The settings file '{path}' {problem}; it was kept as '{aside}' and {then}.");
             return;
         }
-        if (TryParse(bytes, out var parsed, out string? why))
+        blockedReason = $"'{FileName}' {problem} and could not be moved aside ({moveError})";
+        Log.Warning($"The settings file '{path}' {problem} and could not be moved aside ({moveError}); nothing is written over it until it can be, and {then}.");
+    }
+
+    bool TryBackup(string bak)
+    {
+        if (SafeProbe(bak, out long size) != StoreEntryKind.RegularFile || size > MaxFileBytes) return false;
+        var (bytes, _) = ReadOnceOrTwice(bak);
+        if (bytes == null || !TryParse(bytes, out var parsed, out _)) return false;
+        Take(parsed);
+        onDisk.Clear(); // the file on disk is not the backup
+        return true;
+    }
+
+    void Take(List<(string key, Value value)> parsed)
+    {
+        foreach (var (k, v) in parsed)
         {
-            foreach (var (k, v) in parsed) values[k] = v;
-            return;
-        }
-        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        try
-        {
-            int n = 1;
-            string candidate = aside;
-            while (File.Exists(candidate)) candidate = aside + "-" + (n++).ToString(CultureInfo.InvariantCulture);
-            File.Move(path, candidate);
-            Log.Warning($"The settings file '{path}' was unreadable ({why}); it was kept as '{Path.GetFileName(candidate)}' and the game starts from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writable = false;
-            warnedUnwritable = true;
-            Log.Warning($"The settings file '{path}' was unreadable ({why}) and could not be moved aside ({e.Message}); it is left untouched and progress stays in memory.");
+            if (IsSessionOnly(k)) { Log.Info($"'{k}' in the settings file only applies to one run; it is dropped."); continue; }
+            values[k] = v;
+            onDisk[k] = v.kind;
         }
     }
+
+    StoreEntryKind SafeProbe(string path, out long size)
+    {
+        try { return files.Probe(path, out size); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            size = 0;
+            return StoreEntryKind.RegularFile; // let the read say what is wrong
+        }
+    }
+
+    (byte[]? bytes, string? error) ReadOnceOrTwice(string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try { return (files.Read(path, MaxFileBytes), null); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt == 1 || e is UnauthorizedAccessException) return (null, e.Message);
+                Thread.Sleep(50); // a passing fault (a busy network folder) gets one more try
+            }
+        }
+    }
+
+    bool TrySetAsideBlocked(string path)
+    {
+        if (!files.EntryExists(path)) { blockedReason = null; return true; }
+        string? aside = TrySetAside(path, ".unreadable-", out _);
+        if (aside == null) return false;
+        Log.Warning($"The settings file that could not be read was kept as '{aside}' before progress is saved.");
+        blockedReason = null;
+        return true;
+    }
+
+    string? TrySetAside(string path, string suffix, out string? error)
+    {
+        error = null;
+        try
+        {
+            string candidate = FreeName(path + suffix + Stamp());
+            files.Move(path, candidate, overwrite: false);
+            return Path.GetFileName(candidate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    string FreeName(string name)
+    {
+        string candidate = name;
+        for (int n = 1; files.EntryExists(candidate); n++) candidate = name + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return candidate;
+    }
+
+    static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    static string KindName(StoreEntryKind kind) => kind switch
+    {
+        StoreEntryKind.Directory => "a folder",
+        StoreEntryKind.Fifo => "a pipe",
+        StoreEntryKind.Device => "a device",
+        StoreEntryKind.Socket => "a socket",
+        _ => "something else",
+    };
 
     // A write killed before its rename leaves its temporary behind; the real file is still whole.
     void RemoveStaleTemporaries()
     {
         try
         {
-            if (!Directory.Exists(folder)) return;
-            foreach (var f in Directory.EnumerateFiles(folder, FileName + ".tmp-*")) File.Delete(f);
+            foreach (var f in files.Find(folder!, FileName + ".tmp-*").ToList()) files.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* harmless leftovers */ }
     }
@@ -203,9 +352,11 @@ public sealed class KeyValueStore
     {
         result = new List<(string, Value)>();
         why = null;
+        // Some editors start a UTF-8 file with a byte-order mark.
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var vals) || vals.ValueKind != JsonValueKind.Object)
             { why = "no values object"; return false; }
@@ -230,14 +381,11 @@ public sealed class KeyValueStore
             }
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            why = "not JSON: " + e.Message;
-            return false;
-        }
-        catch (DecoderFallbackException e)
-        {
-            why = "not text: " + e.Message;
+            // Bad JSON, bytes that are not UTF-8, a lone surrogate escape: all mean the file is not ours.
+            why = e is JsonException ? "not JSON: " + e.Message : "not text: " + e.Message;
+            result.Clear();
             return false;
         }
     }

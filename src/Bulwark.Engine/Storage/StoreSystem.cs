@@ -2,7 +2,10 @@ using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.Storage;
 
-/// <summary>Saves the store within a second of a change, whenever a scene loads, and on quit.</summary>
+/// <summary>
+/// Saves the store within a second of a change, whenever a scene loads, and on quit. A save that failed
+/// leaves the store dirty, so the timer tries again every second until the folder takes it.
+/// </summary>
 public sealed class StoreSystem : EngineSystem
 {
     public const double SaveDelay = 1.0;

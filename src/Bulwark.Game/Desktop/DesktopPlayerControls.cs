@@ -168,8 +168,8 @@ public sealed class DesktopPlayerControls : Behaviour
     // The briefing, pause, hint, map and end screens of a mission want the pointer.
     static bool MissionPanelShown()
     {
-        var ui = GameController.instance?.ui;
-        return ui != null && !ui.isPlaying;
+        var gc = GameController.instance;
+        return gc != null && gc.ui != null && !gc.isPlaying;
     }
 
     void Throwables(InputControl i, bool play)
@@ -195,7 +195,7 @@ public sealed class DesktopPlayerControls : Behaviour
         var l = look;
         if (l == null) return;
         var store = KeyValueStore.Current;
-        float s = store.GetFloat(StoredKeys.Sensitivity, StoredKeys.SensitivityDefault);
+        float s = PlayerSettings.sensitivity;
         if (s != readSensitivity)
         {
             readSensitivity = s;

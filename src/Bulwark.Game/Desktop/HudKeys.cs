@@ -2,13 +2,14 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
-/// Keyboard shortcuts for the mission HUD: Enter starts the mission from the briefing, Esc pauses and
-/// resumes (and closes the hint or the map first), H shows the hint, M opens the level's map. Each calls
-/// the operation its HUD button calls.
+/// Keyboard shortcuts for the mission HUD, by the mission's phase: Enter starts the mission from the
+/// briefing, Esc pauses and resumes (and closes the hint or the map first), H shows the hint, M opens the
+/// level's map. Each calls the operation its HUD button calls.
 /// </summary>
 public sealed class HudKeys : Behaviour
 {
@@ -19,33 +20,31 @@ public sealed class HudKeys : Behaviour
 
     protected override void Update()
     {
-        if (gc == null || ui == null || gc.hasEnded) return;
-        bool briefing = ui.levelStartParent != null && ui.levelStartParent.activeInHierarchy;
-        bool hint = ui.isHintShown;
+        if (gc == null || ui == null) return;
+        var phase = gc.phase;
+        if (phase is MissionPhase.Ended or MissionPhase.CutScene) return;
 
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
         {
-            if (briefing && ui.startButtonReady && ui.startMissionBtn != null) ui.startMissionBtn.onClick.Invoke();
-            else if (hint) gc.hintGotItOnClick();
+            if (phase == MissionPhase.Briefing && ui.startButtonReady && ui.startMissionBtn != null) ui.startMissionBtn.onClick.Invoke();
+            else if (phase == MissionPhase.Hint) gc.hintGotItOnClick();
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            if (ui.isPaused) gc.resumeGameOnclick();
-            else if (hint) gc.hintGotItOnClick();
-            else if (ui.isMapShown) ui.OnClickMapCross();
-            else if (ui.isPlaying) gc.pauseGameOnClick();
+            switch (phase)
+            {
+                case MissionPhase.Paused: gc.resumeGameOnclick(); break;
+                case MissionPhase.Hint: gc.hintGotItOnClick(); break;
+                case MissionPhase.Map: ui.OnClickMapCross(); break;
+                case MissionPhase.Playing: gc.pauseGameOnClick(); break;
+            }
             return;
         }
         bool h = Input.GetKeyDown(KeyCode.H), m = Input.GetKeyDown(KeyCode.M);
-        if (!h && !m) return;
-        bool mapShown = ui.isMapShown;
-        if (!mapShown && !ui.isPlaying) return;
+        if (!h && !m || phase is not (MissionPhase.Playing or MissionPhase.Map)) return;
         if (h) gc.showHintOnClick();
-        else
-        {
-            if (mapShown) ui.OnClickMapCross();
-            else ui.OnClickMap(gc.levelNumber >= 1 && gc.levelNumber <= mapIds.Length ? mapIds[gc.levelNumber - 1] : -1);
-        }
+        else if (phase == MissionPhase.Map) ui.OnClickMapCross();
+        else ui.OnClickMap(gc.levelNumber >= 1 && gc.levelNumber <= mapIds.Length ? mapIds[gc.levelNumber - 1] : -1);
     }
 }

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Flow;
 
@@ -16,7 +17,7 @@ public sealed class LevelLoadFade : Behaviour
     public Image? fadeImage;
 
     /// <summary>Layer the fade panel is put on.</summary>
-    public const int FadeLayer = 14;
+    public const int FadeLayer = Layers.Fade;
     /// <summary>Seconds of a fresh scene during which the fade in holds the cover.</summary>
     public const float SettleSeconds = 0.8f;
     /// <summary>Seconds after the reload request before the panel is hidden.</summary>

@@ -5,6 +5,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 using static Bulwark.Game.Content.Ui.MenuWidgets;
 
 namespace Bulwark.Game.Hud;
@@ -16,8 +17,8 @@ namespace Bulwark.Game.Hud;
 /// </summary>
 public static class RadarMaps
 {
-    /// <summary>Maps in the campaign: missions 1 to 14, then mission 16 (mission 15 has none).</summary>
-    public const int MapCount = 15;
+    /// <summary>Maps in the campaign (the roster gives each mission its map, or none).</summary>
+    public static int MapCount => MissionRoster.MapCount;
     /// <summary>Canvas order of the overlay: above the HUD, below fades and loading screens.</summary>
     public const int SortingOrder = 40;
     /// <summary>Side of the plan on the 1280 × 720 layout, canvas units (80 % of the height).</summary>
@@ -25,13 +26,8 @@ public static class RadarMaps
 
     const float Pad = 14f, Header = 44f, Side = 214f;
 
-    /// <summary>The map id of mission n (1..16): n − 1 up to 14, 14 for the last mission, −1 for a mission without a map.</summary>
-    public static int MapIdOf(int mission) => mission switch
-    {
-        >= 1 and <= 14 => mission - 1,
-        16 => 14,
-        _ => -1,
-    };
+    /// <summary>The map id of mission n, or −1 for a mission without a map.</summary>
+    public static int MapIdOf(int mission) => MissionRoster.MapIdOf(mission);
 
     /// <summary>
     /// Builds the maps of the campaign's levels (each level's map id from its mission number). The result is

@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Ads;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
@@ -47,6 +48,8 @@ public sealed class UIController : Behaviour
     public Image? autoAimImage;
     public SceneObject? loadingScreen;
     public UILoading? loading;
+    /// <summary>Lit on the AIM button while the player really aims (however the aim started or ended).</summary>
+    public SceneObject? aimOnMark;
 
     // End screens.
     public SceneObject? missionCompleteParent, levelClearHeading, totalRewardParent, centerLine;
@@ -59,14 +62,17 @@ public sealed class UIController : Behaviour
 
     /// <summary>The mission controller (linked by it at set-up).</summary>
     [NonSerialized] public GameController? gc;
+    [NonSerialized] MissionSession? observed;
     [NonSerialized] public AudioSource? btnClick, counterSound;
     [NonSerialized] public bool isAutoAim = true;
     [NonSerialized] public int totalRewardEarned;
+    // The doubled reward is paid once per mission end.
+    [NonSerialized] bool rewardDoubled, rewardCredited;
     [NonSerialized] bool toggleBound;
     /// <summary>The count-up: the running fraction and the whole part shown.</summary>
     [NonSerialized] float rewardCounter;
     [NonSerialized] int rewardShown;
-    [NonSerialized] int shownAmmoLeft = int.MinValue, shownAmmoTotal, shownHealth = int.MinValue, shownGrenades = int.MinValue,
+    [NonSerialized] int shownAmmoLeft = int.MinValue, shownAmmoTotal, shownAmmoReserve = int.MinValue, shownHealth = int.MinValue, shownGrenades = int.MinValue,
         shownFlash = int.MinValue, shownEnemies = int.MinValue;
 
     /// <summary>Seconds a pop grows from nothing to full size.</summary>
@@ -89,6 +95,7 @@ public sealed class UIController : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(recorded, this)) recorded = null;
+        if (observed != null) observed.changed -= SessionChanged;
     }
 
     protected override void OnEnable()
@@ -104,6 +111,27 @@ public sealed class UIController : Behaviour
             autoAimBtn.onClick.AddListener(AutoAimPress);
             toggleBound = true;
         }
+    }
+
+    protected override void Update()
+    {
+        if (aimOnMark != null) Show(aimOnMark, gc?._fpsPlayer is { } p && p.zoomed);
+    }
+
+    /// <summary>Follows the mission's session: its counters and fire mode repaint when it changes.</summary>
+    public void Observe(MissionSession session)
+    {
+        if (observed != null) observed.changed -= SessionChanged;
+        observed = session;
+        session.changed += SessionChanged;
+        SessionChanged(session);
+    }
+
+    void SessionChanged(MissionSession s)
+    {
+        updateGrenadeCounter(s.grenades);
+        updateFlashCounter(s.flashbangs);
+        ShowFireMode(automatic: !s.manualFire);
     }
 
     public void PlayClick()
@@ -131,9 +159,12 @@ public sealed class UIController : Behaviour
         T.Scale(startMissionBtn.transform, 1f, 0.3f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Whether the start button has appeared and can be pressed (keyboard start waits for it).</summary>
+    /// <summary>
+    /// Whether the briefing card is on screen, so its start can be taken: from then on Enter starts the
+    /// mission, also while the START button is still popping in.
+    /// </summary>
     public bool startButtonReady =>
-        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null && startMissionBtn.transform.localScale.X > 0.5f;
+        levelStartParent != null && levelStartParent.activeInHierarchy && startMissionBtn != null;
 
     public void showHud()
     {
@@ -144,12 +175,29 @@ public sealed class UIController : Behaviour
     /// <summary>Ammunition "left/total"; the bar is left ÷ total, empty for a weapon without a total.</summary>
     public void updateAmmoInfo(int bulletsLeft, int totalBullets)
     {
-        if (bulletsLeft == shownAmmoLeft && totalBullets == shownAmmoTotal) return;
+        if (bulletsLeft == shownAmmoLeft && totalBullets == shownAmmoTotal && shownAmmoReserve == int.MinValue) return;
+        shownAmmoReserve = int.MinValue;
         shownAmmoLeft = bulletsLeft;
         shownAmmoTotal = totalBullets;
         if (ammoText != null) ammoText.text = HudNumbers.Ratio(bulletsLeft, totalBullets);
         if (ammoFillImage != null)
             ammoFillImage.fillAmount = totalBullets > 0 ? System.Math.Clamp(bulletsLeft / (float)totalBullets, 0f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// The weapon in hand: the rounds in the magazine over the reserve, the bar filled over the magazine
+    /// size. A negative reserve shows the size instead; a weapon without rounds shows dashes.
+    /// </summary>
+    public void updateAmmoInfo(int bulletsLeft, int bulletsPerClip, int reserve)
+    {
+        if (reserve < 0 && bulletsPerClip > 0) { updateAmmoInfo(bulletsLeft, bulletsPerClip); return; }
+        if (bulletsLeft == shownAmmoLeft && bulletsPerClip == shownAmmoTotal && reserve == shownAmmoReserve) return;
+        shownAmmoLeft = bulletsLeft;
+        shownAmmoTotal = bulletsPerClip;
+        shownAmmoReserve = reserve;
+        if (ammoText != null) ammoText.text = bulletsPerClip > 0 ? HudNumbers.Ratio(bulletsLeft, reserve) : "--/--";
+        if (ammoFillImage != null)
+            ammoFillImage.fillAmount = bulletsPerClip > 0 ? System.Math.Clamp(bulletsLeft / (float)bulletsPerClip, 0f, 1f) : 0f;
     }
 
     public void updateHealth(int health) => SetNumber(HPText, health, ref shownHealth);
@@ -231,9 +279,9 @@ public sealed class UIController : Behaviour
 
     public bool isHintShown => hintMenuParent != null && hintMenuParent.activeInHierarchy;
 
-    /// <summary>The in-play HUD is up with nothing over it: no pause, hint or map, and the mission not ended.</summary>
-    public bool isPlaying =>
-        hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown && !isMapShown && !(gc != null && gc.hasEnded);
+    /// <summary>The in-play HUD is up with nothing over it: the mission controller's phase says so.</summary>
+    public bool isPlaying => gc != null ? gc.isPlaying
+        : hudParent != null && hudParent.activeInHierarchy && !isPaused && !isHintShown;
 
     public void showPauseMenu()
     {
@@ -259,20 +307,14 @@ public sealed class UIController : Behaviour
     public void sensitivitySliderOnClick()
     {
         if (sensitivityslider == null) return;
-        float v = sensitivityslider.value;
-        Store.SetFloat(StoredKeys.Sensitivity, v);
-        Store.SetFloat(StoredKeys.MySliderValue, v);
-        Store.SetFloat(GameConfiguration.sensitivityKey, v);
+        PlayerSettings.SetSensitivity(sensitivityslider.value);
         if (smoothMouseLook != null) smoothMouseLook.updateSensitivity();
         if (inputBridge != null) inputBridge.updateSensitivity();
     }
 
     public void soundsBtnOnClick()
     {
-        bool wasOn = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
-        Store.SetInt(StoredKeys.Sound, wasOn ? 0 : 1);
-        // The menus' own key says the same thing the other way round (0 = on).
-        Store.SetInt(GameConfiguration.gameSoundKey, wasOn ? 1 : 0);
+        PlayerSettings.SetSound(!PlayerSettings.soundOn);
         Log.Info("Called");
         setUpSound();
     }
@@ -289,6 +331,11 @@ public sealed class UIController : Behaviour
     /// <summary>Switches between manual fire (fire button) and automatic fire (shoots when aimed at an enemy).</summary>
     public void AutoAimPress()
     {
+        if (observed != null)
+        {
+            observed.SetManualFire(!observed.manualFire);
+            return;
+        }
         bool wasManual = Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes;
         Store.SetString(StoredKeys.IsManualShoot, wasManual ? StoredKeys.No : StoredKeys.Yes);
         Store.Save();
@@ -323,9 +370,11 @@ public sealed class UIController : Behaviour
         if (MapId < 0 || MapId >= gc.allMiniMaps.Length || gc.allMiniMaps[MapId] == null)
         {
             Show(gc.noMap, true);
+            gc.MapShown(true);
             return;
         }
         gc.allMiniMaps[MapId].SetActive(true);
+        gc.MapShown(true);
         gc.creaateIconOnMap();
     }
 
@@ -334,6 +383,7 @@ public sealed class UIController : Behaviour
         if (gc == null) return;
         foreach (var m in gc.allMiniMaps) Show(m, false);
         Show(gc.noMap, false);
+        gc.MapShown(false);
     }
 
     // ---- Flashbang instructions and the throwable buttons by mission ----------------------------
@@ -355,11 +405,12 @@ public sealed class UIController : Behaviour
     public void setUpHUdButton()
     {
         int n = Globals.currentLevelNumber;
-        if (n < 5 || n == 15)
+        var throwables = MissionRoster.Has(n) ? MissionRoster.Of(n).throwables : ThrowableButtons.None;
+        if (throwables == ThrowableButtons.None)
         {
             hideGrenadeBtns();
         }
-        else if (n == 5)
+        else if (throwables == ThrowableButtons.FlashbangAfterFailure)
         {
             if (Store.GetInt(StoredKeys.IsLevel5FailedOnce, 0) == 1)
             {
@@ -381,6 +432,7 @@ public sealed class UIController : Behaviour
     {
         rewardCounter = 0f;
         rewardShown = 0;
+        rewardDoubled = rewardCredited = false;
         Show(hudParent, false);
         Show(missionCompleteParent, true);
         foreach (var o in new[] { levelClearHeading, totalRewardParent, centerLine, enemiesKilledRow, headShotsRow, healtBonusRow, buttonParent })
@@ -433,9 +485,11 @@ public sealed class UIController : Behaviour
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
         Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
         totalRewardEarned = rewardShown;
+        rewardCredited = true;
         gc?.RecordMissionCleared();
         Log.Info("levelcompletee");
         Store.Save();
+        IntegrationManager.Report(EventName.OnGameComplete, LevelNumber);
     }
 
     public void showGameOver()
@@ -446,10 +500,11 @@ public sealed class UIController : Behaviour
         Globals.levelsFailedOnTrot++;
         if (Globals.levelsFailedOnTrot >= 4) Globals.levelsFailedOnTrot = 0;
         Invoke(nameof(playVideoAd), 1.1f);
+        IntegrationManager.Report(EventName.OnGameFail, LevelNumber);
     }
 
-    /// <summary>Without the advertising layer there is no video to offer after a failure.</summary>
-    public void playVideoAd() { }
+    /// <summary>An advert may follow a failure a moment after the game-over screen.</summary>
+    public void playVideoAd() => IntegrationManager.Report(EventName.OnGamePause, LevelNumber);
 
     public void showHostageLevelComplete()
     {
@@ -458,16 +513,49 @@ public sealed class UIController : Behaviour
         Show(hostageLevelCompleteParent, true);
     }
 
+    /// <summary>
+    /// After a rewarded video watched to the end: the shown reward doubles and the cash grows by the
+    /// same amount again, so what the screen shows is what was paid. Only once per mission end, and
+    /// only after the count-up has credited the reward.
+    /// </summary>
     public void doubleReward()
     {
-        totalRewardEarned *= 2;
+        if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
+        if (rewardDoubled || !rewardCredited)
+        {
+            if (rewardDoubled) Log.Warning("HUD: the reward was already doubled; a second grant is ignored.");
+            return;
+        }
+        rewardDoubled = true;
+        int extra = totalRewardEarned;
+        totalRewardEarned += extra;
+        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + extra);
+        Store.Save();
         SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
+    }
+
+    /// <summary>The double-reward button can still be used: the reward is credited and not yet doubled.</summary>
+    public bool CanDoubleReward => rewardCredited && !rewardDoubled && (doubleRewardBtn == null || doubleRewardBtn.interactable);
+
+    /// <summary>The double-reward button is spent at the press, before the video ends.</summary>
+    public void SpendDoubleRewardButton()
+    {
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = false;
     }
 
-    public void restartLevel() => LeaveFor(GameplayScene);
+    public void restartLevel()
+    {
+        IntegrationManager.Report(EventName.OnReplayButton, LevelNumber);
+        LeaveFor(GameplayScene);
+    }
 
-    public void loadMainMenu() => LeaveFor(ArmoryScene);
+    public void loadMainMenu()
+    {
+        IntegrationManager.Report(EventName.OnHomeButton, LevelNumber);
+        LeaveFor(ArmoryScene);
+    }
+
+    int LevelNumber => gc != null ? gc.levelNumber : Store.GetInt(GameConfiguration.selectedLevelKey, 0);
 
     /// <summary>Leaves the mission for the scene behind the loading screen, with time running again.</summary>
     public void LeaveFor(string scene)

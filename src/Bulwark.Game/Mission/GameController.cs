@@ -3,9 +3,11 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
+using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Mission;
@@ -41,6 +43,10 @@ public sealed class GameController : Behaviour
     public SceneObject[] allMiniMaps = [];
     public SceneObject? noMap;
     public SceneObject? shootBtn;
+    /// <summary>The player's weapon inventory.</summary>
+    public PlayerWeapons? playerWeapons;
+    /// <summary>The player's guns in shop order (the HUD falls back to the main gun's when nothing is in hand).</summary>
+    public WeaponBehavior[] weapons = [];
 
     /// <summary>Volume the music fades in to.</summary>
     public const float MusicVolume = 0.4f;
@@ -50,6 +56,8 @@ public sealed class GameController : Behaviour
     public const float FreezeDelay = 1.5f;
 
     [NonSerialized] public LevelController? level;
+    /// <summary>The stored values this mission plays with (read once at set-up).</summary>
+    [NonSerialized] public MissionSession? session;
     /// <summary>The mission number actually played (from "selectedLevel", clamped to the campaign).</summary>
     [NonSerialized] public int levelNumber;
     [NonSerialized] public int mainGunIndex;
@@ -74,6 +82,14 @@ public sealed class GameController : Behaviour
 
     public bool hasEnded => ended != MissionEnd.None;
 
+    /// <summary>Where the mission stands (an ended mission reads as ended whatever was open over it).</summary>
+    public MissionPhase phase => hasEnded ? MissionPhase.Ended : current;
+
+    /// <summary>The in-play HUD is up with nothing over it.</summary>
+    public bool isPlaying => phase == MissionPhase.Playing;
+
+    [NonSerialized] MissionPhase current = MissionPhase.Briefing, beforePause = MissionPhase.Playing;
+
     static KeyValueStore Store => KeyValueStore.Current;
 
     protected override void Awake()
@@ -89,15 +105,16 @@ public sealed class GameController : Behaviour
     /// </summary>
     protected override void Start()
     {
-
-        if (shootBtn != null) shootBtn.SetActive(Store.GetString(StoredKeys.IsManualShoot, "") == StoredKeys.Yes);
+        // The scene's set-up began the session; a controller set up by hand begins its own.
+        session = MissionSession.current ?? MissionSession.Begin();
+        if (shootBtn != null) shootBtn.SetActive(session.manualFire);
         foreach (var l in levels)
             if (l != null) l.SetActive(false);
 
-        mainGunIndex = Store.GetInt(StoredKeys.SelectedGunIndex, StoredKeys.SelectedGunIndexMissionDefault);
+        mainGunIndex = session.shopGun;
         MissionClock.Reset();
 
-        levelNumber = LevelLayout.Clamp(Store.GetInt(GameConfiguration.selectedLevelKey, 0), "selectedLevel");
+        levelNumber = session.mission;
         if (levels.Length == 0)
         {
             Log.Warning($"{name}: the mission scene has no level objects.");
@@ -116,17 +133,18 @@ public sealed class GameController : Behaviour
         }
 
         PlacePlayer();
-        grenadeCount = Store.GetInt(StoredKeys.Grenades, 0);
-        flashCount = Store.GetInt(StoredKeys.Flashbang, 0);
+        grenadeCount = session.grenades;
+        flashCount = session.flashbangs;
 
         if (ui != null)
         {
             ui.gc = this;
+            ui.Observe(session);
             ui.showLevelStartDetails(level?.missionDetails ?? "");
             ui.updateGrenadeCounter(grenadeCount);
             ui.updateFlashCounter(flashCount);
         }
-        AudioListener.volume = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1 ? 1f : 0f;
+        AudioListener.volume = PlayerSettings.soundOn ? 1f : 0f;
         if (music != null)
         {
             music.volume = 0f;
@@ -136,11 +154,92 @@ public sealed class GameController : Behaviour
         }
         if (input != null) input.updateSensitivity();
         if (playerLook != null) playerLook.updateSensitivity();
+        SetUpWeapons();
+    }
+
+    /// <summary>Most throwables a mission can carry; a stored count beyond it is a damaged store.</summary>
+    public const int MaxThrowables = 99;
+
+    // The shop's gun is applied whether or not adverts exist: its slot is held so MAIN GUN works, the bought
+    // guns are held, the throwables carry the stored counts, and the level's own weapon is the one in hand.
+    void SetUpWeapons()
+    {
+        grenadeCount = ClampStock(grenadeCount, StoredKeys.Grenades);
+        flashCount = ClampStock(flashCount, StoredKeys.Flashbang);
+        session?.SetGrenades(grenadeCount);
+        session?.SetFlashbangs(flashCount);
+        ui?.updateGrenadeCounter(grenadeCount);
+        ui?.updateFlashCounter(flashCount);
+        var pw = playerWeapons;
+        if (pw == null) return;
+        WeaponTable.Check();
+        if (WeaponTable.NumberOfShopGun(mainGunIndex) < 0)
+        {
+            Log.Warning($"{name}: \"SelectedGunIndex\" {mainGunIndex} is not a shop gun; the pistol is the main gun.");
+            mainGunIndex = 0;
+        }
+        for (int g = 0; g < WeaponTable.ShopGunCount; g++)
+            if (pw.Weapon(WeaponTable.NumberOfShopGun(g)) is { } gun && Store.GetInt(StoredKeys.GunBought(g), 0) == 1) gun.haveWeapon = true;
+        if (pw.Weapon(WeaponTable.NumberOfShopGun(mainGunIndex)) is { } main) main.haveWeapon = true;
+        pw.returnAfterThrow = mainGunIndex + 1;
+        SetStock(pw, (int)WeaponType.Grenade, grenadeCount);
+        SetStock(pw, WeaponTable.FlashbangChild, flashCount);
+        pw.thrown = ThrowableThrown;
+        pw.UpdateTotalWeapons();
+        if (level != null) pw.ChangeWeapon((int)level.weaponType);
+    }
+
+    int ClampStock(int stored, string key)
+    {
+        if (stored is >= 0 and <= MaxThrowables) return stored;
+        int fixedCount = System.Math.Clamp(stored, 0, MaxThrowables);
+        Log.Warning($"{name}: stored \"{key}\" {stored} is out of range; {fixedCount} is used.");
+        return fixedCount;
+    }
+
+    static void SetStock(PlayerWeapons pw, int child, int count)
+    {
+        if ((uint)child >= (uint)pw.weaponBehaviors.Length || pw.weaponBehaviors[child] is not { } w) return;
+        w.maxAmmo = System.Math.Max(w.maxAmmo, count);
+        w.ammo = count;
+    }
+
+    /// <summary>
+    /// A grenade or flashbang really left the hand (by the fire button, the throw button or a key): one is
+    /// taken from its stored count, and a flashbang's white-out follows.
+    /// </summary>
+    public void ThrowableThrown(int child)
+    {
+        bool flash = child == WeaponTable.FlashbangChild;
+        if (flash)
+        {
+            flashCount = System.Math.Max(0, flashCount - 1);
+            session?.SetFlashbangs(flashCount);
+            ui?.updateFlashCounter(flashCount);
+            Invoke(nameof(CustomFlashBang), FlashDelay);
+        }
+        else
+        {
+            grenadeCount = System.Math.Max(0, grenadeCount - 1);
+            session?.SetGrenades(grenadeCount);
+            ui?.updateGrenadeCounter(grenadeCount);
+        }
+    }
+
+    /// <summary>The ammunition of the weapon in hand: rounds in the magazine over its size (a throwable: its stock).</summary>
+    void ShowAmmo()
+    {
+        var w = playerWeapons?.CurrentWeaponBehaviorComponent;
+        if (ui == null || w == null) return;
+        if (w.isGun) ui.updateAmmoInfo(w.bulletsLeft, w.bulletsPerClip, w.ammo);
+        else if (w.isThrown) ui.updateAmmoInfo(w.ammo, System.Math.Max(1, w.maxAmmo), -1);
+        else ui.updateAmmoInfo(0, 0, -1);
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(recorded, this)) recorded = null;
+        MissionSession.End(session);
     }
 
     void PlacePlayer()
@@ -170,7 +269,7 @@ public sealed class GameController : Behaviour
             if (music.volume == target) musicFade = 0;
         }
         if (ui == null) return;
-        ui.updateGrenadeCounter(Store.GetInt(StoredKeys.Grenades, 0));
+        ShowAmmo();
         if (level != null) ui.updateEnemiesLeft(System.Math.Max(0, level.totalEnemiesCount - level.enemiesKilled));
         if (PlayerHitPoints() is float hp)
         {
@@ -188,6 +287,7 @@ public sealed class GameController : Behaviour
     public void startMissionOnClick()
     {
         ui?.PlayClick();
+        current = MissionPhase.Playing;
         level?.ChangePlayerPosition();
         ui?.showHud();
     }
@@ -201,22 +301,10 @@ public sealed class GameController : Behaviour
             c.fireHold = true;
             return;
         }
-        if (Globals.isFlashSelected)
-        {
-            flashCount = System.Math.Max(0, flashCount - 1);
-            Store.SetInt(StoredKeys.Flashbang, flashCount);
-            ui?.updateFlashCounter(flashCount);
-            Invoke(nameof(CustomFlashBang), FlashDelay);
-        }
-        else
-        {
-            grenadeCount = System.Math.Max(0, grenadeCount - 1);
-            Store.SetInt(StoredKeys.Grenades, grenadeCount);
-            ui?.updateGrenadeCounter(grenadeCount);
-        }
+        // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
         isGrenadeSelected = false;
         c.grenadeHold = false;
-        if (Globals.currentLevelNumber >= 6) ui?.showGrenadeBtns();
+        if (MissionRoster.Has(levelNumber) && MissionRoster.Of(levelNumber).throwables == ThrowableButtons.Both) ui?.showGrenadeBtns();
     }
 
     public void onFireBtnUp()
@@ -224,18 +312,28 @@ public sealed class GameController : Behaviour
         if (Controls is { } c) c.fireHold = false;
     }
 
+    /// <summary>The MAIN GUN button: back to the shop's gun.</summary>
     public void selectMainGun()
     {
         isGrenadeSelected = false;
         if (Controls is { } c) c.grenadeHold = false;
+        playerWeapons?.SelectWeapon(WeaponTable.NumberOfShopGun(mainGunIndex));
     }
 
+    /// <summary>The SCOPE button: the marksman rifle; the rifle lying in the level goes only when the switch is taken.</summary>
     public void selectSniper()
     {
-        if (level?.pickSniper != null) level.pickSniper.SetActive(false);
+        // With the rifle already in hand the button raises or lowers its scope.
+        if (playerWeapons?.CurrentWeaponBehaviorComponent is { weaponNumber: WeaponTable.SniperNumber } && !playerWeapons.switching)
+        {
+            Zooming();
+            return;
+        }
+        bool taken = playerWeapons == null || playerWeapons.SelectWeapon(WeaponTable.SniperNumber);
+        if (taken && level?.pickSniper != null) level.pickSniper.SetActive(false);
     }
 
-    /// <summary>Chooses the grenade (1) or the flashbang (2) for the fire button to throw.</summary>
+    /// <summary>Chooses the grenade (1) or the flashbang (2) and pulls it; the fire button throws it.</summary>
     public void selectBomb(int index)
     {
         if (index is not (1 or 2)) return;
@@ -243,20 +341,17 @@ public sealed class GameController : Behaviour
         if (index == 2 && flashCount <= 0) return;
         isGrenadeSelected = true;
         Globals.isFlashSelected = index == 2;
+        if (playerWeapons != null) playerWeapons.currentGrenade = index - 1;
         if (Controls is { } c) c.grenadeHold = true;
     }
 
-    /// <summary>The throw button: holding pulls the grenade, letting go throws it and spends one.</summary>
+    /// <summary>The throw button: holding pulls the chosen throwable, letting go throws it.</summary>
     public void throughGrenade(bool status)
     {
-        int stored = Store.GetInt(StoredKeys.Grenades, 0);
-        if (stored < 1) return;
+        bool flash = playerWeapons != null && playerWeapons.currentGrenade == 1;
+        int stored = flash ? flashCount : grenadeCount;
+        if (status && stored < 1) return;
         if (Controls is { } c) c.grenadeHold = status;
-        if (!status)
-        {
-            Store.SetInt(StoredKeys.Grenades, stored - 1);
-            grenadeCount = stored - 1;
-        }
     }
 
     public void reloadWeapon()
@@ -274,7 +369,7 @@ public sealed class GameController : Behaviour
 
     public void Zooming()
     {
-        if (Controls is { } c) c.zoomHold = !c.zoomHold;
+        Controls?.ToggleZoom();
     }
 
     public void Crouch(bool status)
@@ -291,20 +386,25 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Hint);
+        current = MissionPhase.Hint;
         ui?.showHintDetails(level?.hintText ?? "");
     }
 
     public void hintGotItOnClick()
     {
         MissionClock.Release(ClockHold.Hint);
+        if (current == MissionPhase.Hint) current = MissionPhase.Playing;
         ui?.hideHint();
     }
 
     public void pauseGameOnClick()
     {
         if (hasEnded) return;
+        IntegrationManager.Report(EventName.OnGamePause, levelNumber);
         ui?.PlayClick();
         MissionClock.Hold(ClockHold.Pause);
+        if (current != MissionPhase.Paused) beforePause = current;
+        current = MissionPhase.Paused;
         ui?.showPauseMenu();
     }
 
@@ -312,11 +412,44 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         MissionClock.Release(ClockHold.Pause);
+        if (current == MissionPhase.Paused) current = beforePause;
         ui?.hidePauseMenu();
     }
 
-    /// <summary>No rewarded video can be shown without the advertising layer, so nothing happens.</summary>
-    public void doubleRewardOnClick() { }
+    /// <summary>The HUD opened (true) or closed (false) the radar map over play.</summary>
+    public void MapShown(bool shown)
+    {
+        if (shown && current == MissionPhase.Playing) current = MissionPhase.Map;
+        else if (!shown && current == MissionPhase.Map) current = MissionPhase.Playing;
+    }
+
+    /// <summary>A scripted scene takes over from play; the controls wait until <see cref="EndCutScene"/>.</summary>
+    public void BeginCutScene()
+    {
+        if (current is MissionPhase.Playing or MissionPhase.Map) current = MissionPhase.CutScene;
+    }
+
+    /// <summary>The scripted scene is over and play goes on.</summary>
+    public void EndCutScene()
+    {
+        if (current == MissionPhase.CutScene) current = MissionPhase.Playing;
+    }
+
+    /// <summary>
+    /// Plays a rewarded video whose completion doubles the mission's reward. The button is spent at the
+    /// press, so a second press cannot start a second video; with no video ready nothing happens.
+    /// </summary>
+    public void doubleRewardOnClick()
+    {
+        var ads = IntegrationManager.instance;
+        if (ads == null || !ads.HasRewardedVideo() || ui == null || !ui.CanDoubleReward) return;
+        ui.PlayClick();
+        ui.SpendDoubleRewardButton();
+        ads.ShowRewardedVideo(doubltTheReward);
+    }
+
+    /// <summary>A rewarded video was watched to the end: the HUD doubles (and credits) the reward.</summary>
+    public void doubltTheReward() => ui?.doubleReward();
 
     // ---- Called by the roster, the player, enemies and objectives -------------------------------
 
@@ -408,6 +541,11 @@ public sealed class GameController : Behaviour
         if (isIconOnMapCreated || level == null) return;
         foreach (var npc in level.levelEnemies)
             if (npc != null) npc.SendMessage("createIconOnActiveMap");
+        // The hand-placed gunmen still standing carry their own marks.
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyBase>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
+        foreach (var gunman in level.GetComponentsInChildren<Enemies.EnemyController>())
+            if (!gunman.isDead) gunman.SendMessage("createIconOnActiveMap");
         isIconOnMapCreated = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
 
@@ -14,8 +15,8 @@ public sealed class LevelController : Component
 {
     /// <summary>Euler angles (degrees) of the player's start orientation.</summary>
     public Vector3 startRotationAngles;
-    /// <summary>The level's scripted gunmen (their own component type arrives with the gunmen).</summary>
-    public SceneObject[] enemies = [];
+    /// <summary>The level's scripted gunmen.</summary>
+    public EnemyBase[] enemies = [];
     /// <summary>Set once the player has entered the activation trigger.</summary>
     public bool allEnemiesActive;
     /// <summary>Briefing shown before the mission starts.</summary>
@@ -120,6 +121,12 @@ public sealed class LevelController : Component
     public void playerEnterInRange(SceneObject? player)
     {
         allEnemiesActive = true;
+        var body = player != null ? player.transform : null;
+        // Levels whose rooms wake one by one leave it to their own volumes.
+        if (!isSaperatelyTriggered)
+            foreach (var e in enemies)
+                if (e != null) e.sawPlayerInRange(body);
+        if (activationTrigger != null && activationTrigger.GetComponent<ScriptedActivation>() is { } wake) wake.Activate(body);
         if (activationTrigger != null) activationTrigger.SetActive(false);
     }
 

@@ -68,7 +68,7 @@ public sealed class MobleInputController : Behaviour
     public void walkBtnUnPressed() => input?.WalkButton(false);
     public void runBtnPressed() => input?.RunButton(true);
     public void runBtnUnPressed() => input?.RunButton(false);
-    public void zoomBtnOnClick() { if (input != null) input.zoomHold = !input.zoomHold; }
+    public void zoomBtnOnClick() => input?.ToggleZoom();
     public void selectGrenade() { if (input != null) input.grenadeHold = true; }
     public void deselectGrenade() { if (input != null) input.grenadeHold = false; }
 

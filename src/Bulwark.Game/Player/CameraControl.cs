@@ -4,6 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using P = Bulwark.Engine.Physics.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -31,7 +32,7 @@ public sealed class CameraControl : Behaviour
     /// <summary>Time of the last abrupt move: for 0.75 s the camera does not smooth.</summary>
     public float movingTime = -10f;
     public bool viewUnderwater, allowThirdPerson = true, allowFirstPerson = true, thirdPersonActive;
-    public int clipMask = (1 << 0) | (1 << 1) | (1 << 10);
+    public int clipMask = Layers.Solid;
 
     // Bob and roll settings (the sights tune these while aiming).
     public Vector3 camPositionBobAmt = new(0.035f, 0.05f, 0f), camAngleBobAmt = new(0.25f, 0.35f, 0.3f);

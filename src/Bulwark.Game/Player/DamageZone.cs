@@ -1,5 +1,7 @@
+using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -27,9 +29,11 @@ public sealed class DamageZone : Behaviour
         var p = Vitals(other);
         if (p == null || Time.time < nextHit || interval <= 0f) return;
         nextHit = Time.time + interval;
-        p.ApplyDamage(damagePerSecond * interval, sceneObject, false);
+        Vector3 at = other.transform.position;
+        p.ReceiveDamage(new DamageInfo(damagePerSecond * interval, DamageKind.Hazard, Vector3.Zero, transform.position, at, other, sceneObject));
     }
 
-    static FPSPlayer? Vitals(Collider c) =>
-        c.sceneObject.CompareTag("Player") ? c.sceneObject.GetComponent<FPSPlayer>() : null;
+    // Only the player's body takes hazard damage; enemies walk through the player's hazards.
+    static IDamageReceiver? Vitals(Collider c) =>
+        c.sceneObject.CompareTag("Player") ? c.sceneObject.GetComponentInParent<IDamageReceiver>() : null;
 }

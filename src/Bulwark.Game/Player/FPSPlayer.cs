@@ -20,10 +20,10 @@ namespace Bulwark.Game.Player;
 /// Sits on the player body beside the walker and the input state.
 /// </summary>
 [ExecutionOrder(-90)]
-public sealed class FPSPlayer : Behaviour
+public sealed class FPSPlayer : Behaviour, IDamageReceiver
 {
     /// <summary>Layer of enemy bodies: the automatic trigger fires only at it.</summary>
-    public const int EnemyLayer = 13;
+    public const int EnemyLayer = Layers.Enemy;
 
     // ---- vitals ----
     /// <summary>Current hit points; alive while at 1 or more.</summary>
@@ -73,9 +73,9 @@ public sealed class FPSPlayer : Behaviour
     /// <summary>Use distance, m (the walker's height offset is added).</summary>
     public float reachDistance = 2.1f;
     /// <summary>Layers of the use and crosshair rays.</summary>
-    public int rayMask = (1 << 0) | (1 << 1) | (1 << 10) | (1 << EnemyLayer);
+    public int rayMask = Layers.Aim;
     /// <summary>Layers of the automatic trigger's ray.</summary>
-    public int bulletMask = (1 << 0) | (1 << 1) | (1 << 10) | (1 << EnemyLayer);
+    public int bulletMask = Layers.Aim;
     /// <summary>At start the player's root object lets its children go and is destroyed.</summary>
     public bool detachFromRoot = true;
     public bool showHealth, showHelpText;
@@ -117,6 +117,7 @@ public sealed class FPSPlayer : Behaviour
     public bool blockState, zoomed, restarting, bulletTimeActive, canBackstab, paused;
     public float zoomStart = -2f, zoomEnd, zoomStopTime;
     public bool zoomStartState, zoomEndState, zoomBtnState;
+    [NonSerialized] bool aimFromToggle;
     public float hitTime = -10f;
     public bool hitMarkerState;
     public Vector2 camCrosshairPos = new(0.5f, 0.5f);
@@ -167,14 +168,6 @@ public sealed class FPSPlayer : Behaviour
 
         MissionClock.Reset();
         initialFixedTime = Time.fixedDeltaTime;
-        // Shells (8) and thrown things (12) keep clear of the player, of each other and of enemy bodies.
-        P.IgnoreLayerCollision(11, 12);
-        P.IgnoreLayerCollision(12, 12);
-        P.IgnoreLayerCollision(8, 2);
-        P.IgnoreLayerCollision(8, 13);
-        P.IgnoreLayerCollision(8, 12);
-        P.IgnoreLayerCollision(8, 11);
-        P.IgnoreLayerCollision(8, 10);
         levelLoadFadeObj?.FadeAndLoadLevel(Color.black, 1f, true);
 
         if (helpText != null) helpText.sceneObject.SetActive(showHelpText);
@@ -264,8 +257,13 @@ public sealed class FPSPlayer : Behaviour
         if (hitPoints < 1f) SendMessage("Die");
     }
 
-    /// <summary>Damage delivered by message (the lean collider and hazard volumes forward "ApplyDamage" with the amount).</summary>
+    /// <summary>Damage of an amount alone, from no one in particular.</summary>
     public void ApplyDamage(float damage) => ApplyDamage(damage, null, false);
+
+    bool IDamageReceiver.IsAlive => alive;
+
+    /// <summary>Every kind of hit is the standard damage; a melee hit is passed on as one, for a block to stop it.</summary>
+    public void ReceiveDamage(in DamageInfo hit) => ApplyDamage(hit.amount, hit.source, hit.kind == DamageKind.Melee);
 
     /// <summary>The damage entry with packed arguments: damage (float), attacker (object), melee (bool).</summary>
     public void ApplyDamageEmerald(object?[]? DamageArray)
@@ -369,7 +367,9 @@ public sealed class FPSPlayer : Behaviour
     void AutoFire()
     {
         var i = input!;
-        if (KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes)
+        // A mission's session holds the fire mode; a scene without one (the test yard) reads the store.
+        bool manual = MissionSession.current is { } s ? s.manualFire : KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes;
+        if (manual)
         {
             // Switched to manual fire: the trigger the automatic mode held is let go once; from now on
             // it belongs to the fire button.
@@ -380,8 +380,9 @@ public sealed class FPSPlayer : Behaviour
         autoHeldTrigger = true;
         if (!alive || restarting || cameraControl == null) { i.fireHold = false; return; }
         var cam = cameraControl.transform;
+        // Corpses and the player's own side are not targets.
         i.fireHold = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
-            && hit.collider.sceneObject.layer == EnemyLayer;
+            && Weapons.HitDelivery.IsLiveFoe(hit.collider);
     }
 
     void Pause()
@@ -467,6 +468,8 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomStartState = true;
                 zoomEndState = false;
+                aimFromToggle = i.zoomToggled;
+                i.zoomToggled = false;
                 if (CanZoom())
                 {
                     zoomStart = now;
@@ -482,7 +485,9 @@ public sealed class FPSPlayer : Behaviour
             {
                 zoomEndState = true;
                 zoomStartState = false;
-                ZoomReleased(now, delay);
+                // An on-screen toggle switched off means off, even right after it switched on.
+                ZoomReleased(now, aimFromToggle ? -1f : delay);
+                aimFromToggle = i.zoomToggled = false;
             }
         }
         if (walker != null && walker.proneMove) zoomed = false;

@@ -5,6 +5,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using P = Bulwark.Engine.Physics.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -43,7 +44,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     public float standingCamHeight = 0.89f, crouchingCamHeight = 0.45f, proneCamHeight = -0.2f;
     public float standingCapsuleheight = 2f, crouchingCapsuleHeight = 1.25f, eyeHeight = -0.4f;
     /// <summary>Layers that block the body in every probe.</summary>
-    public int clipMask = (1 << 0) | (1 << 1) | (1 << 10);
+    public int clipMask = Layers.Solid;
     /// <summary>Landing sound of the current ground.</summary>
     public AudioClip? landfx;
 
@@ -94,6 +95,8 @@ public sealed class FPSRigidBodyWalker : Behaviour
     public bool onTerrain;
     public float InputLerpSpeed = 12f, InputYLerpSpeed = 3f;
 
+    // A take-off needs jump to have been let go since the last one: a press is one jump however long it is held.
+    [NonSerialized] bool jumpLetGo = true;
     [NonSerialized] float sprintDelay, lastCrouchTime = -10f, lastProneTime = -10f, lastStepTime = -10f;
     [NonSerialized] bool prevSprintHold, airTimeState, hideState, sprintStopState, frictionMoving;
     [NonSerialized] float cameraSmoothDefault = 0.075f, leanVel, drownTimer, groundLevel, lastGroundedTime;
@@ -231,6 +234,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         bool slippery = moving || playerParented;
         if (lowerMoveFriction && slippery != frictionMoving) SetFriction(slippery);
 
+        if (!input.jumpPress) jumpLetGo = true;
         if (grounded)
         {
             if (jumping && now - jumpTimer > 0.1f)
@@ -241,8 +245,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
                 jumpfxstate = true;
                 jumping = false;
             }
-            else if (CanJump(input, now))
+            else if (!jumping && jumpLetGo && CanJump(input, now))
             {
+                jumpLetGo = false;
                 jumpTimer = now;
                 if (jumpfxstate && fpsPlayer?.jumpfx is { } jumpfx) { PlayAtCamera(jumpfx, 1f); jumpfxstate = false; }
                 Trigger(pivotAnimator, "WeaponJump");

@@ -129,6 +129,19 @@ public sealed class InputControl : Behaviour
     public void SwitchWeapon(bool v) => selectNextPress = v;
     public void SelectGrenade(bool v) => grenadeHold = v;
     public void Zoom(bool v) => zoomHold = v;
+
+    /// <summary>
+    /// An on-screen aim toggle: flips <see cref="zoomHold"/>, and the aim it starts ends when it is
+    /// flipped back, however soon (a held aim key's quick release keeps the aim instead).
+    /// </summary>
+    public void ToggleZoom()
+    {
+        zoomHold = !zoomHold;
+        zoomToggled = true;
+    }
+
+    /// <summary>Whether the last change of <see cref="zoomHold"/> came from an on-screen toggle; the aim takes it at its press.</summary>
+    [NonSerialized] public bool zoomToggled;
     public void Reload(bool v) => reloadPress = v;
     public void PickWeapon(bool v) { useHold = v; usePress = v; }
     public void Shoot(bool v) => CanShoot = v;

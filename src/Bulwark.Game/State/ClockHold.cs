@@ -7,10 +7,6 @@ public enum ClockHold
     Pause,
     /// <summary>The hint card is open.</summary>
     Hint,
-    /// <summary>The radar map is open full screen.</summary>
-    Map,
-    /// <summary>A scripted scene plays and the mission waits for it.</summary>
-    CutScene,
     /// <summary>The mission has ended and the world is frozen behind its result screen.</summary>
     Freeze,
 }

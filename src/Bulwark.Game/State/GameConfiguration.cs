@@ -40,6 +40,7 @@ public sealed class GameConfiguration : Behaviour
         SetStringGameKeyValue(StoredKeys.IsManualShoot, StoredKeys.Yes);
         if (GetIntegerGameKeyValue(defaultValueKey) == 0)
         {
+            Store.KeepCopyBeforeNextSave("first-run defaults over a file that has values");
             SetIntegerGameKeyValue(defaultValueKey, 1);
             SetIntegerGameKeyValue(selectedWeapon, 0);
             SetIntegerGameKeyValue(grenadeAmo, 5);

@@ -1,3 +1,5 @@
+using Bulwark.Engine.Physics;
+
 namespace Bulwark.Game.State;
 
 /// <summary>
@@ -30,6 +32,8 @@ public static class Layers
     public const int Water = 18;
     /// <summary>The player's lean capsule.</summary>
     public const int Lean = 20;
+    /// <summary>The first-person weapon model, drawn by its own camera so it never sinks into walls.</summary>
+    public const int ViewModel = 31;
 
     /// <summary>A mask of the given layers.</summary>
     public static int Mask(params ReadOnlySpan<int> layers)
@@ -54,8 +58,15 @@ public static class Layers
     public static readonly int MineBlast = Mask(World, Player, Enemy);
     /// <summary>What enemies see through and shoot at: world, vehicles, the player, enemies and the lean capsule.</summary>
     public static readonly int EnemySight = Mask(World, Vehicle, Player, Enemy, Lean);
+    /// <summary>
+    /// What a gunman's shot meets: world, glass, vehicles and the player's body (neither other gunmen nor the
+    /// lean capsule take it).
+    /// </summary>
+    public static readonly int EnemyShot = Mask(World, Glass, Vehicle, Player);
     /// <summary>Ground only: where the player points a command or a mine settles.</summary>
     public static readonly int Ground = Mask(World);
+    /// <summary>What the walkable mesh is baked from: world, glass and vehicles.</summary>
+    public static readonly int Walkable = Mask(World, Glass, Vehicle);
 
     /// <summary>
     /// The layer pairs that never collide: the player passes through his own throwables, throwables through
@@ -66,4 +77,13 @@ public static class Layers
         (Player, Projectile), (Projectile, Projectile),
         (Shell, Trigger), (Shell, Enemy), (Shell, Projectile), (Shell, Player), (Shell, Vehicle),
     };
+
+    /// <summary>
+    /// Switches the <see cref="IgnoredPairs"/> off in the physics of the current world. Scene set-up calls
+    /// it once, before anything of the scene exists.
+    /// </summary>
+    public static void ApplyCollisionMatrix()
+    {
+        foreach (var (a, b) in IgnoredPairs) Physics.IgnoreLayerCollision(a, b);
+    }
 }

@@ -10,8 +10,12 @@ namespace Bulwark.Game.State;
 /// </summary>
 public static class MissionClock
 {
-    static int holds;
-    static float slowMotion = 1f;
+    // Per thread, like the world whose clock it sets, so worlds running side by side never share holds.
+    [ThreadStatic] static int holds;
+    [ThreadStatic] static float slowMotionSet;
+
+    // A fresh thread reads 0 here, which means normal speed.
+    static float slowMotion { get => slowMotionSet > 0f ? slowMotionSet : 1f; set => slowMotionSet = value; }
 
     /// <summary>Whether any hold stops the clock.</summary>
     public static bool isStopped => holds != 0;

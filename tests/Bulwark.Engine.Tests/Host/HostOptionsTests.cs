@@ -35,6 +35,8 @@ public class HostOptionsTests
     [InlineData("--seconds", "-1")]
     [InlineData("--window", "big")]
     [InlineData("--window", "0x720")]
+    [InlineData("--window", "8193x720")]
+    [InlineData("--window", "16384x16384")]
     [InlineData("--pref", "novalue")]
     [InlineData("--pref", "=5")]
     [InlineData("--screenshot-after", "2")]

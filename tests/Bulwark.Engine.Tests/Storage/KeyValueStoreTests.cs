@@ -38,7 +38,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("string")]
-    public void Reading_a_key_of_another_type_or_a_missing_key_gives_the_callers_default(string stored)
+    public void Reading_a_key_of_another_type_or_a_missing_key_gives_the_callers_default_but_a_whole_number_reads_as_a_float(string stored)
     {
         var s = new KeyValueStore(null);
         switch (stored)
@@ -48,7 +48,7 @@ public sealed class KeyValueStoreTests : IDisposable
             default: s.SetString("k", "5"); break;
         }
         Assert.Equal(stored == "int" ? 5 : -1, s.GetInt("k", -1));
-        Assert.Equal(stored == "float" ? 5f : -1f, s.GetFloat("k", -1f));
+        Assert.Equal(stored is "float" or "int" ? 5f : -1f, s.GetFloat("k", -1f));
         Assert.Equal(stored == "string" ? "5" : "d", s.GetString("k", "d"));
         Assert.Equal(-1, s.GetInt("missing", -1));
         Assert.True(s.HasKey("k"));
@@ -153,7 +153,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var s = new KeyValueStore(null);
         s.SetFromText("k", text);
         Assert.Equal(type == "int", s.GetInt("k", int.MinValue) != int.MinValue);
-        Assert.Equal(type == "float", !float.IsNaN(s.GetFloat("k", float.NaN)));
+        Assert.Equal(type is "float" or "int", !float.IsNaN(s.GetFloat("k", float.NaN)));
         Assert.Equal(type == "string", s.GetString("k", "\0") != "\0");
     }
 }

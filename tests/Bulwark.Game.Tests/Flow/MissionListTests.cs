@@ -9,6 +9,24 @@ namespace Bulwark.Game.Tests.Flow;
 [Collection("GameScenes")]
 public class MissionListTests
 {
+    /// <summary>The plain mission list on a scene of its own, as the title menu had it before the screen framework.</summary>
+    const string ListScene = "Mission list";
+
+    static void Register() => SceneManager.Register(ListScene, 90, BuildList);
+
+    static IEnumerable<float> BuildList(Scene scene)
+    {
+        new SceneObject("GameConfiguration").AddComponent<GameConfiguration>();
+        return Bulwark.Game.Content.Ui.MissionMenu.Build(scene, new Bulwark.Game.Content.Ui.MissionMenu.Options
+        {
+            title = "SELECT MISSION",
+            cornerButton = "ARMORY",
+            cornerScene = "NewMainMenu",
+            backCaption = "TITLE",
+            backScene = "Intro",
+        });
+    }
+
     static Button Mission(int n) => GameFixture.Named("Mission " + n).GetComponent<Button>()!;
 
     static int[] Open() => Enumerable.Range(1, 16).Where(n => Mission(n).interactable).ToArray();
@@ -27,13 +45,14 @@ public class MissionListTests
 
     [Theory]
     [MemberData(nameof(Unlocks))]
-    public void Either_progress_key_unlocks_a_mission_in_both_menus(int cleared, int[] flags, int[] open)
+    public void Either_progress_key_unlocks_a_mission_in_the_list(int cleared, int[] flags, int[] open)
     {
-        foreach (var menu in new[] { "MainMenu", "NewMainMenu" })
+        foreach (var menu in new[] { ListScene })
         {
             using var f = new GameFixture();
             if (cleared > 0) f.store.SetInt("LevelsCleared", cleared);
             foreach (int n in flags) f.store.SetInt("level" + n, 1);
+            Register();
             f.Open(menu);
             f.Frames(1);
             Assert.Equal(open, Open());
@@ -41,13 +60,13 @@ public class MissionListTests
     }
 
     [Theory]
-    [InlineData("MainMenu", "click")]
-    [InlineData("NewMainMenu", "click")]
-    [InlineData("MainMenu", "enter")]
+    [InlineData(ListScene, "click")]
+    [InlineData(ListScene, "enter")]
     public void Starting_an_open_mission_stores_it_and_plays_it_behind_the_loading_screen(string menu, string how)
     {
         using var f = new GameFixture();
         f.store.SetInt("LevelsCleared", 2);
+        Register();
         f.Open(menu);
         f.Frames(1);
         Time.timeScale = 0f; // carried in from a paused mission
@@ -80,7 +99,8 @@ public class MissionListTests
     {
         using var f = new GameFixture();
         f.store.SetInt("LevelsCleared", 5);
-        f.Open("MainMenu");
+        Register();
+        f.Open(ListScene);
         f.Frames(1);
         foreach (char c in arrows)
         {
@@ -96,7 +116,9 @@ public class MissionListTests
     [Fact]
     public void A_locked_mission_cannot_be_started_by_tap_or_call()
     {
-        using var f = new GameFixture().Open("MainMenu");
+        using var f = new GameFixture();
+        Register();
+        f.Open(ListScene);
         f.Frames(1);
         f.Click(Mission(5));
         SceneObject.FindObjectOfType<MissionList>()!.StartMission(6);
@@ -118,10 +140,10 @@ public class MissionListTests
         f.Click(GameFixture.Named("ARMORY").GetComponent<Button>()!);
         f.FramesUntil("NewMainMenu");
         f.Frames(1);
-        Assert.Equal("$1,250", GameFixture.Named("Amount").GetComponent<Text>()!.text);
+        Assert.Equal("$1,250", GameFixture.Named("Dollars").GetComponent<Text>()!.text);
         Assert.Single(SceneObject.FindObjectsOfType<GameConfiguration>());
 
-        f.input.Tap(KeyCode.Escape);
+        SceneManager.LoadScene("MainMenu"); // headquarters has no way back of its own: the run goes on from the title
         f.FramesUntil("MainMenu");
         f.Frames(1);
         Assert.Single(SceneObject.FindObjectsOfType<GameConfiguration>());

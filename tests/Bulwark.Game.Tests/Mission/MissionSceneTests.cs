@@ -1,5 +1,6 @@
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
@@ -111,10 +112,14 @@ public class MissionSceneTests
         using var m = new Mission(before: f => f.store.SetInt("Grenades", stored));
         m.Start();
         var input = m.gc.input!.input!;
+        m.f.Seconds(2.5);
         m.gc.throughGrenade(true);
         Assert.Equal(stored > 0, input.grenadeHold);
+        m.f.Seconds(0.6);
         m.gc.throughGrenade(false);
         Assert.False(input.grenadeHold);
+        // The grenade is charged when it leaves the hand.
+        m.f.Seconds(0.5);
         Assert.Equal(after, m.f.store.GetInt("Grenades", 0));
         m.f.Frames(1);
         Assert.Equal(after.ToString(), m.ui.grenadeCountText!.text);
@@ -135,9 +140,11 @@ public class MissionSceneTests
         Assert.True(Globals.isFlashSelected);
         Assert.True(input.grenadeHold);
 
+        m.f.Seconds(0.6);
         m.gc.onFireBtnDown();
         Assert.False(input.grenadeHold);
         Assert.False(input.fireHold);
+        m.f.Seconds(0.4);
         Assert.Equal(1, m.f.store.GetInt("Flashbang", 0));
         Assert.Equal("1", m.ui.flashbangCountText!.text);
         m.f.Seconds(2.1);
@@ -230,6 +237,38 @@ public class MissionSceneTests
         Assert.False(input.crouchHold);
         Assert.False(input.fireHold);
         Assert.True(input.zoomHold);
+    }
+
+    [Theory]
+    [InlineData(1.2, false)]  // the card is not up yet
+    [InlineData(1.7, true)]   // the card is up, its START button not yet
+    [InlineData(4.02, true)]  // the START button is popping in
+    [InlineData(4.6, true)]
+    public void Enter_starts_the_mission_once_the_briefing_card_is_shown(double after, bool starts)
+    {
+        using var m = new Mission();
+        m.f.Seconds(after);
+        m.f.input.Tap(KeyCode.Return);
+        m.f.Frames(2);
+        Assert.Equal(starts, m.ui.hudParent!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)] // on and off again quickly
+    [InlineData(3, true)]
+    public void The_aim_button_toggles_the_real_aim_and_lights_while_aiming(int presses, bool aiming)
+    {
+        using var m = new Mission();
+        m.Start();
+        for (int i = 0; i < presses; i++)
+        {
+            m.gc.Zooming();
+            m.f.Frames(3);
+        }
+        m.f.Frames(30);
+        Assert.Equal(aiming, m.body.zoomed);
+        Assert.Equal(aiming, m.ui.aimOnMark!.activeSelf);
     }
 
     [Fact]
@@ -425,6 +464,17 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void A_whole_number_typed_for_the_sensitivity_is_the_sensitivity()
+    {
+        // What "--pref Sensitivity=1" stores: an int.
+        using var m = new Mission(before: f => f.store.SetInt("Sensitivity", 1));
+        m.Start();
+        m.gc.pauseGameOnClick();
+        Assert.Equal(1f, m.ui.sensitivityslider!.value, 5);
+        Assert.Equal(1f * 2.5f + 0.5f, m.ui.smoothMouseLook!.sensitivity, 4);
+    }
+
+    [Fact]
     public void The_hint_stops_time_until_it_is_closed()
     {
         using var m = new Mission();
@@ -506,5 +556,84 @@ public class MissionSceneTests
         Assert.Equal(scene, SceneManager.activeSceneName);
         Assert.True(left == null, "the mission scene was not left");
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_mission_phase_follows_the_briefing_pause_hint_map_and_the_end_and_the_keys_follow_it()
+    {
+        using var m = new Mission(15);
+        Assert.Equal(MissionPhase.Briefing, m.gc.phase);
+        m.f.input.Tap(KeyCode.Escape); // no pause from the briefing
+        m.f.Frames(2);
+        Assert.Equal(MissionPhase.Briefing, m.gc.phase);
+        m.Start();
+        Assert.Equal(MissionPhase.Playing, m.gc.phase);
+        Assert.True(m.ui.isPlaying);
+
+        (KeyCode key, MissionPhase after, float timeScale)[] steps =
+        {
+            (KeyCode.Escape, MissionPhase.Paused, 0f),
+            (KeyCode.Escape, MissionPhase.Playing, 1f),
+            (KeyCode.H, MissionPhase.Hint, 0f),
+            (KeyCode.Return, MissionPhase.Playing, 1f),
+            (KeyCode.M, MissionPhase.Map, 1f),
+            (KeyCode.Escape, MissionPhase.Playing, 1f),
+            (KeyCode.M, MissionPhase.Map, 1f),
+            (KeyCode.M, MissionPhase.Playing, 1f),
+        };
+        foreach (var (key, after, scale) in steps)
+        {
+            m.f.input.Tap(key);
+            m.f.Frames(2);
+            Assert.Equal(after, m.gc.phase);
+            Assert.Equal(scale, Time.timeScale);
+            Assert.Equal(after == MissionPhase.Playing, m.ui.isPlaying);
+        }
+
+        m.gc.pauseGameOnClick();
+        m.gc.setGameOver();
+        Assert.Equal(MissionPhase.Ended, m.gc.phase);
+        m.f.input.Tap(KeyCode.Escape); // nothing resumes an ended mission
+        m.f.Frames(2);
+        Assert.Equal(MissionPhase.Ended, m.gc.phase);
+    }
+
+    [Fact]
+    public void A_pause_during_slow_motion_resumes_into_slow_motion_and_leaving_restores_normal_speed()
+    {
+        using var m = new Mission();
+        m.Start();
+        MissionClock.SetSlowMotion(0.4f);
+        m.gc.pauseGameOnClick();
+        Assert.Equal(0f, Time.timeScale);
+        m.gc.resumeGameOnclick();
+        Assert.Equal(0.4f, Time.timeScale, 3);
+        m.gc.pauseGameOnClick();
+        m.ui.loadMainMenu();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_mission_reads_its_stored_values_once_and_writes_its_changes_back()
+    {
+        using var m = new Mission(7, f => { f.store.SetInt("Grenades", 4); f.store.SetString("isManualShoot", "YES"); });
+        m.Start();
+        // Written behind the mission's back: the mission plays on with what it read at set-up.
+        m.f.store.SetInt("selectedLevel", 2);
+        m.f.store.SetInt("Grenades", 9);
+        m.f.store.SetString("isManualShoot", "NO");
+        m.f.Frames(3);
+        Assert.Equal(7, m.gc.levelNumber);
+        Assert.Equal(4, m.gc.session!.grenades);
+        Assert.Equal("4", m.ui.grenadeCountText!.text);
+        Assert.True(m.ui.fireButton!.activeSelf);
+
+        m.gc.ThrowableThrown((int)WeaponType.Grenade);
+        m.ui.AutoAimPress();
+        m.f.Frames(1);
+        Assert.Equal(3, m.f.store.GetInt("Grenades", -1));
+        Assert.Equal("3", m.ui.grenadeCountText.text);
+        Assert.Equal("NO", m.f.store.GetString("isManualShoot", ""));
+        Assert.False(m.ui.fireButton.activeSelf);
     }
 }

@@ -50,11 +50,14 @@ public class MissionPlayerTests
         using var _ = f;
         try
         {
+            f.Seconds(2.5);
             f.input.KeyDown(KeyCode.G);
             f.Frames(2);
             Assert.True(player.input!.grenadeHold);
+            f.Seconds(0.6);
             f.input.KeyUp(KeyCode.G);
-            f.Frames(2);
+            // Charged when the grenade leaves the hand.
+            f.Seconds(0.5);
             Assert.Equal(2, f.store.GetInt(StoredKeys.Grenades, 0));
 
             f.input.Tap(KeyCode.Escape);

@@ -126,6 +126,30 @@ public class WalkerTests
         Assert.True(f.walker.velocity.Y > 3f);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(20, true)]
+    [InlineData(1, false)]  // the touch button presses without holding
+    [InlineData(4, false)]
+    [InlineData(40, false)]
+    public void A_jump_rises_as_high_however_long_jump_is_held(int heldFrames, bool keyboard)
+    {
+        using var f = new PlayerFixture();
+        if (!keyboard) f.rig.desktop!.enabled = false;
+        float floor = f.position.Y, apex = floor;
+        for (int i = 0; i < 120; i++)
+        {
+            bool down = i < heldFrames;
+            if (keyboard) { if (i == 0) f.script.KeyDown(KeyCode.Space); else if (i == heldFrames) f.script.KeyUp(KeyCode.Space); }
+            else f.input.jumpPress = down;
+            f.Frames(1);
+            apex = MathF.Max(apex, f.position.Y);
+        }
+        // One take-off of the jump speed: v² = 2·g·h gives the same apex for a tap and a long hold.
+        Assert.InRange(apex - floor, 1.4f, 1.9f);
+    }
+
     [Fact]
     public void A_crouched_player_cannot_jump()
     {

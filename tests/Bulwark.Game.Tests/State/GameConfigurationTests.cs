@@ -3,6 +3,7 @@ using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests.State;
 
+[Collection("GameScenes")] // the configuration instance is process-wide
 public class GameConfigurationTests
 {
     static SceneObject NewConfiguration() => new SceneObject("Config").AddComponent<GameConfiguration>().sceneObject;

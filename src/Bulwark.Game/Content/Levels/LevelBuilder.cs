@@ -18,13 +18,13 @@ namespace Bulwark.Game.Content.Levels;
 public sealed class LevelBuilder
 {
     /// <summary>Layer of walls, floors and props.</summary>
-    public const int WorldLayer = 0;
+    public const int WorldLayer = Layers.World;
     /// <summary>Layer of trigger volumes (left out of every gameplay mask).</summary>
-    public const int TriggerLayer = 2;
+    public const int TriggerLayer = Layers.Trigger;
     /// <summary>Layer of breakable glass.</summary>
-    public const int GlassLayer = 1;
+    public const int GlassLayer = Layers.Glass;
     /// <summary>Layer of vehicles.</summary>
-    public const int VehicleLayer = 10;
+    public const int VehicleLayer = Layers.Vehicle;
 
     /// <summary>Shorthand for level-space points in the mission files.</summary>
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
@@ -50,7 +50,10 @@ public sealed class LevelBuilder
     /// <summary>The roster values every level sets.</summary>
     public LevelBuilder Roster(GameType view, WeaponType weapon, int total, string details, string hint)
     {
-        level.gameType = view;
+        // The campaign roster decides the view; a level that says otherwise is a slip in its file.
+        var listed = MissionRoster.Has(level.levelNo) ? MissionRoster.Of(level.levelNo).view : view;
+        if (listed != view) Log.Warning($"Mission {level.levelNo} is built for {view} but the roster plays it in {listed}.");
+        level.gameType = listed;
         level.weaponType = weapon;
         level.totalEnemiesCount = total;
         level.missionDetails = details;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
-using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Levels;
 
@@ -11,7 +11,8 @@ namespace Bulwark.Game.Content.Levels;
 /// </summary>
 public static class LevelLayout
 {
-    public const int Count = 16;
+    /// <summary>Levels in the mission scene: one per mission of the roster.</summary>
+    public static int Count => MissionRoster.Count;
     /// <summary>Distance between level origins, metres.</summary>
     public const float Spacing = 400f;
 
@@ -26,10 +27,17 @@ public static class LevelLayout
         Mission13.Build, Mission14.Build, Mission15.Build, Mission16.Build,
     ];
 
+    // One builder per mission of the roster, in its order.
+    static LevelLayout()
+    {
+        if (builders.Length != MissionRoster.Count)
+            throw new InvalidOperationException($"{builders.Length} level builders for {MissionRoster.Count} missions.");
+    }
+
     /// <summary>Builds level n under parent, inactive.</summary>
     public static LevelController Build(int n, Transform? parent)
     {
-        if (n < 1 || n > Count) throw new ArgumentOutOfRangeException(nameof(n), n, "Missions run from 1 to 16.");
+        if (!MissionRoster.Has(n)) throw new ArgumentOutOfRangeException(nameof(n), n, $"Missions run from 1 to {Count}.");
         return builders[n - 1](parent);
     }
 
@@ -42,16 +50,10 @@ public static class LevelLayout
     }
 
     /// <summary>Mission n clamped to the campaign; out-of-range numbers warn once.</summary>
-    public static int Clamp(int n, string what)
-    {
-        if (n >= 1 && n <= Count) return n;
-        int c = System.Math.Clamp(n, 1, Count);
-        Log.Warning($"{what} {n} is not a mission; showing mission {c}.");
-        return c;
-    }
+    public static int Clamp(int n, string what) => MissionRoster.Clamp(n, what);
 
     /// <summary>Levels played in the dark or under a roof, where the sun must not light the scene.</summary>
-    public static bool IsIndoorsOrNight(int n) => n is 5 or 7 or 15;
+    public static bool IsIndoorsOrNight(int n) => MissionRoster.Has(n) && MissionRoster.Of(n).indoorsOrNight;
 
-    public static string Title(int n) => MissionTitles.Of(n);
+    public static string Title(int n) => MissionRoster.TitleOf(n);
 }

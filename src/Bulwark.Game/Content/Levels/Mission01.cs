@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
@@ -70,13 +71,34 @@ public static class Mission01
             b.Prop("StreetLamp", "Street lamp", V(x, 0.15f, 6.6f), 180f);
 
         b.ParkingSpot(V(-50f, 0f, -3f), 90f, V(8f, 0f, -4.4f), 90f);
+
+        CarRoute(b);
         // Gunman_Stall, Gunman_Balcony (upstairs), Gunman_Van (behind the van).
         b.Markers("EnemySpawn", V(30f, 0.15f, -10.8f), V(27f, 4.2f, 11.3f), V(45.2f, 0f, -3.4f));
         b.Marker("BalconyCentre", V(27f, 5.5f, 11.3f));
+        Gunmen(b);
 
         b.Lamp(V(27f, 3.6f, 9f));
         b.Lamp(V(36f, 3f, -7f), range: 16f);
         b.Lamp(V(-52f, 3.5f, 0f), "#CFE0FF");
         return b.level;
     }
+
+    /// <summary>
+    /// The three gunmen of the market: one by the stalls, one up on the second balcony (he falls limp),
+    /// one ducking behind crates stacked at the delivery van's nose. The market gate wakes them all.
+    /// </summary>
+    static void Gunmen(LevelBuilder b)
+    {
+        var stall = GunmanKit.Stationary(b, "Gunman_Stall", V(30f, 0.15f, -10.6f), -70f).enemyBase!;
+        // Close to the railing, so his aim down into the street clears it.
+        var balcony = GunmanKit.Stationary(b, "Gunman_Balcony", V(27f, 4.2f, 10.8f), 200f, ragdoll: true, aboveGround: true).enemyBase!;
+        b.Block("Van crates", V(1.2f, 1.25f, 2.4f), V(43.2f, 0.625f, -2.2f), b.m.crate);
+        var van = GunmanKit.Hider(b, "Gunman_Van", V(44.6f, 0f, -2.2f), -90f).enemyBase!;
+        b.level.enemies = [stall, balcony, van];
+    }
+
+    /// <summary>The checkpoint route of the drive: from the motor pool down the street, weaving past the parked cars to the kerb bay.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(8f, 0f, -4.4f), V(-38f, 0f, 0f), V(-28f, 0f, 2.5f), V(-16f, 0f, 0f), V(-7f, 0f, -2f), V(0f, 0f, -3.5f));
 }

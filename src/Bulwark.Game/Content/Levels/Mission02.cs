@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
@@ -65,7 +66,9 @@ public static class Mission02
         b.Block("Boat cabin", V(2f, 1.6f, 2.5f), V(-25f, 0.2f, 38f), m.paintPoliceWhite);
         foreach (float x in new[] { -40f, -15f, 10f, 40f }) b.Prop("StreetLamp", "Quay lamp", V(x, 0f, -18f), 180f);
 
-        b.ParkingSpot(V(-42f, 0f, -26f), 0f, V(-20f, 0f, -12f), 0f);
+        b.ParkingSpot(V(-42f, 0f, -26f), 90f, V(-20f, 0f, -12f), 0f);
+
+        CarRoute(b);
         b.Marker("Cubee", V(16f, 0f, 11.5f));
         b.Marker("CamPose_Informant", V(8f, 2.5f, 3f), 45f);
         b.Marker("Handshake", V(17f, 0f, 12f), 180f);
@@ -74,10 +77,31 @@ public static class Mission02
         b.Markers("EnemySpawn", V(-2f, 3.5f, 14f), V(6f, 3.5f, 14f), V(30f, 0f, -10f), V(28f, 0f, 21f));
         b.Route("RunnerDockPoints", V(30f, 0f, -10f), V(36f, 0f, -16.5f), V(44f, 0f, -8f));
         b.Route("RunnerLoopPoints", V(28f, 0f, 21f), V(42f, 0f, 21f));
+        Gunmen(b);
 
         b.Lamp(V(0f, 6f, 2f), "#DDEBFF", 20f);
         b.Lamp(V(14f, 6f, 10f), "#DDEBFF", 16f);
         b.Lamp(V(16f, 2.7f, 11.5f), "#FFE2B0", 8f);
         return b.level;
     }
+
+    /// <summary>
+    /// The Harbour Crew: two on the hall's catwalk stepping along the rail (up there they aim down, and one
+    /// falls limp), a runner from the dock to the pallets and on to the forklift, where he stays, and one
+    /// who runs back and forth behind the cold store. The cold-store doors wake all four.
+    /// </summary>
+    static void Gunmen(LevelBuilder b)
+    {
+        var one = GunmanKit.Strafer(b, "Catwalk_1", V(-2f, 3.5f, 13.3f), 180f, V(4f, 0f, 0f), 0.5f, ragdoll: true);
+        var two = GunmanKit.Strafer(b, "Catwalk_2", V(5.5f, 3.5f, 13.3f), 180f, V(4f, 0f, 0f), 1f);
+        one.enemyBase!.isAboveGround = true;
+        two.enemyBase!.isAboveGround = true;
+        var dock = GunmanKit.Runner(b, "Runner_Dock", -90f, true, V(30f, 0f, -10f), V(36f, 0f, -16.5f), V(44.5f, 0f, -5.8f));
+        var loop = GunmanKit.Runner(b, "Runner_Loop", -90f, false, V(28f, 0f, 21f), V(42f, 0f, 21f));
+        b.level.enemies = [one.enemyBase, two.enemyBase, dock.enemyBase!, loop.enemyBase!];
+    }
+
+    /// <summary>The checkpoint route of the drive: east along the quay road, then up and back round to the loading bay by the auction hall.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(-20f, 0f, -12f), V(-34f, 0f, -25f), V(-22f, 0f, -25f), V(-8f, 0f, -22f), V(-5f, 0f, -12f), V(-13f, 0f, -9f));
 }

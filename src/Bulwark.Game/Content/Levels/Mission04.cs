@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
@@ -71,6 +72,7 @@ public static class Mission04
 
         b.Prop("Van", "Courier van", V(5f, 0f, -24f), 90f);
         b.ParkingSpot(V(-20f, 0f, -45f), 0f, V(-12f, 0f, -14f), 0f);
+        CarRoute(b);
         b.Marker("Cubee", V(0f, 0f, -29f));
         b.Marker("CamPose_Gate", V(-6f, 2.5f, -18f), 150f);
         b.Marker("CourierLoading", V(2f, 0f, -24f), 90f);
@@ -79,10 +81,34 @@ public static class Mission04
         b.Markers("EnemySpawn", V(-9.5f, 0f, 18f), V(9.5f, 0f, 22f), V(15f, 0f, 18f), V(0f, 4f, 31.5f));
         b.Route("RunnerPoints", V(15f, 0f, 18f), V(0f, 0f, 20f), V(-16f, 0f, 29f));
         b.Marker("MezzanineCentre", V(0f, 5.3f, 31.5f));
+        Gunmen(b);
 
         b.Lamp(V(0f, 8f, 16f), "#E8F0FF", 18f);
         b.Lamp(V(0f, 8f, 28f), "#E8F0FF", 18f);
         b.Lamp(V(0f, 4f, -30f), "#FFD59A", 14f);
         return b.level;
     }
+
+    /// <summary>
+    /// Four of the earlier kind inside the warehouse: two side-stepping across the aisle mouths (one by a
+    /// red barrel), a runner who breaks from the forklift for the crate stack and fires from there, and a
+    /// fixed gunman at the mezzanine rail. The roller door wakes them.
+    /// </summary>
+    static void Gunmen(LevelBuilder b)
+    {
+        var a1 = GunmanKit.Controller(b, "Aisle_1", V(-10.5f, 0.03f, 12.8f), 160f);
+        GunmanKit.SideStep(b, a1, V(3f, 0f, 0f));
+        var a2 = GunmanKit.Controller(b, "Aisle_2", V(8f, 0.03f, 13.4f), 200f);
+        GunmanKit.SideStep(b, a2, V(3f, 0f, 0f));
+        var runner = GunmanKit.Controller(b, "Runner", V(15f, 0.03f, 18f), 220f);
+        GunmanKit.Running(b, runner, V(15f, 0.03f, 18f), V(0f, 0.03f, 20f), V(-16f, 0.03f, 29f));
+        // At the rail, so his shots down into the hall clear it.
+        var mezz = GunmanKit.Controller(b, "Mezzanine", V(0f, 4f, 29.1f), 180f, fixedInPlace: true, aboveGround: true);
+        var wake = b.level.activationTrigger!.AddComponent<ScriptedActivation>();
+        wake.controllers.AddRange([a1, a2, runner, mezz]);
+    }
+
+    /// <summary>The checkpoint route of the drive: a right turn under the yard fence, in through the gate and across to the bay by the west warehouse.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(-12f, 0f, -14f), V(-17f, 0f, -39f), V(-7f, 0f, -39f), V(0f, 0f, -32f), V(-4f, 0f, -26f), V(-12f, 0f, -22f));
 }

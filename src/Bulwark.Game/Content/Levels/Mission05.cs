@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
@@ -70,9 +71,11 @@ public static class Mission05
         b.ParkedCar("CarSilver", "Parked car", V(-4f, 0f, -20f), 0f);
         b.ParkedCar("Taxi", "Taxi", V(12f, 0f, -20f), 0f);
         b.ParkingSpot(V(-14f, 0f, -27f), 0f, V(8f, 0f, -20f), 0f);
+        CarRoute(b);
         // Barman, Booth_1, Floor, Booth_2, VIP, DJ (balcony).
         b.Markers("EnemySpawn", V(-8f, 0.2f, 10f), V(12f, 0.2f, 6.6f), V(0f, 0.2f, 22f), V(15f, 0.2f, 25.5f), V(6f, 0.2f, 34f), V(-17f, 3f, 22f));
         b.Route("VipPoints", V(6f, 0.2f, 34f), V(-8f, 0.2f, 34f), V(-12f, 0.2f, 37f));
+        Gunmen(b);
 
         b.Lamp(V(-8f, 6f, 6f), "#33E6FF", 14f, 1.8f);
         b.Lamp(V(0f, 6f, 20f), "#FF3FD2", 16f, 2.2f);
@@ -92,4 +95,31 @@ public static class Mission05
         box.isTrigger = true;
         box.size = size;
     }
+
+    /// <summary>
+    /// Six of the syndicate, room by room: the barman (he falls limp) and a man behind booth 1 wake at the
+    /// entrance; the dancer stepping across the floor, a man behind booth 2 and the DJ on his balcony wake at
+    /// the dance-floor door; the VIP runner circles his lounge once the VIP door is passed.
+    /// </summary>
+    static void Gunmen(LevelBuilder b)
+    {
+        var barman = GunmanKit.Stationary(b, "Barman", V(-8f, 0.2f, 10f), 180f, ragdoll: true).enemyBase!;
+        var booth1 = GunmanKit.Hider(b, "Booth_1", V(13.9f, 0.2f, 5.5f), -105f).enemyBase!;
+        var floor = GunmanKit.Strafer(b, "Floor", V(-2f, 0.2f, 22f), 180f, V(4f, 0f, 0f), 0.5f).enemyBase!;
+        var booth2 = GunmanKit.Hider(b, "Booth_2", V(16f, 0.2f, 28.6f), -135f).enemyBase!;
+        var vip = GunmanKit.Runner(b, "VIP", 180f, false, V(6f, 0.2f, 34f), V(-8f, 0.2f, 34f), V(-12f, 0.2f, 37f)).enemyBase!;
+        var dj = GunmanKit.Controller(b, "DJ", V(-16f, 3f, 19f), 90f, aboveGround: true);
+        GunmanKit.SideStep(b, dj, V(0f, 0f, 3f));
+        b.level.enemies = [barman, booth1, floor, booth2, vip];
+
+        b.level.activationTrigger!.AddComponent<ScriptedActivation>().enemies.AddRange([barman, booth1]);
+        var dance = b.root.transform.Find("DanceFloorTrigger")!.sceneObject.AddComponent<ScriptedActivation>();
+        dance.enemies.AddRange([floor, booth2]);
+        dance.controllers.Add(dj);
+        b.root.transform.Find("VipTrigger")!.sceneObject.AddComponent<ScriptedActivation>().enemies.Add(vip);
+    }
+
+    /// <summary>The checkpoint route of the drive: past the club front, round the taxi and back up into the bay between the parked cars.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(8f, 0f, -20f), V(-14f, 0f, -15f), V(-4f, 0f, -8f), V(16f, 0f, -9f), V(25f, 0f, -19f), V(11f, 0f, -28f));
 }

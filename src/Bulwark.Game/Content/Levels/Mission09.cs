@@ -78,6 +78,8 @@ public static class Mission09
         b.Building("Harbour office", V(12f, 6f, 8f), V(-52f, 0f, -18f), m.plaster);
 
         b.ParkingSpot(V(-50f, 0f, -43f), 90f, V(-20f, 0f, -7f), 90f);
+
+        CarRoute(b);
         // Container_A, Container_B (at their doors), Chief (bridge wing), Launcher (bridge roof), Bow_Ranger, DeckGuard_Port, DeckGuard_Starboard.
         b.Markers("EnemySpawn", V(26f, 0f, -6.5f), V(34f, 0f, -6.5f), V(-17.5f, 8f, 31f), V(-21f, 12f, 27f), V(30f, 4f, 27f), V(0f, 4f, 32.5f), V(0f, 4f, 21.5f));
         b.Route("DeckPort", V(-15f, 4f, 32.5f), V(28f, 4f, 32.5f), V(-15f, 4f, 32.5f));
@@ -88,4 +90,8 @@ public static class Mission09
         b.Lamp(V(25f, 6f, -8f), "#FFD59A", 20f, 1.2f);
         return b.level;
     }
+
+    /// <summary>The checkpoint route of the drive: along the quay road, north between the container stacks and left into the bay.</summary>
+    static void CarRoute(LevelBuilder b) =>
+        Vehicles.DrivingRoute.Checkpoints(b, V(-20f, 0f, -7f), V(-38f, 0f, -42f), V(-26f, 0f, -41f), V(-15f, 0f, -40f), V(-9f, 0f, -29f), V(-11f, 0f, -13f));
 }

@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
@@ -68,8 +69,19 @@ public static class Mission10
         b.Route("Expert_1_MoveWhileFire", V(-20f, 0f, 16f), V(-5f, 0f, 16f), V(10f, 0f, 16f));
         b.Route("Courier_Walk", V(-4f, 0f, 28f), V(4f, 0f, 28f), V(12f, 0f, 22f));
         b.Marker("RivalMarksmanCentre", V(57f, 31.3f, -4f));
+        Gunmen(b);
 
         b.Lamp(V(0f, 14.5f, -60f), "#FFE6C0", 8f, 1f);
         return b.level;
+    }
+
+    /// <summary>
+    /// The rival marksman on the hotel roof, at the corner nearest the tower so his aim clears the roof edge,
+    /// about 80 m from the gallery. The gallery wakes him.
+    /// </summary>
+    static void Gunmen(LevelBuilder b)
+    {
+        var rival = GunmanKit.Stationary(b, "RivalMarksman", V(52.2f, 30f, -7.8f), 225f, aboveGround: true).enemyBase!;
+        b.level.enemies = [rival];
     }
 }

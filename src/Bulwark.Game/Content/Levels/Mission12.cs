@@ -51,6 +51,10 @@ public static class Mission12
 
         b.Building("Shed west", V(10f, 5f, 14f), V(-30f, 0f, 28f), m.corrugated, m.rust);
         b.Building("Shed east", V(10f, 5f, 14f), V(30f, 0f, 26f), m.corrugated, m.rust);
+        // Loose crates stacked by the west barrels: a blast throws them.
+        b.Prop("Crate", "Crate_1", V(-24.4f, 0f, 19.2f), 10f);
+        b.Prop("Crate", "Crate_2", V(-24.2f, 0f, 21.3f), -14f);
+        b.Prop("CrateSmall", "Crate_3", V(-19.2f, 0f, 20.6f), 25f);
         for (int i = 0; i < 4; i++) b.Prop("BarrelExplosive", "Barrel_" + (i + 1), V(-22f + (i % 2) * 1.2f + (i / 2) * 40f, 0f, 20f + (i / 2) * 2f));
         b.Prop("Sandbags", "Sandbags", V(-12f, 0f, 22f));
         b.Prop("Sandbags", "Sandbags", V(12f, 0f, 22f));

@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
@@ -68,11 +69,23 @@ public static class Mission14
         // Launcher_1, Launcher_2 (van roofs), Commandor_1, Commandor_2, Cover_1, Soldier_1, Soldier_2, BarrierGunman.
         b.Markers("EnemySpawn", V(-3.6f, 2.6f, 33f), V(5.4f, 2.6f, 40f), V(-8f, 0f, 30f), V(9f, 0f, 28f), V(-10f, 0f, 44f),
             V(0f, 0f, 20f), V(0f, 0f, 48f), V(-3f, 0f, 9.2f));
+        Gunmen(b);
         b.Route("Commandor_AlertPoints", V(-8f, 0f, 30f), V(-9f, 0f, 14f), V(-12f, 0f, 2f));
         b.Route("Convoy_Walk", V(0f, 0f, 20f), V(0f, 0f, 48f), V(10f, 0f, 48f));
 
         b.Lamp(V(0f, 5f, -10f), "#FFF0D0", 16f, 1.2f);
         b.Lamp(V(0f, 7f, 30f), "#FFD59A", 20f, 1f);
         return b.level;
+    }
+
+    /// <summary>
+    /// The barrier gunman ducks behind the concrete barrier and rises to fire up at the gantry (so he aims
+    /// with pitch). The gantry wakes him at once.
+    /// </summary>
+    static void Gunmen(LevelBuilder b)
+    {
+        var barrier = GunmanKit.Hider(b, "BarrierGunman", V(-3f, 0f, 9.2f), 180f).enemyBase!;
+        barrier.isAboveGround = true;
+        b.level.enemies = [barrier];
     }
 }

@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Art;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Rigs;
 
@@ -19,7 +20,7 @@ namespace Bulwark.Game.Content.Rigs;
 public static class FigureBuilder
 {
     /// <summary>Layer of the body-part colliders of NPCs.</summary>
-    public const int BodyLayer = 13;
+    public const int BodyLayer = Layers.Enemy;
     public const string HeadTag = "EnemyHead";
     /// <summary>Layer of dead copies, which the NPCs' hit rays leave out.</summary>
     public const int CorpseLayer = 9;

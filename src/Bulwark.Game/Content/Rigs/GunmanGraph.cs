@@ -6,7 +6,7 @@ namespace Bulwark.Game.Content.Rigs;
 /// <summary>
 /// The graph of a hand-placed gunman: idle and unaware until activated, then aiming at the player,
 /// side-stepping, crouching behind cover or running between points, with a kick per shot, a daze when
-/// flashed and three deaths for enemies without a ragdoll. The code plays "IdleUnAware" itself. The
+/// flashed, a flinch when hit and three deaths for enemies without a ragdoll. The code plays "IdleUnAware" itself. The
 /// holds are part of each body clip, so a death (a trigger the base layer takes) frees the arms too.
 /// </summary>
 public static class GunmanGraph
@@ -16,8 +16,10 @@ public static class GunmanGraph
     public const string AimPlayer = "aimPlayer";
     public const string Fire = "Fire", DieByBullet = "dieByBullet", DieByGrenade1 = "dieByGrenade1", DieByGrenade2 = "dieByGrenade2", Flashed = "flashed";
     public const string WalkLeftWhileAiming = "walkLeftWhileAiming", WalkRightWhileAiming = "walkRightWhileAiming", Crouch = "crouch", Run = "Run";
+    /// <summary>A hit that does not kill: the upper body flinches.</summary>
+    public const string Hit = "hit";
 
-    public const int BaseLayer = 0, KickLayer = 1;
+    public const int BaseLayer = 0, KickLayer = 1, HitLayer = 2;
 
     /// <summary>Side-step and run speeds the clips plant their feet for, m/s.</summary>
     public const float StepSpeed = 1.4f, RunSpeed = 4.5f;
@@ -31,7 +33,7 @@ public static class GunmanGraph
         var c = new AnimatorController("Gunman")
             .AddBool(AimPlayer).AddTrigger(Fire)
             .AddTrigger(DieByBullet).AddTrigger(DieByGrenade1).AddTrigger(DieByGrenade2).AddTrigger(Flashed)
-            .AddBool(WalkLeftWhileAiming).AddBool(WalkRightWhileAiming).AddBool(Crouch).AddBool(Run);
+            .AddBool(WalkLeftWhileAiming).AddBool(WalkRightWhileAiming).AddBool(Crouch).AddBool(Run).AddTrigger(Hit);
 
         var l = c.baseLayer;
         var unaware = l.AddState(IdleUnAware, F.WithArms(F.Idle, F.RifleLow));
@@ -66,6 +68,10 @@ public static class GunmanGraph
         var kick = c.AddLayer("Kick", LayerBlending.Additive);
         kick.AddState("Still", null);
         kick.AddAnyStateTransition(kick.AddState("Shot", F.FireRecoil)).If(Fire).Fade(0f).ToSelf();
+
+        var hit = c.AddLayer("Hit", LayerBlending.Additive);
+        hit.AddState("Still", null);
+        hit.AddAnyStateTransition(hit.AddState("Flinch", F.HitFlinch)).If(Hit).Fade(0.03f).ToSelf();
         return c;
     }
 

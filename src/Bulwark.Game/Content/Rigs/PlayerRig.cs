@@ -8,6 +8,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Desktop;
 using Bulwark.Game.Player;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Rigs;
 
@@ -19,7 +20,7 @@ namespace Bulwark.Game.Content.Rigs;
 /// </summary>
 public static class PlayerRig
 {
-    public const int PlayerLayer = 11, LeanLayer = 20;
+    public const int PlayerLayer = Layers.Player, LeanLayer = Layers.Lean;
 
     public sealed class Parts
     {

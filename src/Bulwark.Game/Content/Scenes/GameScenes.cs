@@ -1,28 +1,39 @@
 using Bulwark.Engine.Core;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>The build list: every scene the game can load, by name and build index.</summary>
 public static class GameScenes
 {
+    /// <summary>Automation switches: set with --pref for one run, never kept in the player's file.</summary>
+    public static readonly string[] SessionOnlyKeys = [MissionAutopilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey];
+
     public static void Register()
     {
-        SceneManager.Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
-        SceneManager.Register(IntroScene.Name, IntroScene.BuildIndex, IntroScene.Build);
-        SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
-        SceneManager.Register(NewMainMenuScene.Name, NewMainMenuScene.BuildIndex, NewMainMenuScene.Build);
-        SceneManager.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
-        SceneManager.Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
-        SceneManager.Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
-        SceneManager.Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
-        SceneManager.Register(UiDemoScene.Name, 103, UiDemoScene.Build);
-        SceneManager.Register(GalleryScene.Name, 104, GalleryScene.Build);
-        SceneManager.Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
-        SceneManager.Register(SimulationDemoScene.Name, 105, SimulationDemoScene.Build);
-        SceneManager.Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
-        SceneManager.Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
-        SceneManager.Register(PlayerTestScene.Name, 150, PlayerTestScene.Build);
-        SceneManager.Register(LevelPreviewScene.Name, LevelPreviewScene.BuildIndex, LevelPreviewScene.Build);
-        SceneManager.Register(Hud.RadarDemoScene.Name, Hud.RadarDemoScene.BuildIndex, Hud.RadarDemoScene.Build);
+        Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
+        Register(IntroScene.Name, IntroScene.BuildIndex, IntroScene.Build);
+        Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
+        Register(NewMainMenuScene.Name, NewMainMenuScene.BuildIndex, NewMainMenuScene.Build);
+        Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
+        Register(CoreDemoScene.Name, 100, CoreDemoScene.Build);
+        Register(EngineDemoScene.Name, 101, EngineDemoScene.Build);
+        Register(AudioDemoScene.Name, 102, AudioDemoScene.Build);
+        Register(UiDemoScene.Name, 103, UiDemoScene.Build);
+        Register(GalleryScene.Name, 104, GalleryScene.Build);
+        Register(AnimDemoParts.SceneName, 160, AnimDemoParts.Scene);
+        Register(SimulationDemoScene.Name, 105, SimulationDemoScene.Build);
+        Register(PhysicsDemoParts.SceneName, 161, PhysicsDemoParts.Scene);
+        Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
+        Register(PlayerTestScene.Name, 150, PlayerTestScene.Build);
+        Register(LevelPreviewScene.Name, LevelPreviewScene.BuildIndex, LevelPreviewScene.Build);
+        Register(Hud.RadarDemoScene.Name, Hud.RadarDemoScene.BuildIndex, Hud.RadarDemoScene.Build);
     }
+
+    // Every scene starts from the game's collision matrix: layer-pair switches belong to the world.
+    static void Register(string name, int buildIndex, Action<Scene> build) =>
+        SceneManager.Register(name, buildIndex, s => { Layers.ApplyCollisionMatrix(); build(s); });
+
+    static void Register(string name, int buildIndex, Func<Scene, IEnumerable<float>> build) =>
+        SceneManager.Register(name, buildIndex, s => { Layers.ApplyCollisionMatrix(); return build(s); });
 }

@@ -30,16 +30,19 @@ public static class GameplayScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        // The controller reads the same key at set-up; the scene only needs it for the sky and the title.
-        int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
+        AdLayerObject.Ensure();
+        // The mission's stored values are read here, once; the controller plays with the same session.
+        int n = MissionSession.Begin().mission;
         LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
         var levels = LevelLayout.BuildAll(world.transform);
+        WeaponProps.Arm(levels);
         world.AddComponent<NavMeshBaker>().walkableMask = LevelPreviewScene.WalkableMask;
         yield return 0.5f;
 
         var rig = PlayerRig.Build(Vector3.Zero);
+        var arms = WeaponRig.Build(rig);
         rig.mainCamera.GetComponent<Camera>()!.farClipPlane = 700f;
         foreach (var l in levels)
         {
@@ -60,6 +63,9 @@ public static class GameplayScene
         gc.mainPlayer = rig.root.transform;
         gc.fpsPlayer = rig.player.transform;
         gc.playerLook = rig.look;
+        gc.playerWeapons = arms.weapons;
+        gc.weapons = new Player.Weapons.WeaponBehavior[Player.Weapons.WeaponTable.ShopGunCount];
+        for (int g = 0; g < gc.weapons.Length; g++) gc.weapons[g] = arms.byChild[Player.Weapons.WeaponTable.ChildOfShopGun(g)];
         gc.levels = Array.ConvertAll(levels, l => l.sceneObject);
         yield return 0.7f;
 
@@ -70,6 +76,7 @@ public static class GameplayScene
         hud.ui.smoothMouseLook = rig.look;
         gc._fpsPlayer = rig.fpsPlayer;
         PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
+        arms.ironsights.scopeOverlay = ScopeOverlay.Build();
         // The mission's sniper button is the use prompt of a rifle lying about.
         rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();
@@ -82,7 +89,7 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves)
+        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);
@@ -90,11 +97,19 @@ public static class GameplayScene
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
         }
+        if (GameConfiguration.GetIntegerGameKeyValue(GunmanFightPilot.PrefKey) == 1)
+        {
+            var fight = gcObj.AddComponent<GunmanFightPilot>();
+            fight.gc = gc;
+            fight.ui = hud.ui;
+        }
+        if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         CutsceneFader();
+        Vehicles.DrivingParts.Build(levels, rig, hud, n);
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");

@@ -24,6 +24,7 @@ public static class IntroScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        AdLayerObject.Ensure();
         Atmosphere();
         City();
         yield return 0.5f;

@@ -24,7 +24,7 @@ public static class LevelPreviewScene
     /// <summary>Eye height of a standing officer above the start pose, metres.</summary>
     public const float EyeHeight = 1.6f;
     /// <summary>Layers walked on: the world, glass and the tops of vehicles (which also block the way).</summary>
-    public const int WalkableMask = (1 << LevelBuilder.WorldLayer) | (1 << LevelBuilder.GlassLayer) | (1 << LevelBuilder.VehicleLayer);
+    public static readonly int WalkableMask = Layers.Walkable;
 
     public static IEnumerable<float> Build(Scene scene)
     {

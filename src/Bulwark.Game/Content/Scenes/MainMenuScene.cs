@@ -5,8 +5,9 @@ using Bulwark.Game.State;
 namespace Bulwark.Game.Content.Scenes;
 
 /// <summary>
-/// The menu the intro leads to. It holds the game's one configuration object (kept alive from the
-/// first visit; later visits' copies remove themselves) and, for now, the mission list.
+/// The menu the intro leads to: the screen framework's title with its drawer, settings, mission
+/// selection and popups. It holds the game's one configuration object (kept alive from the first visit;
+/// later visits' copies remove themselves) and makes the ad layer if the run has none yet.
 /// </summary>
 public static class MainMenuScene
 {
@@ -16,15 +17,8 @@ public static class MainMenuScene
     public static IEnumerable<float> Build(Scene scene)
     {
         new SceneObject("GameConfiguration").AddComponent<GameConfiguration>();
-        foreach (var p in MissionMenu.Build(scene, new MissionMenu.Options
-        {
-            title = "SELECT MISSION",
-            subtitle = "Metro Counter-Terror Unit  |  Campaign",
-            cornerButton = "ARMORY",
-            cornerScene = NewMainMenuScene.Name,
-            backCaption = "TITLE",
-            backScene = IntroScene.Name,
-        }))
+        AdLayerObject.Ensure();
+        foreach (var p in FrameworkMenu.Build(new FrameworkMenu.Parts()))
             yield return p;
     }
 }

@@ -10,7 +10,8 @@ namespace Bulwark.Game.Content.Scenes;
 /// resume, open and close the map, read the hint, and leave for the armory. With 2 it starts the
 /// mission, walks ahead and takes a hit every 1.2 s until the officer falls and the mission fails. With 3
 /// (on the docks, mission 9) it rides the crane cage, walks off the quay into the basin and swims, then
-/// climbs a container ladder.
+/// climbs a container ladder. With 4 it starts the mission, reports every kill the level counts, waits
+/// for the reward count-up and goes back to headquarters with the cash.
 /// Runs on real time, since the pause stops the game clock.
 /// </summary>
 // Between the desktop controls and the input state's own update, so what it writes is what the player does.
@@ -18,7 +19,7 @@ namespace Bulwark.Game.Content.Scenes;
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";
-    public const int HudTour = 1, Casualty = 2, DockMoves = 3;
+    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Clearance = 4;
     public GameController? gc;
     public UIController? ui;
     public int mapId = -1;
@@ -33,6 +34,7 @@ public sealed class MissionAutopilot : Behaviour
         clock += Time.unscaledDeltaTime;
         if (mode == Casualty) { Casualties(); return; }
         if (mode == DockMoves) { Moves(); return; }
+        if (mode == Clearance) { Clear(); return; }
         switch (step)
         {
             case 0 when clock >= 4.6f && ui.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
@@ -47,6 +49,20 @@ public sealed class MissionAutopilot : Behaviour
             case 6 when clock >= 12.8f: gc.showHintOnClick(); break;
             case 7 when clock >= 14f: gc.hintGotItOnClick(); break;
             case 8 when clock >= 15f: ui.loadMainMenu(); break;
+            default: return;
+        }
+        step++;
+    }
+
+    void Clear()
+    {
+        switch (step)
+        {
+            case 0 when clock >= 4.6f && ui!.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
+            case 1 when clock >= 7f && gc!.level != null:
+                for (int i = gc.level.enemiesKilled; i < gc.level.totalEnemiesCount; i++) gc.level.EnemyKilled(null);
+                break;
+            case 2 when clock >= 20f: ui!.loadMainMenu(); break;
             default: return;
         }
         step++;

@@ -8,6 +8,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Player;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes;
 
@@ -78,7 +79,7 @@ public static class PlayerTestScene
         // Tower A, 5.5 m, with a ladder on its south face.
         Solid(yard, "Tower A", new Vector3(-12f, 2.75f, -10f), new Vector3(4f, 5.5f, 4f), concrete, "Stone");
         Solid(yard, "Tower A rail", new Vector3(-12f, 5.75f, -8.1f), new Vector3(4f, 0.5f, 0.1f), yellow, "Metal").GetComponent<BoxCollider>()!.enabled = false;
-        var ladder = new SceneObject("Ladder", yard.transform) { layer = Physics.IgnoreRaycastLayer };
+        var ladder = new SceneObject("Ladder", yard.transform) { layer = Layers.Trigger };
         ladder.transform.position = new Vector3(-12f, 3.1f, -12.35f);
         var lt = ladder.AddComponent<BoxCollider>();
         lt.size = new Vector3(1f, 6.2f, 0.8f);
@@ -109,7 +110,7 @@ public static class PlayerTestScene
             float h = (i + 1) * 0.5f;
             Solid(yard, "Pool step " + i, new Vector3(12.75f, -2.5f + h * 0.5f, 2.725f + (4 - i) * 0.45f), new Vector3(1.5f, h, 0.45f), tile, "Stone");
         }
-        var pool = new SceneObject("Pool water", yard.transform) { layer = Physics.IgnoreRaycastLayer, tag = "Water" };
+        var pool = new SceneObject("Pool water", yard.transform) { layer = Layers.Trigger, tag = "Water" };
         pool.transform.position = new Vector3(11f, -1.35f, 5f);
         var wc = pool.AddComponent<BoxCollider>();
         wc.size = new Vector3(5f, 2.3f, 5f);
@@ -144,7 +145,7 @@ public static class PlayerTestScene
         fl.intensity = 0.6f;
 
         // A hazard pad that hurts 20 a second, and a crate to pick up.
-        var hazard = new SceneObject("Hazard", yard.transform) { layer = Physics.IgnoreRaycastLayer };
+        var hazard = new SceneObject("Hazard", yard.transform) { layer = Layers.Trigger };
         hazard.transform.position = new Vector3(8f, 1f, -11f);
         var hc = hazard.AddComponent<BoxCollider>();
         hc.size = new Vector3(4f, 2f, 4f);
@@ -212,7 +213,7 @@ public static class PlayerTestScene
     /// <summary>Bakes the walkable ground once the yard is live (the builder runs before its objects are).</summary>
     public sealed class BakeOnStart : Behaviour
     {
-        protected override void Awake() => NavMesh.active = NavMesh.BakeFromScene(1 << 0);
+        protected override void Awake() => NavMesh.active = NavMesh.BakeFromScene(Layers.Ground);
     }
 
     static SceneObject Solid(SceneObject parent, string name, Vector3 pos, Vector3 size, Material mat, string tag)

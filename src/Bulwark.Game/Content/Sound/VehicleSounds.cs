@@ -17,6 +17,9 @@ public static class VehicleSounds
         bank.AddLoop("siren_yelp", Siren(2.4f, 8, 700f, 1550f), 1, -5f);
         bank.AddLoop("tyre_skid", Skid(seed + 4), 1, -6f);
         bank.AddLoop("boost", Boost(seed + 5), 1, -6f);
+        bank.AddLoop("tyre_roll", Roll(seed + 8, 180f, 0.5f), 1, -14f);
+        bank.AddLoop("gravel_roll", Roll(seed + 9, 900f, 1.4f), 1, -10f);
+        bank.Add("gear_shift", GearShift(seed + 10), -8f);
         bank.Add("crash", Crash(seed + 6), -1f);
         bank.Add("horn", Horn(), -4f);
     }
@@ -132,6 +135,42 @@ public static class VehicleSounds
         {
             float t = i * Dsp.Dt;
             s[i] = s[i] * (0.9f + 0.1f * MathF.Sin(MathF.Tau * surge * t)) + MathF.Sin(MathF.Tau * whine * t) * 0.25f;
+        }
+        return s;
+    }
+
+    /// <summary>Tyres rolling on a surface: filtered noise round <paramref name="toneHz"/>, grainier with <paramref name="grit"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float[] Roll(uint seed, float toneHz, float grit)
+    {
+        int n = Dsp.N(2f);
+        var s = LoopRender.NoiseTable(n, seed);
+        var bp = Dsp.Biquad.BandPass(toneHz, 0.6f);
+        LoopRender.Circular(s, ref bp);
+        var crackle = LoopRender.NoiseTable(n, seed + 1);
+        float wob = LoopRender.Lock(3f, n);
+        for (int i = 0; i < n; i++)
+        {
+            float c = crackle[i];
+            // Sparse clicks of small stones; squared noise keeps most samples quiet.
+            float grain = c * c * c * grit;
+            s[i] = s[i] * (0.85f + 0.15f * MathF.Sin(MathF.Tau * wob * i * Dsp.Dt)) + grain * 0.5f;
+        }
+        return s;
+    }
+
+    /// <summary>The gearbox's clunk: a short low knock and a little metal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float[] GearShift(uint seed)
+    {
+        var s = new float[Dsp.N(0.18f)];
+        var rng = new Dsp.Rng(seed);
+        var lp = Dsp.Biquad.LowPass(500f, 1.2f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i * Dsp.Dt;
+            s[i] = lp.Process(rng.Next()) * Dsp.Ar(t, 0.002f, 0.06f) * 3f + Dsp.Sin(t * 95f) * Dsp.Decay(t, 0.05f)
+                   + Dsp.Sin(t * 2100f) * Dsp.Decay(t, 0.03f) * 0.15f;
         }
         return s;
     }

@@ -8,6 +8,7 @@ using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Screens;
 using Bulwark.Game.State;
 using static Bulwark.Game.Content.Ui.MenuWidgets;
 
@@ -151,7 +152,12 @@ public static class MissionHud
         p.fire = fire.sceneObject;
         ui.fireButton = p.fire;
         gc.shootBtn = p.fire;
-        Round("AIM", t, br, new Vector2(-292f, 84f), 90f, null, "AIM").onClick.AddListener(gc.Zooming);
+        var aim = Round("AIM", t, br, new Vector2(-292f, 84f), 90f, null, "AIM");
+        aim.onClick.AddListener(gc.Zooming);
+        var aimOn = Fill("AimOn", aim.transform, -5f);
+        Picture(aimOn, MenuArt.Gold, HudArt.Ring);
+        aimOn.sceneObject.SetActive(false);
+        ui.aimOnMark = aimOn.sceneObject;
         Round("RELOAD", t, br, new Vector2(-130f, 300f), 84f, null, "RELOAD").onClick.AddListener(gc.reloadWeapon);
         var jump = Round("JUMP", t, br, new Vector2(-270f, 220f), 86f, null, "JUMP");
         jump.onPress.AddListener(() => gc.Jump(true));
@@ -271,9 +277,9 @@ public static class MissionHud
             "PAUSED", 38, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
         var ct = card.transform;
         TextButton("RESUME", ct, "RESUME", new Vector2(0.5f, 1f), new Vector2(0f, -122f), new Vector2(380f, 64f), 28).onClick.AddListener(gc.resumeGameOnclick);
-        var retry = TextButton("RETRY", ct, "RETRY", new Vector2(0.5f, 1f), new Vector2(-100f, -200f), new Vector2(180f, 60f), 24);
-        retry.onClick.AddListener(ui.restartLevel);
-        TextButton("ARMORY", ct, "ARMORY", new Vector2(0.5f, 1f), new Vector2(100f, -200f), new Vector2(180f, 60f), 24).onClick.AddListener(ui.loadMainMenu);
+        var retry = TextButton("QUICK RETRY", ct, "QUICK RETRY", new Vector2(0.5f, 1f), new Vector2(-190f, -200f), new Vector2(180f, 60f), 20);
+        TextButton("ARMORY", ct, "ARMORY", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(180f, 60f), 24).onClick.AddListener(ui.loadMainMenu);
+        var title = TextButton("TITLE", ct, "TITLE", new Vector2(0.5f, 1f), new Vector2(190f, -200f), new Vector2(180f, 60f), 24);
 
         Label(Box("SensLabel", ct, new Vector2(0f, 1f), new Vector2(50f, -272f), new Vector2(200f, 40f), new Vector2(0f, 0.5f)),
             "LOOK SPEED", 20, MenuArt.Muted, TextAnchor.MiddleLeft, bold: true);
@@ -303,6 +309,11 @@ public static class MissionHud
         keys.lineSpacing = 1.2f;
         ui.pauseMenuParent = panel.sceneObject;
         panel.sceneObject.SetActive(false);
+        // The framework's ways out; they wire their buttons when the menu is first shown.
+        var framework = panel.sceneObject.AddComponent<UIPauseScreen>();
+        framework.btn_Restart = retry;
+        framework.btn_Home = title;
+        framework.loading = ui.loading;
     }
 
     static void Whiteout(GameController gc, Transform root)
@@ -343,15 +354,18 @@ public static class MissionHud
 
         var buttons = Box("Buttons", dt, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 80f), new Vector2(0.5f, 0f));
         var bt = buttons.transform;
-        var dbl = TextButton("DoubleReward", bt, "×2 REWARD", new Vector2(0.5f), new Vector2(-375f, 0f), new Vector2(230f, 68f), 24);
+        var dbl = TextButton("DoubleReward", bt, "×2 REWARD", new Vector2(0.5f), new Vector2(-360f, 0f), new Vector2(200f, 68f), 24);
         dbl.onClick.AddListener(gc.doubleRewardOnClick);
         ui.doubleRewardBtn = dbl;
-        TextButton("RETRY", bt, "RETRY", new Vector2(0.5f), new Vector2(-125f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(ui.restartLevel);
-        TextButton("ARMORY", bt, "ARMORY", new Vector2(0.5f), new Vector2(125f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(ui.loadMainMenu);
-        TextButton("NEXT", bt, "NEXT", new Vector2(0.5f), new Vector2(375f, 0f), new Vector2(230f, 68f), 24).onClick.AddListener(() => ui.LeaveFor("MainMenu"));
+        var quick = TextButton("QUICK RETRY", bt, "QUICK RETRY", new Vector2(0.5f), new Vector2(-155f, 0f), new Vector2(190f, 68f), 20);
+        TextButton("ARMORY", bt, "ARMORY", new Vector2(0.5f), new Vector2(45f, 0f), new Vector2(190f, 68f), 24).onClick.AddListener(ui.loadMainMenu);
+        var home = TextButton("TITLE", bt, "TITLE", new Vector2(0.5f), new Vector2(245f, 0f), new Vector2(190f, 68f), 24);
+        var next = TextButton("NEXT", bt, "NEXT", new Vector2(0.5f), new Vector2(445f, 0f), new Vector2(190f, 68f), 24);
         ui.buttonParent = buttons.sceneObject;
         ui.missionCompleteParent = done.sceneObject;
         done.sceneObject.SetActive(false);
+        var end = done.sceneObject.AddComponent<UIGameEndScreen>();
+        (end.btn_Restart, end.btn_Home, end.btn_Next, end.button, end.loading) = (quick, home, next, next.sceneObject, ui.loading);
 
         // Game over: a black backdrop fading in, and the ways out.
         var over = Fill("GameOver", root);
@@ -361,11 +375,13 @@ public static class MissionHud
         var overText = Label(Box("Heading", ot, new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(900f, 90f)), "MISSION FAILED", 60, HudArt.Hostile, TextAnchor.MiddleCenter, bold: true);
         Shadowed(overText);
         Label(Box("Sub", ot, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(900f, 40f)), "Officer down. Regroup and go again.", 24, MenuArt.Muted);
-        TextButton("RETRY", ot, "RETRY", new Vector2(0.5f), new Vector2(-250f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(ui.restartLevel);
+        var overRetry = TextButton("QUICK RETRY", ot, "QUICK RETRY", new Vector2(0.5f), new Vector2(-250f, -90f), new Vector2(220f, 68f), 22);
         TextButton("ARMORY", ot, "ARMORY", new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(ui.loadMainMenu);
-        TextButton("TITLE", ot, "TITLE", new Vector2(0.5f), new Vector2(250f, -90f), new Vector2(220f, 68f), 26).onClick.AddListener(() => ui.LeaveFor("MainMenu"));
+        var overHome = TextButton("TITLE", ot, "TITLE", new Vector2(0.5f), new Vector2(250f, -90f), new Vector2(220f, 68f), 26);
         ui.gameOverParent = over.sceneObject;
         over.sceneObject.SetActive(false);
+        var failed = over.sceneObject.AddComponent<UIGameEndScreen>();
+        (failed.btn_Restart, failed.btn_Home, failed.loading) = (overRetry, overHome, ui.loading);
 
         ui.hostageLevelCompleteParent = SimpleEnd("HostageComplete", root, ui, "HOSTAGES SAVED", "The fire is out and every hostage walked out alive.");
         ui.plantBombCompletedParent = SimpleEnd("BombComplete", root, ui, "TARGET DESTROYED", "The charge went off and the bunker is finished.");

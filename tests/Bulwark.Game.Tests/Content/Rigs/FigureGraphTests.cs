@@ -48,7 +48,7 @@ public sealed class FigureGraphTests
     public static TheoryData<string, string> Parameters => new()
     {
         { "Player", "MoveX:Float MoveY:Float StrafeAmt:Float SwimBlend:Float ForwardSpeed:Float MoveDir:Int MoveState:Int ProneTransition:Int ArmsState:Int WeaponType:Int OffhandMeleeBash:Bool ShotgunAnim:Bool Fire:Trigger Reload:Trigger Pull:Trigger Idle:Trigger Pump:Trigger" },
-        { "Gunman", "aimPlayer:Bool Fire:Trigger dieByBullet:Trigger dieByGrenade1:Trigger dieByGrenade2:Trigger flashed:Trigger walkLeftWhileAiming:Bool walkRightWhileAiming:Bool crouch:Bool Run:Bool" },
+        { "Gunman", "aimPlayer:Bool Fire:Trigger dieByBullet:Trigger dieByGrenade1:Trigger dieByGrenade2:Trigger flashed:Trigger walkLeftWhileAiming:Bool walkRightWhileAiming:Bool crouch:Bool Run:Bool hit:Trigger" },
         { "Terrorist", "VerAimAngle:Float HorAimAngle:Float Vertical:Float Horizontal:Float InputMagnitude:Float StandingPose:Float IsShoot:Bool IsStopRU:Bool IsStopLU:Bool isCrouch:Bool isFlash:Bool IsReload:Bool isCoverLeft:Bool isCoverRight:Bool IsDead:Bool HitTrg:Trigger ReloadTrg:Trigger" },
         { "NpcRifle", "AnimState:Int Attack:Trigger" },
         { "NpcPistol", "AnimState:Int Attack:Trigger" },
@@ -138,6 +138,7 @@ public sealed class FigureGraphTests
     [InlineData("Player", "Pull", 3, "Pull")]
     [InlineData("Player", "Idle", 3, "")]
     [InlineData("Gunman", "Fire", 1, "Shot")]
+    [InlineData("Gunman", "hit", 2, "Flinch")]
     [InlineData("Terrorist", "HitTrg", 4, "Flinch")]
     [InlineData("Terrorist", "ReloadTrg", 3, TerroristGraph.ReloadState)]
     [InlineData("NpcRifle", "Attack", 1, "Burst")]

@@ -1,0 +1,19 @@
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Game.Player.Weapons;
+
+/// <summary>One pool of the scene's object pool: copies of one template handed out in turn.</summary>
+public sealed class MultiDimensionalPool
+{
+    public string name = "";
+    /// <summary>The object copied <see cref="poolSize"/> times at scene start (kept hidden).</summary>
+    public SceneObject? template;
+    /// <summary>Builds one copy under the given parent instead of copying a template.</summary>
+    public Func<Transform, SceneObject>? build;
+    public int poolSize;
+    /// <summary>The copies' colliders never touch the player's body.</summary>
+    public bool ignorePlayerCollision;
+    /// <summary>Index of the next copy to hand out.</summary>
+    public int nextActive;
+    public SceneObject[] pooledObjs = [];
+}

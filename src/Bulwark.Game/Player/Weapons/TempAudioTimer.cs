@@ -1,0 +1,27 @@
+using Bulwark.Engine.Audio;
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Game.Player.Weapons;
+
+/// <summary>Hides its one-shot sound object once the clip has played, so the pool can hand it out again.</summary>
+public sealed class TempAudioTimer : Behaviour
+{
+    [NonSerialized] public AudioSource? source;
+    [NonSerialized] float endTime;
+
+    protected override void Awake() => source = GetComponent<AudioSource>();
+
+    /// <summary>Plays the source's clip and arms the timer for its length at the source's pitch.</summary>
+    public void Begin()
+    {
+        if (source?.clip == null) { sceneObject.SetActive(false); return; }
+        source.Play();
+        float pitch = MathF.Max(0.05f, MathF.Abs(source.pitch));
+        endTime = Time.time + source.clip.length / pitch + 0.05f;
+    }
+
+    protected override void Update()
+    {
+        if (Time.time >= endTime) sceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Bulwark.Engine.Animation;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
+
+namespace Bulwark.Game.Player.Weapons;
+
+/// <summary>
+/// The weapon's pivot: tips the weapon with the jump and land moves (its clips write
+/// <see cref="animOffsetTarg"/>) and eases it back to rest.
+/// </summary>
+public sealed class WeaponPivot : Behaviour
+{
+    public float neutralSpeed = 0.2f;
+    /// <summary>Animated by the pivot's clips; x turns into pitch, 6° per unit.</summary>
+    public Vector3 animOffsetTarg;
+    public FPSRigidBodyWalker? walker;
+
+    [NonSerialized] Animator? animator;
+    [NonSerialized] float pitch, pitchVel;
+
+    protected override void Awake() => animator = GetComponent<Animator>();
+
+    public void PlayJumpAnim() { if (walker == null || walker.jumpingAnims) animator?.SetTrigger("WeaponJump"); }
+    public void PlayLandAnim() { if (walker == null || walker.jumpingAnims) animator?.SetTrigger("WeaponLand"); }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0f || Time.timeScale <= 0f) return;
+        pitch = MathX.SmoothDamp(pitch, animOffsetTarg.X * 6f, ref pitchVel, 0.04f, dt);
+        transform.localRotation = MathX.Euler(pitch, 0f, 0f);
+        transform.localPosition = Vector3.Zero;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.UI;
+using Bulwark.Game.Ads;
+using Bulwark.Game.State;
+
+namespace Bulwark.Game.Screens;
+
+/// <summary>
+/// Keyboard and pad control of the framework's screens: the arrows (D-pad, left stick) move a visible
+/// focus frame to the nearest control in that direction, Enter or Space (pad South) presses it, left
+/// and right move a focused slider, and Esc (pad East, Backspace) goes back: it closes the popup or the
+/// drawer first, then steps back through the history, and at the first screen asks to quit. Using the
+/// mouse hides the frame until a key is used again.
+/// </summary>
+public sealed class ScreenNavigator : Behaviour
+{
+    public UIManagerNew? manager;
+    public UIDrawer? drawer;
+    /// <summary>Controls always reachable beside the screen's own (the top bar).</summary>
+    public Selectable[] shared = Array.Empty<Selectable>();
+    public Selectable[] drawerControls = Array.Empty<Selectable>();
+    public RectTransform? focusFrame;
+    public float frameMargin = 6f;
+    /// <summary>Back at the first screen.</summary>
+    [NonSerialized] public Action? onRootBack;
+    /// <summary>Step of a focused slider per key press.</summary>
+    public float sliderStep = 0.05f;
+
+    [NonSerialized] readonly Dictionary<UIScreen, Selectable[]> screenControls = new();
+    [NonSerialized] Selectable[] popupControls = Array.Empty<Selectable>();
+    [NonSerialized] object? context;
+    [NonSerialized] Selectable? focused, framed;
+    [NonSerialized] bool keyboardMode = true;
+    [NonSerialized] Vector2 lastMouse;
+    [NonSerialized] float stickRepeat;
+    [NonSerialized] bool wasBusy;
+
+    /// <summary>The control that Enter would press.</summary>
+    public Selectable? focus => focused;
+
+    protected override void Start()
+    {
+        lastMouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (manager?.popup is { } p)
+        {
+            var list = new List<Selectable>(2);
+            if (p.button1 != null) list.Add(p.button1);
+            if (p.button2 != null) list.Add(p.button2);
+            popupControls = list.ToArray();
+        }
+    }
+
+    Selectable[] ControlsOf(UIScreen s)
+    {
+        if (!screenControls.TryGetValue(s, out var list))
+        {
+            list = s.GetComponentsInChildren<Selectable>(true);
+            screenControls[s] = list;
+        }
+        return list;
+    }
+
+    bool Busy()
+    {
+        var ads = IntegrationManager.instance;
+        if (ads != null && ads.IsShowingAdvert) return true;
+        return manager?.activeScreen is { screenID: UIScreenType.Loading };
+    }
+
+    protected override void Update()
+    {
+        if (manager == null) return;
+        var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        // The pointer settles where the window put it during the first moments; only later moves count.
+        if (Time.realtimeSinceStartup > 1f && Time.timeSinceLevelLoad > 0.5f
+            && (Vector2.DistanceSquared(mouse, lastMouse) > 16f || Input.GetMouseButtonDown(0))) keyboardMode = false;
+        lastMouse = mouse;
+        // The key that closed an advert must not also act on the screen under it.
+        bool busy = Busy();
+        if (busy || wasBusy) { wasBusy = busy; return; }
+
+        object? now = manager.isPopupOpen ? manager.popup : drawer != null && drawer.isOpen ? drawer : manager.activeScreen;
+        if (!ReferenceEquals(now, context))
+        {
+            context = now;
+            focused = DefaultFocus();
+        }
+        if (focused != null && !Usable(focused)) focused = DefaultFocus();
+
+        if (BackPressed()) { keyboardMode = true; Back(); return; }
+        if (PressPressed())
+        {
+            keyboardMode = true;
+            if (focused is Button b && b.IsInteractable()) b.onClick.Invoke();
+            return;
+        }
+        Vector2 dir = Direction();
+        if (dir == Vector2.Zero) return;
+        keyboardMode = true;
+        if (focused is Slider s && dir.Y == 0f)
+        {
+            s.value = Math.Clamp(s.value + dir.X * sliderStep * (s.maxValue - s.minValue), s.minValue, s.maxValue);
+            return;
+        }
+        var next = Nearest(dir);
+        if (next != null) focused = next;
+        else if (focused == null) focused = DefaultFocus();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (focusFrame == null) return;
+        var want = keyboardMode ? focused : null;
+        if (want == framed && (want != null) == focusFrame.sceneObject.activeSelf) return;
+        framed = want;
+        if (want == null) { focusFrame.sceneObject.SetActive(false); return; }
+        focusFrame.transform.SetParent(want.transform, false);
+        focusFrame.Stretch();
+        focusFrame.sizeDelta = new Vector2(2f * frameMargin);
+        focusFrame.sceneObject.SetActive(true);
+    }
+
+    void Back()
+    {
+        GameConfiguration.PlayButtonSound();
+        if (manager!.isPopupOpen) { manager.DismissPopup(); return; }
+        if (drawer != null && drawer.isOpen) { drawer.Dismiss(); return; }
+        if (manager.historyStack.Count > 0) { manager.GoBack(); return; }
+        onRootBack?.Invoke();
+    }
+
+    Selectable? DefaultFocus()
+    {
+        if (manager!.isPopupOpen)
+        {
+            // The popup's last button is the safe one (CANCEL, No, OK).
+            for (int i = popupControls.Length - 1; i >= 0; i--)
+                if (Usable(popupControls[i])) return popupControls[i];
+            return null;
+        }
+        var list = drawer != null && drawer.isOpen ? drawerControls : manager.activeScreen != null ? ControlsOf(manager.activeScreen) : shared;
+        for (int i = 0; i < list.Length; i++)
+            if (Usable(list[i])) return list[i];
+        return null;
+    }
+
+    static bool Usable(Selectable? s) => s != null && s.IsInteractable() && s.sceneObject.activeInHierarchy;
+
+    /// <summary>The usable control whose centre lies most nearly in that direction from the focus.</summary>
+    Selectable? Nearest(Vector2 dir)
+    {
+        if (focused == null) return DefaultFocus();
+        Vector2 from = focused.rectTransform.screenRect.center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        if (manager!.isPopupOpen) Score(popupControls, from, dir, ref best, ref bestScore);
+        else if (drawer != null && drawer.isOpen) Score(drawerControls, from, dir, ref best, ref bestScore);
+        else
+        {
+            if (manager.activeScreen != null) Score(ControlsOf(manager.activeScreen), from, dir, ref best, ref bestScore);
+            Score(shared, from, dir, ref best, ref bestScore);
+        }
+        return best;
+    }
+
+    void Score(Selectable[] list, Vector2 from, Vector2 dir, ref Selectable? best, ref float bestScore)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            var s = list[i];
+            if (s == focused || !Usable(s)) continue;
+            Vector2 d = s.rectTransform.screenRect.center - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2.5f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+    }
+
+    static bool BackPressed() =>
+        Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
+
+    static bool PressPressed() =>
+        Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
+        || Input.GetGamepadButtonDown(GamepadButton.South);
+
+    Vector2 Direction()
+    {
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return new Vector2(0f, 1f);
+        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return new Vector2(0f, -1f);
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return new Vector2(-1f, 0f);
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return new Vector2(1f, 0f);
+        // The left stick steps once per push, then repeats while held.
+        float x = Input.GetGamepadAxis(GamepadAxis.LeftX), y = Input.GetGamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Abs(x) < 0.5f && MathF.Abs(y) < 0.5f) { stickRepeat = 0f; return Vector2.Zero; }
+        stickRepeat -= Time.unscaledDeltaTime;
+        if (stickRepeat > 0f) return Vector2.Zero;
+        stickRepeat = 0.3f;
+        // Pads report down as positive Y.
+        return MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, -MathF.Sign(y));
+    }
+}

@@ -1,0 +1,125 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
+using Bulwark.Game.Mission;
+
+namespace Bulwark.Game.Vehicles;
+
+/// <summary>
+/// Swaps the on-foot part of the mission scene and the car part behind a full-screen fade, and on getting in
+/// stands the on-foot player at the level's destination and hides the waiting car.
+/// </summary>
+public sealed class ShiftControlsOrin : Behaviour
+{
+    /// <summary>Per driving slot: where the officer reappears after parking.</summary>
+    public Transform?[] spawnsPlayerPoint2 = [];
+    public SceneObject? fpsPlr;
+    /// <summary>Per driving slot: the car prop standing where the drivable car waits.</summary>
+    public SceneObject?[] dumCars = [];
+    public SceneObject? playerCamera;
+    /// <summary>Weapon slot in hand when the officer last got out.</summary>
+    public int index;
+    public List<SceneObject?> TSKController = new();
+    public List<SceneObject?> rCCController = new();
+    public SceneObject? cutscene;
+    public SceneObject? fpsSnipperYellow, fpsSnipperBlue;
+
+    /// <summary>The driving slot of a mission number, or −1 for a mission without a drive.</summary>
+    public static int SlotOf(int levelNo) => levelNo switch { 1 => 0, 2 => 1, 4 => 2, 5 => 3, 9 => 4, _ => -1 };
+
+    /// <summary>True from the start of a swap until the fade has cleared.</summary>
+    public bool switching { get; private set; }
+    /// <summary>True while the car part is the one shown.</summary>
+    public bool driving { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Mission.LevelController.instance?.levelNo == 10 || State.Globals.currentLevelNumber == 10)
+        {
+            fpsSnipperYellow?.SetActive(true);
+            fpsSnipperBlue?.SetActive(false);
+        }
+    }
+
+    /// <summary>true: out of the car, back on foot; false: into the car.</summary>
+    public void SwtichController(bool controller)
+    {
+        if (switching) return;
+        if (controller) Log.Info("Getting out of the car, weapon slot " + index);
+        StartSequence(Swap(controller), nameof(SwtichController));
+    }
+
+    public void InitTSKList(SceneObject obj) => TSKController.Add(obj);
+
+    IEnumerator<Wait> Swap(bool getOut)
+    {
+        switching = true;
+        var fade = cutscene != null ? cutscene.GetComponent<Image>() : null;
+        cutscene?.SetActive(true);
+        for (float t = 0f; t < 1f; t += Time.deltaTime)
+        {
+            SetAlpha(fade, t);
+            yield return Wait.NextFrame;
+        }
+        SetAlpha(fade, 1f);
+        if (getOut)
+        {
+            foreach (var o in TSKController) o?.SetActive(true);
+            foreach (var o in rCCController) o?.SetActive(false);
+            driving = false;
+        }
+        else
+        {
+            foreach (var o in rCCController) o?.SetActive(true);
+            foreach (var o in TSKController) o?.SetActive(false);
+            driving = true;
+            PlaceForSlot();
+        }
+        yield return Wait.Seconds(0.5);
+        for (float t = 0f; t < 1f; t += Time.deltaTime)
+        {
+            SetAlpha(fade, 1f - t);
+            yield return Wait.NextFrame;
+        }
+        SetAlpha(fade, 0f);
+        yield return Wait.Seconds(0.1);
+        cutscene?.SetActive(false);
+        switching = false;
+    }
+
+    void PlaceForSlot()
+    {
+        int levelNo = LevelController.instance?.levelNo ?? 0;
+        int k = SlotOf(levelNo);
+        if (k < 0) return;
+        if (k >= spawnsPlayerPoint2.Length || k >= dumCars.Length)
+        {
+            Log.Warning($"{name}: no destination or waiting car for driving slot {k} (mission {levelNo}); nobody is moved.");
+            return;
+        }
+        var spot = spawnsPlayerPoint2[k];
+        if (spot != null && fpsPlr != null)
+        {
+            // The body stands 1 m above its feet; the look and its camera come along so the officer faces the street.
+            var feet = spot.position + new System.Numerics.Vector3(0f, 1f, 0f);
+            var delta = feet - fpsPlr.transform.position;
+            fpsPlr.transform.SetPositionAndRotation(feet, spot.rotation);
+            if (fpsPlr.GetComponent<Engine.Physics.Rigidbody>() is { isKinematic: false } rb) rb.velocity = System.Numerics.Vector3.Zero;
+            if (playerCamera != null && playerCamera.GetComponentInParent<Player.SmoothMouseLook>() is { } look)
+            {
+                look.transform.position += delta;
+                look.rotationX = spot.eulerAngles.Y;
+                look.rotationY = 0f;
+                look.transform.rotation = spot.rotation;
+            }
+        }
+        dumCars[k]?.SetActive(false);
+    }
+
+    static void SetAlpha(Image? img, float a)
+    {
+        if (img == null) return;
+        var c = img.color;
+        img.color = new Color(c.r, c.g, c.b, System.Math.Clamp(a, 0f, 1f));
+    }
+}

@@ -1,0 +1,89 @@
+using Bulwark.Game.Player;
+using Bulwark.Game.Player.Weapons;
+using Bulwark.Game.Tests.Player;
+
+namespace Bulwark.Game.Tests.Weapons;
+
+[Collection(PlayerFixture.Collection)]
+public class ReloadTests
+{
+    [Theory]
+    [InlineData(0, 45, 30, 15)]
+    [InlineData(0, 10, 10, 0)]
+    [InlineData(12, 45, 30, 27)]
+    [InlineData(25, 3, 28, 0)]
+    public void A_magazine_reload_tops_up_and_keeps_the_rounds_left(int left, int reserve, int leftAfter, int reserveAfter)
+    {
+        using var f = new WeaponFixture();
+        var w = f.Take(WeaponType.MP5);
+        w.bulletsLeft = left;
+        w.ammo = reserve;
+        f.input.reloadPress = true;
+        f.p.Seconds(w.reloadTime + 0.2f);
+        Assert.False(w.reloading);
+        Assert.Equal(leftAfter, w.bulletsLeft);
+        Assert.Equal(reserveAfter, w.ammo);
+    }
+
+    [Fact]
+    public void Emptying_the_magazine_reloads_by_itself()
+    {
+        using var f = new WeaponFixture();
+        var w = f.Take(WeaponType.M1911);
+        f.Target();
+        for (int i = 0; i < 8; i++)
+        {
+            f.input.fireHold = true;
+            f.p.Frames(2);
+            f.input.fireHold = false;
+            f.p.Seconds(0.2f);
+        }
+        Assert.True(w.reloading);
+        f.p.Seconds(w.reloadTime + 0.2f);
+        Assert.Equal(8, w.bulletsLeft);
+        Assert.Equal(40, w.ammo);
+    }
+
+    [Fact]
+    public void Shells_go_in_one_by_one_and_the_trigger_cuts_in_once_two_are_loaded()
+    {
+        using var f = new WeaponFixture();
+        var w = f.Take(WeaponType.ShotGun);
+        f.Target();
+        w.bulletsLeft = 2;
+        f.input.reloadPress = true;
+        f.p.Seconds(w.reloadTime + 0.1f);
+        Assert.True(w.reloading);
+        Assert.Equal(3, w.bulletsLeft);
+        // One shell in: the trigger does not cut the reload yet.
+        f.input.fireHold = true;
+        f.p.Frames(2);
+        f.input.fireHold = false;
+        f.p.Frames(1);
+        int shots = w.shotsFired;
+        f.p.Seconds(w.reloadTime);
+        Assert.Equal(4, w.bulletsLeft);
+        f.input.fireHold = true;
+        f.p.Frames(3);
+        f.input.fireHold = false;
+        Assert.Equal(shots + 1, w.shotsFired);
+        Assert.False(w.reloading);
+        Assert.Equal(3, w.bulletsLeft);
+        Assert.Equal(33, w.ammo);
+    }
+
+    [Fact]
+    public void The_last_shell_closes_the_reload()
+    {
+        using var f = new WeaponFixture();
+        var w = f.Take(WeaponType.ShotGun);
+        w.bulletsLeft = 6;
+        f.input.reloadPress = true;
+        f.p.Seconds(w.reloadTime + 0.1f);
+        Assert.Equal(7, w.bulletsLeft);
+        Assert.True(w.reloading);
+        f.p.Seconds(w.reloadLastTime);
+        Assert.False(w.reloading);
+        Assert.Equal(34, w.ammo);
+    }
+}
