@@ -1,3 +1,4 @@
+using Bulwark.Game.Content.Scenes.Debug;
 using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine.Core;

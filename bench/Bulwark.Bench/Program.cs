@@ -14,6 +14,7 @@ public static class Program
         ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["car"] = CarSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
@@ -22,6 +23,7 @@ public static class Program
         ["headless"] = HeadlessSuite.Run,
         ["menu"] = MenuSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
+        ["weapons"] = WeaponsSuite.Run,
     };
 
     public static int Main(string[] args)

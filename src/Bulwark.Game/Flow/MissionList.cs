@@ -54,10 +54,9 @@ public sealed class MissionList : Behaviour
         if (n < 1 || n > Content.Ui.MissionTitles.Count) return false;
         if (n == 1) return true;
         if (GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.LevelUnlockKey(n)) == 1) return true;
-        return n <= KeyValueStoreInt(StoredKeys.LevelsCleared) + 1;
+        return n <= StoredNumbers.LevelsCleared + 1;
     }
 
-    static int KeyValueStoreInt(string key) => Engine.Storage.KeyValueStore.Current.GetInt(key, 0);
 
     /// <summary>Sets each card from the store.</summary>
     public void Refresh()

@@ -483,7 +483,7 @@ public sealed class UIController : Behaviour
 
         Pop(buttonParent);
         if (doubleRewardBtn != null) doubleRewardBtn.interactable = true;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + rewardShown);
+        StoredNumbers.AddCash(rewardShown);
         totalRewardEarned = rewardShown;
         rewardCredited = true;
         gc?.RecordMissionCleared();
@@ -529,7 +529,7 @@ public sealed class UIController : Behaviour
         rewardDoubled = true;
         int extra = totalRewardEarned;
         totalRewardEarned += extra;
-        Store.SetInt(StoredKeys.Dollars, Store.GetInt(StoredKeys.Dollars, 0) + extra);
+        StoredNumbers.AddCash(extra);
         Store.Save();
         SetText(totalRewardText, HudNumbers.Of(totalRewardEarned));
     }

@@ -12,9 +12,9 @@ namespace Bulwark.Game.Menu;
 public static class ShopStore
 {
     /// <summary>More cash than the game could ever pay out; anything above is a damaged value.</summary>
-    public const int MaxCash = 99_999_999;
+    public const int MaxCash = StoredNumbers.MaxCash;
     /// <summary>A stock of throwables no mission could use up.</summary>
-    public const int MaxThrowables = 999;
+    public const int MaxThrowables = StoredNumbers.MaxThrowables;
 
     static KeyValueStore Store => KeyValueStore.Current;
 

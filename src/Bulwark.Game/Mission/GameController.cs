@@ -505,7 +505,7 @@ public sealed class GameController : Behaviour
     {
         if (clearRecorded || levelNumber < 1) return;
         clearRecorded = true;
-        Store.SetInt(StoredKeys.LevelsCleared, System.Math.Max(Store.GetInt(StoredKeys.LevelsCleared, 0), levelNumber));
+        Store.SetInt(StoredKeys.LevelsCleared, System.Math.Max(StoredNumbers.LevelsCleared, levelNumber));
         Store.SetInt(GameConfiguration.LevelUnlockKey(levelNumber + 1), 1);
         Store.Save();
     }

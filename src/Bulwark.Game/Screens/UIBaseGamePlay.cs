@@ -73,5 +73,5 @@ public abstract class UIBaseGamePlay : Behaviour
         else SceneManager.LoadScene(scene);
     }
 
-    static int CurrentLevel => GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
+    static int CurrentLevel => MissionSession.current?.mission ?? GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
 }

@@ -64,17 +64,20 @@ public sealed class GameConfiguration : Behaviour
     static KeyValueStore Store => KeyValueStore.Current;
 
     public static void SetIntegerGameKeyValue(string keyName, int value) => Store.SetInt(keyName, value);
-    public static int GetIntegerGameKeyValue(string keyname) => Store.GetInt(keyname, 0);
+    /// <summary>The stored int, 0 if absent; cash, stocks and progress come back in range (see <see cref="StoredNumbers"/>).</summary>
+    public static int GetIntegerGameKeyValue(string keyname) =>
+        StoredNumbers.TryRange(keyname, out int min, out int max) ? StoredNumbers.Read(keyname, min, max) : Store.GetInt(keyname, 0);
     public static void SetFloatGameKeyValue(string keyName, float value) => Store.SetFloat(keyName, value);
     public static float GetFloatGameKeyValue(string keyName) => Store.GetFloat(keyName, 0f);
     public static void SetStringGameKeyValue(string keyName, string value) => Store.SetString(keyName, value);
     public static string GetStringGameKeyValue(string keyName) => Store.GetString(keyName, "null");
 
-    /// <summary>Adds value to the stored int (absent = 0); a result below 1 stores 0, so it never goes negative.</summary>
+    /// <summary>Adds value to the stored int (absent = 0); a result below 1 stores 0, so it never goes negative, and it never wraps past the top.</summary>
     public static void SetVariableIntegerGameKeyValue(string keyName, int value)
     {
-        int result = GetIntegerGameKeyValue(keyName) + value;
-        SetIntegerGameKeyValue(keyName, result < 1 ? 0 : result);
+        StoredNumbers.TryRange(keyName, out _, out int max);
+        long result = (long)GetIntegerGameKeyValue(keyName) + value;
+        SetIntegerGameKeyValue(keyName, result < 1 ? 0 : (int)System.Math.Min(result, max));
     }
 
     /// <summary>Name of the scene object whose sound source is the button click.</summary>

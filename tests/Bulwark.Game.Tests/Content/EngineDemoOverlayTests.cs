@@ -1,3 +1,4 @@
+using Bulwark.Game.Content.Scenes.Demos;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Scenes;

@@ -1,3 +1,4 @@
+using Bulwark.Game.Content.Scenes.Demos;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;

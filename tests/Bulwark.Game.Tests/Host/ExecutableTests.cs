@@ -1,3 +1,4 @@
+using Bulwark.Game.Content.Scenes.Debug;
 using System.Diagnostics;
 
 namespace Bulwark.Game.Tests.Host;

@@ -1,3 +1,4 @@
+using Bulwark.Game.Content.Scenes.Debug;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Game.Content.Scenes;

@@ -22,7 +22,7 @@ public static class Mission03
     {
         var b = new LevelBuilder(parent, 3, LevelLayout.Origin(3));
         var m = b.m;
-        b.Roster(GameType.TPS, WeaponType.ShotGun, 6, "A cell is moving weapons across the Skyline rooftops. Six hostiles, roof to roof. Somebody left a marksman rifle by the water tower; if you reach it, it's yours.", "Walk up to the rifle and tap SCOPE. In third person auto-fire never triggers, so leave AUTO off. Push forward and look up to climb a ladder; long drops hurt.");
+        b.Roster(GameType.TPS, WeaponType.ShotGun, 6, "A cell is moving weapons across the Skyline rooftops. Six hostiles, roof to roof. Somebody left a marksman rifle by the water tower; if you reach it, it's yours.", "Walk up to the rifle and tap SCOPE. In third person AUTO fires along the camera's aim. Push forward and look up to climb a ladder; long drops hurt.");
         b.Start(V(-36f, 30f, 0f), 90f);
 
         b.Ground(new(160f, 120f), V(0f, 0f, 0f), m.asphalt);

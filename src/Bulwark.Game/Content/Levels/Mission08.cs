@@ -22,7 +22,7 @@ public static class Mission08
     {
         var b = new LevelBuilder(parent, 8, LevelLayout.Origin(8));
         var m = b.m;
-        b.Roster(GameType.TPS, WeaponType.M4, 6, "Ms. Arden saw who planted the bridge bomb and she is ready to testify. Walk her through the Old Town to the safehouse. She moves on when you reach her, and they will be shooting at her, not just at you.", "She waits at each corner until you catch up. Clear the balconies first. Auto-fire doesn't work in third person.");
+        b.Roster(GameType.TPS, WeaponType.M4, 6, "Ms. Arden saw who planted the bridge bomb and she is ready to testify. Walk her through the Old Town to the safehouse. She moves on when you reach her, and they will be shooting at her, not just at you.", "She waits at each corner until you catch up. Clear the balconies first; AUTO fires along the camera's aim.");
         b.Start(V(0f, 0f, -44f), 0f);
 
         b.Ground(new(120f, 110f), V(5f, 0f, 0f), m.pavement);

@@ -22,7 +22,7 @@ public static class Mission13
     {
         var b = new LevelBuilder(parent, 13, LevelLayout.Origin(13));
         var m = b.m;
-        b.Roster(GameType.TPS, WeaponType.Ak47, 9, "The Cortez cartel and the Ninth Street crew are settling a debt in Millbrook. Nine armed men, and they fire at anything that moves. Let them thin each other out, then finish it.", "They shoot at each other first if you stay hidden. The fenced lot is mined. In third person keep AUTO off.");
+        b.Roster(GameType.TPS, WeaponType.Ak47, 9, "The Cortez cartel and the Ninth Street crew are settling a debt in Millbrook. Nine armed men, and they fire at anything that moves. Let them thin each other out, then finish it.", "They shoot at each other first if you stay hidden. The fenced lot is mined. In third person AUTO fires along the camera's aim.");
         b.Start(V(0f, 0f, -42f), 0f);
 
         b.Ground(new(110f, 100f), V(0f, 0f, 0f), m.dirt);

@@ -44,7 +44,7 @@ public static class WeaponFx
         var s = o.AddComponent<AudioSource>();
         s.playOnAwake = false;
         s.spatialBlend = 1f;
-        o.AddComponent<TempAudioTimer>();
+        o.AddComponent<TempAudioTimer>().stayShown = true;
         return o;
     }
 
@@ -56,12 +56,11 @@ public static class WeaponFx
         r.sharedMaterial = mat;
         r.shadowCastingMode = ShadowCastingMode.Off;
         o.transform.localRotation = MathX.Euler(0f, 0f, 90f);
-        var c = o.AddComponent<BoxCollider>();
-        c.size = new Vector3(radius * 2f, length, radius * 2f);
-        var rb = o.AddComponent<Rigidbody>();
-        rb.mass = 0.02f;
-        rb.drag = 0.1f;
-        rb.angularDrag = 0.5f;
+        var motion = o.AddComponent<ShellMotion>();
+        motion.radius = radius;
+        var drops = new List<AudioClip>();
+        for (int i = 0; i < 3; i++) if (SoundBank.Shared.Get("shell_drop_" + i) is { } c) drops.Add(c);
+        motion.dropSounds = drops.ToArray();
         o.AddComponent<PooledLifetime>();
         return o;
     }

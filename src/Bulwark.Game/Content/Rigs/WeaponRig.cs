@@ -225,13 +225,13 @@ public static class WeaponRig
         var pool = o.AddComponent<BrinObjectPool>();
         pool.playerCollider = rig.player.GetComponent<CapsuleCollider>();
         var bank = SoundBank.Shared;
-        void Add(string name, int size, bool ignorePlayer, Func<Transform, SceneObject> build) =>
-            pool.objRegistry.Add(new MultiDimensionalPool { name = name, poolSize = size, ignorePlayerCollision = ignorePlayer, build = build });
-        Add("OneShotSound", 32, false, WeaponFx.SoundObject);
-        Add("PistolShell", 20, true, t => WeaponFx.Shell(t, 0.0045f, 0.022f, WeaponFx.Brass));
-        Add("RifleShell", 30, true, t => WeaponFx.Shell(t, 0.005f, 0.04f, WeaponFx.Brass));
-        Add("ShotgunShell", 10, true, t => WeaponFx.Shell(t, 0.009f, 0.06f, WeaponFx.RedShell));
-        Add("SniperShell", 6, true, t => WeaponFx.Shell(t, 0.006f, 0.06f, WeaponFx.Brass));
+        void Add(string name, int size, bool ignorePlayer, Func<Transform, SceneObject> build, bool keepActive = false) =>
+            pool.objRegistry.Add(new MultiDimensionalPool { name = name, poolSize = size, ignorePlayerCollision = ignorePlayer, build = build, keepActive = keepActive });
+        Add("OneShotSound", 32, false, WeaponFx.SoundObject, keepActive: true);
+        Add("PistolShell", 20, true, t => WeaponFx.Shell(t, 0.0045f, 0.022f, WeaponFx.Brass), keepActive: true);
+        Add("RifleShell", 30, true, t => WeaponFx.Shell(t, 0.005f, 0.04f, WeaponFx.Brass), keepActive: true);
+        Add("ShotgunShell", 10, true, t => WeaponFx.Shell(t, 0.009f, 0.06f, WeaponFx.RedShell), keepActive: true);
+        Add("SniperShell", 6, true, t => WeaponFx.Shell(t, 0.006f, 0.06f, WeaponFx.Brass), keepActive: true);
         Add("Grenade", 6, true, t => WeaponFx.Thrown(t, "Grenade", BrinObjectPool.Grenade, bank, flashbang: false, rocket: false));
         Add("Flashbang", 6, true, t => WeaponFx.Thrown(t, "Flashbang", BrinObjectPool.Flashbang, bank, flashbang: true, rocket: false));
         Add("Rocket", 4, true, t => WeaponFx.Thrown(t, "Rocket", BrinObjectPool.Rocket, bank, flashbang: false, rocket: true));

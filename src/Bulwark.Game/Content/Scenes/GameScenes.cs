@@ -1,4 +1,6 @@
 using Bulwark.Engine.Core;
+using Bulwark.Game.Content.Scenes.Debug;
+using Bulwark.Game.Content.Scenes.Demos;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes;
@@ -27,7 +29,7 @@ public static class GameScenes
         Register(NavDemoParts.SceneName, 170, NavDemoParts.Scene);
         Register(PlayerTestScene.Name, 150, PlayerTestScene.Build);
         Register(LevelPreviewScene.Name, LevelPreviewScene.BuildIndex, LevelPreviewScene.Build);
-        Register(Hud.RadarDemoScene.Name, Hud.RadarDemoScene.BuildIndex, Hud.RadarDemoScene.Build);
+        Register(RadarDemoScene.Name, RadarDemoScene.BuildIndex, RadarDemoScene.Build);
     }
 
     // Every scene starts from the game's collision matrix: layer-pair switches belong to the world.

@@ -6,6 +6,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Levels;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Content.Ui;

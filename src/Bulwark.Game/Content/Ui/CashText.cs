@@ -13,7 +13,7 @@ public sealed class CashText : Behaviour
 
     protected override void Update()
     {
-        int cash = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey);
+        int cash = StoredNumbers.Cash;
         if (cash == shown || text == null) return;
         shown = cash;
         text.text = "$" + cash.ToString("N0", CultureInfo.InvariantCulture);

@@ -50,7 +50,8 @@ public sealed class BrinObjectPool : Behaviour
             for (int i = 0; i < pool.pooledObjs.Length; i++)
             {
                 var o = pool.build != null ? pool.build(transform) : SceneObject.Instantiate(pool.template!, transform);
-                o.SetActive(false);
+                if (pool.keepActive) { o.SetActive(true); o.GetComponent<PooledLifetime>()?.Park(); }
+                else o.SetActive(false);
                 if (pool.ignorePlayerCollision && playerCollider != null)
                     foreach (var c in o.GetComponentsInChildren<Collider>(true)) Physics.IgnoreCollision(c, playerCollider);
                 pool.pooledObjs[i] = o;
@@ -73,6 +74,13 @@ public sealed class BrinObjectPool : Behaviour
         var pool = objRegistry[objRegIndex];
         var o = pool.pooledObjs[pool.nextActive];
         pool.nextActive = (pool.nextActive + 1) % pool.pooledObjs.Length;
+        if (pool.keepActive)
+        {
+            o.transform.position = position;
+            o.transform.rotation = rotation;
+            o.GetComponent<PooledLifetime>()?.Wake();
+            return o;
+        }
         // A recycled object starts over: hidden first, so its components see a fresh enable.
         if (o.activeSelf) o.SetActive(false);
         if (o.transform.parent != transform) o.transform.SetParent(transform, false);
@@ -86,6 +94,11 @@ public sealed class BrinObjectPool : Behaviour
     public void RecyclePooledObj(int objRegIndex, SceneObject? obj)
     {
         if (obj == null) return;
+        if ((uint)objRegIndex < (uint)objRegistry.Count && objRegistry[objRegIndex].keepActive && obj.GetComponent<PooledLifetime>() is { } life)
+        {
+            life.Park();
+            return;
+        }
         if (obj.transform.parent != transform) obj.transform.SetParent(transform, false);
         obj.SetActive(false);
     }

@@ -13,6 +13,11 @@ public sealed class MultiDimensionalPool
     public int poolSize;
     /// <summary>The copies' colliders never touch the player's body.</summary>
     public bool ignorePlayerCollision;
+    /// <summary>
+    /// The copies stay shown and are parked out of sight instead (a body that is hidden and shown again is
+    /// rebuilt by the physics, which costs far more than moving it). Their <see cref="PooledLifetime"/> parks them.
+    /// </summary>
+    public bool keepActive;
     /// <summary>Index of the next copy to hand out.</summary>
     public int nextActive;
     public SceneObject[] pooledObjs = [];

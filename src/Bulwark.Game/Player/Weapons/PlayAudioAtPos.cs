@@ -21,7 +21,7 @@ public static class PlayAudioAtPos
         var source = timer?.source;
         if (source == null)
         {
-            if (o != null) o.SetActive(false);
+            if (o != null && timer == null) o.SetActive(false);
             AudioSource.PlayClipAtPoint(clip, position, volume);
             return null;
         }

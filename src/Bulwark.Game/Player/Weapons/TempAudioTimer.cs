@@ -7,6 +7,8 @@ namespace Bulwark.Game.Player.Weapons;
 public sealed class TempAudioTimer : Behaviour
 {
     [NonSerialized] public AudioSource? source;
+    /// <summary>The object stays shown between sounds (its pool keeps its objects shown).</summary>
+    public bool stayShown;
     [NonSerialized] float endTime;
 
     protected override void Awake() => source = GetComponent<AudioSource>();
@@ -14,7 +16,7 @@ public sealed class TempAudioTimer : Behaviour
     /// <summary>Plays the source's clip and arms the timer for its length at the source's pitch.</summary>
     public void Begin()
     {
-        if (source?.clip == null) { sceneObject.SetActive(false); return; }
+        if (source?.clip == null) { if (!stayShown) sceneObject.SetActive(false); return; }
         source.Play();
         float pitch = MathF.Max(0.05f, MathF.Abs(source.pitch));
         endTime = Time.time + source.clip.length / pitch + 0.05f;
@@ -22,6 +24,6 @@ public sealed class TempAudioTimer : Behaviour
 
     protected override void Update()
     {
-        if (Time.time >= endTime) sceneObject.SetActive(false);
+        if (Time.time >= endTime && !stayShown) sceneObject.SetActive(false);
     }
 }

@@ -550,14 +550,12 @@ public sealed class WeaponBehavior : Behaviour
         if (pool == null || at == null || weapons?.thirdPerson == true) return;
         var o = pool.SpawnPooledObj(shellRBPoolIndex, at.position, at.rotation);
         if (o == null) return;
-        var rb = o.GetComponent<Rigidbody>();
-        if (rb == null) return;
+        var motion = o.GetComponent<ShellMotion>();
+        if (motion == null) return;
         var cam = weapons?.aimCamera ?? transform;
-        rb.velocity = weapons?.walker?.velocity ?? Vector3.Zero;
-        rb.angularVelocity = Vector3.Zero;
+        var carry = weapons?.walker?.velocity ?? Vector3.Zero;
         var push = cam.right * shellSide * Random.Range(1f, 1.4f) + cam.up * shellUp * Random.Range(1f, 1.3f) + cam.forward * shellForward;
-        rb.AddForce(push * shellForce * 10f, ForceMode.VelocityChange);
-        rb.AddTorque(new Vector3(Random.Range(-20f, 20f), Random.Range(-30f, 30f), Random.Range(-10f, 10f)), ForceMode.VelocityChange);
+        motion.Launch(carry + push * shellForce * 10f, new Vector3(Random.Range(-720f, 720f), Random.Range(-900f, 900f), Random.Range(-360f, 360f)));
         o.GetComponent<PooledLifetime>()?.Begin(shellDuration);
     }
 

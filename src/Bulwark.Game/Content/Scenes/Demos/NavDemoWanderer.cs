@@ -2,7 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Navigation;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>Walks its agent from waypoint to waypoint (given relative to origin), resting a moment at each.</summary>
 public sealed class NavDemoWanderer : Behaviour

@@ -10,7 +10,7 @@ using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A walled yard for trying the on-foot player: a ramp, stairs, a low pipe to crouch under, a ladder up

@@ -5,7 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Rigs;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// A row of figures, each showing one family of poses on a loop: walking to and fro, running a circle,

@@ -9,7 +9,7 @@ using Bulwark.Game.Content.Sound;
 
 using Bulwark.Game.Content.Ui;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// The engine demo's screen controls, drawn with the art kit's HUD sprites over the lit room: a title, a

@@ -8,7 +8,7 @@ using Bulwark.Engine.UI;
 
 using Bulwark.Game.Content.Ui;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// The UI kit in one screen over a small 3D backdrop: a settings panel (slider, toggle, a button that

@@ -10,7 +10,7 @@ using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Sound;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// Everything the kit makes, on display: a swatch of every material, the people playing their

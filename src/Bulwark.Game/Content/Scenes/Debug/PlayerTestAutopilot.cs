@@ -2,7 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Game.Player;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A short scripted tour of the player test yard for window runs without a person at the keys: walk,

@@ -2,7 +2,9 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 
-namespace Bulwark.Game.Hud;
+using Bulwark.Game.Hud;
+
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>A stand-in for an NPC or the officer in the radar demo: walks a circle round a centre, facing its way.</summary>
 public sealed class RadarDemoWalker : Component

@@ -3,7 +3,9 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Game.Mission;
 
-namespace Bulwark.Game.Hud;
+using Bulwark.Game.Hud;
+
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// Runs the radar demo: opens the map of each mission in turn (the no-map panel for the one without), stands

@@ -9,7 +9,7 @@ using P = Bulwark.Game.Content.Rigs.PlayerModelGraph;
 using Physics = Bulwark.Engine.Physics.Physics;
 using T = Bulwark.Game.Content.Rigs.TerroristGraph;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// The people of the gallery: every kind in a line-up playing its own graph, then a row of roles

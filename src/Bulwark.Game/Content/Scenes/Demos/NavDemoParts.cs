@@ -5,7 +5,7 @@ using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// A walled yard with crates, a dividing wall with a doorway and a ramp up to a raised deck; a handful of

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// The mixer in a few sounds: a click track scheduled on the audio clock, a hum that circles the

@@ -4,7 +4,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// Physics on show: a stack of crates, a figure of boxes that tumbles down a flight of stairs (a

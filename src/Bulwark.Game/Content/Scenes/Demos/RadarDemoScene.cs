@@ -6,7 +6,9 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.State;
 
-namespace Bulwark.Game.Hud;
+using Bulwark.Game.Hud;
+
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// The radar on its own: all sixteen levels built hidden, the fifteen maps baked, and each mission's map opened in

@@ -4,7 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Rendering;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
 /// The renderer in one screen: a lit room with sun shadows, textured materials, a moving lamp,

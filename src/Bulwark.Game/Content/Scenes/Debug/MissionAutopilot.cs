@@ -2,7 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A scripted walk through the mission HUD for window runs without a person at the controls (stored
