@@ -14,6 +14,7 @@ public static class Program
         ["content"] = ContentSuite.Run,
         ["anim"] = AnimSuite.Run,
         ["physics"] = PhysicsSimSuite.Run,
+        ["car"] = CarSuite.Run,
         ["nav"] = NavSuite.Run,
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,

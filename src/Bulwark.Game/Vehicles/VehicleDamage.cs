@@ -105,6 +105,13 @@ public sealed class VehicleDamage : Behaviour
         }
     }
 
+    /// <summary>A dent whose impact normal is known: a vertex right on the impact point is pushed along it.</summary>
+    public void OnMeshForce(Vector3 originPos, float force, Vector3 impactNormal)
+    {
+        if (impactNormal.LengthSquared() > 1e-8f) lastNormal = Vector3.Normalize(impactNormal);
+        OnMeshForce(originPos, force);
+    }
+
     /// <summary>The same dent with the origin in x, y, z and the force in w.</summary>
     public void OnMeshForce(Vector4 originPosAndForce) =>
         OnMeshForce(new Vector3(originPosAndForce.X, originPosAndForce.Y, originPosAndForce.Z), originPosAndForce.W);

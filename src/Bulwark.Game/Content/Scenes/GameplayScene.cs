@@ -78,6 +78,10 @@ public static class GameplayScene
         gc._fpsPlayer = rig.fpsPlayer;
         PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
         arms.ironsights.scopeOverlay = ScopeOverlay.Build();
+        rig.input.ShootButton = hud.fire;
+        rig.input.PickButton = hud.inPlay.transform.Find("PICK")?.sceneObject;
+        rig.input.BulletInfo = hud.ui.ammoText;
+        rig.input.BulletFiller = hud.ui.ammoFillImage;
         // The mission's sniper button is the use prompt of a rifle lying about.
         rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();

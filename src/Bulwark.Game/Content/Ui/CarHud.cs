@@ -91,7 +91,8 @@ public static class CarHud
     static void Gauges(Parts p, Transform t)
     {
         // The dial spans 0 to 5400 rpm over 270°, one degree per 20 rpm, the scale the needle turns on.
-        var dial = Box("Tachometer", t, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(210f, 210f));
+        // Top left, where the on-foot vitals sit: the car itself fills the bottom middle of the view.
+        var dial = Box("Tachometer", t, new Vector2(0f, 1f), new Vector2(130f, -130f), new Vector2(210f, 210f));
         Picture(dial, Color.white, HudArt.Of(TachometerFace));
         // The needle's own zero sits 40° clockwise of its rest so 0 rpm points at the dial's 0.
         var pivot = Box("NeedlePivot", dial.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
@@ -105,11 +106,11 @@ public static class CarHud
         speed.effect = TextEffect.Shadow;
         p.gauges.speedText = speed;
         Label(Box("Unit", dial.transform, new Vector2(0.5f), new Vector2(0f, -72f), new Vector2(120f, 20f)), "KM/H", 14, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleCenter);
-        var gear = Box("GearChip", t, new Vector2(0.5f, 0f), new Vector2(148f, 70f), new Vector2(64f, 64f));
+        var gear = Box("GearChip", t, new Vector2(0f, 1f), new Vector2(276f, -200f), new Vector2(64f, 64f));
         Picture(gear, HudArt.Panel, MenuArt.Panel);
         p.gauges.GearText = Label(Fill("GearText", gear.transform), "N", 40, Color.white, TextAnchor.MiddleCenter, bold: true);
 
-        var track = Box("BoostBar", t, new Vector2(0.5f, 0f), new Vector2(-160f, 30f), new Vector2(150f, 14f), new Vector2(0f, 0.5f));
+        var track = Box("BoostBar", t, new Vector2(0f, 1f), new Vector2(55f, -262f), new Vector2(150f, 14f), new Vector2(0f, 0.5f));
         Picture(track, new Color(1f, 1f, 1f, 0.18f), MenuArt.Panel);
         var fill = Box("BoostFill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 14f), new Vector2(0f, 0.5f));
         p.gauges.barShiftGUI = Picture(fill, Color.FromHex("#4FC3F7"));

@@ -27,7 +27,8 @@ public static class MissionHud
     public const string KeyList =
         "W A S D  move     MOUSE  look     SHIFT  sprint     SPACE  jump     C  crouch     Z  prone\n" +
         "Q / E  lean     LEFT BUTTON  fire     RIGHT BUTTON  aim     R  reload     F  use / pick up\n" +
-        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ALT  pointer     ESC  pause";
+        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ALT  pointer     ESC  pause\n" +
+        CarHud.KeyLine;
 
     public sealed class Parts
     {
