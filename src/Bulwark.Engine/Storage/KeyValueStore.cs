@@ -265,7 +265,7 @@ public sealed class KeyValueStore
     {
         foreach (var (k, v) in parsed)
         {
-            if (IsSessionOnly(k)) { Log.Info($"'{k}' in the settings file only applies to one run; it is dropped."); continue; }
+            if (IsSessionOnly(k)) { Log.Warning($"'{k}' in the settings file is an automation switch that lasts one run; it is ignored and dropped from the file."); continue; }
             values[k] = v;
             onDisk[k] = v.kind;
         }

@@ -216,6 +216,7 @@ public sealed class StoreHazardTests : IDisposable
         File.WriteAllText(Main, "{\"version\":1,\"values\":{\"" + key + "\":{\"int\":2},\"Dollars\":{\"int\":9}}}");
         var s = new KeyValueStore(dir);
         Assert.False(s.HasKey(key)); // a file that kept one from an older build no longer drives the game
+        Assert.Contains(key, Assert.Single(log.Warnings).Text);
         s.SetInt(key, 1);
         Assert.Equal(1, s.GetInt(key));
         s.SetInt("Dollars", 10);
