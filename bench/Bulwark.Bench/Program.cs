@@ -20,6 +20,7 @@ public static class Program
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
         ["menu"] = MenuSuite.Run,
+        ["screens"] = ScreensSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
         ["weapons"] = WeaponsSuite.Run,
     };

@@ -20,7 +20,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";
-    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Clearance = 4;
+    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Clearance = 4, Won = 5;
     public GameController? gc;
     public UIController? ui;
     public int mapId = -1;
@@ -36,6 +36,7 @@ public sealed class MissionAutopilot : Behaviour
         if (mode == Casualty) { Casualties(); return; }
         if (mode == DockMoves) { Moves(); return; }
         if (mode == Clearance) { Clear(); return; }
+        if (mode == Won) { Win(); return; }
         switch (step)
         {
             case 0 when clock >= 4.6f && ui.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
@@ -67,6 +68,13 @@ public sealed class MissionAutopilot : Behaviour
             default: return;
         }
         step++;
+    }
+
+    /// <summary>Starts the mission and wins it at once, then leaves its end screen to the person at the controls.</summary>
+    void Win()
+    {
+        if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; }
+        else if (step == 1 && clock >= 6f) { gc!.setMissionCompleted(); step++; }
     }
 
     // Start time (s), where the officer's feet are put in the level (none: stay; NaN: on the crane cage),
