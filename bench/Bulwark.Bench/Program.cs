@@ -22,6 +22,7 @@ public static class Program
         ["startup"] = StartupSuite.Run,
         ["headless"] = HeadlessSuite.Run,
         ["menu"] = MenuSuite.Run,
+        ["screens"] = ScreensSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
         ["weapons"] = WeaponsSuite.Run,
     };

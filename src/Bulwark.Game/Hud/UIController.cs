@@ -347,6 +347,7 @@ public sealed class UIController : Behaviour
         isAutoAim = automatic;
         if (autoAimImage != null) autoAimImage.sprite = automatic ? autoShoot : notAutoShoot;
         Show(fireButton, !automatic);
+        inputBridge?.input?.WeaponOperateState(automatic);
     }
 
     // ---- Radar ----------------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Navigation;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -11,7 +12,7 @@ namespace Bulwark.Game.Player;
 /// source (desktop keys and pad, the touch bridge, HUD buttons, the scripted walk) drives the player by
 /// writing these fields or by handing its values to the one composition step in <see cref="Update"/>.
 /// </summary>
-[ExecutionOrder(-100)]
+[ExecutionOrder(FrameOrder.InputMerge)]
 public sealed class InputControl : Behaviour
 {
     // ---- held and pressed flags ----
@@ -57,6 +58,10 @@ public sealed class InputControl : Behaviour
 
     // ---- HUD state held for the bound operations ----
     public bool AutoShoot, CanShoot;
+    /// <summary>HUD parts these operations show and fill.</summary>
+    public SceneObject? ShootButton, PickButton;
+    public Bulwark.Engine.UI.Text? PickUpName, BulletInfo;
+    public Bulwark.Engine.UI.Image? BulletFiller;
 
     // ---- what other sources hand to the composition step ----
     /// <summary>Whether a touch move joystick is assigned; only then is <see cref="joystickValue"/> used.</summary>
@@ -170,7 +175,26 @@ public sealed class InputControl : Behaviour
         else CanShoot = false;
     }
 
-    public void WeaponOperateState(bool v) => AutoShoot = v;
+    /// <summary>Automatic fire on or off: the shoot button is shown exactly when it is off.</summary>
+    public void WeaponOperateState(bool v)
+    {
+        AutoShoot = v;
+        if (ShootButton != null && ShootButton.activeSelf == v) ShootButton.SetActive(!v);
+    }
+
+    /// <summary>Shows or hides the pick-up button with the name of what would be picked up.</summary>
+    public void ShowPickUpButton(bool v, string text)
+    {
+        if (PickButton != null && PickButton.activeSelf != v) PickButton.SetActive(v);
+        if (PickUpName != null && PickUpName.text != text) PickUpName.text = text;
+    }
+
+    /// <summary>Rounds left in the magazine over its size, as text ("12/30") and as a bar (empty for a size of 0).</summary>
+    public void setBulletInfo(int totalInClip, int remainingInMag)
+    {
+        if (BulletInfo != null) BulletInfo.text = Hud.HudNumbers.Ratio(remainingInMag, totalInClip);
+        if (BulletFiller != null) BulletFiller.fillAmount = totalInClip > 0 ? Math.Clamp(remainingInMag / (float)totalInClip, 0f, 1f) : 0f;
+    }
     public void setPointer(Vector2 v) => myLook = v;
 
     /// <summary>A squared response for analog look input, scaled to 60 frames per second.</summary>

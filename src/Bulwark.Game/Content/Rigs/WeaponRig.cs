@@ -119,6 +119,10 @@ public static class WeaponRig
             list[spec.child] = w;
         }
         p.byChild = list;
+        var drops = new SceneObject("WeaponDrops");
+        drops.SetActive(false);
+        foreach (var spec in WeaponTable.All)
+            if (spec.isGun && spec.droppable) list[spec.child].weaponDropObj = DropTemplate(drops.transform, spec, bank);
 
         var pw = p.weapons = holder.AddComponent<PlayerWeapons>();
         pw.weaponBehaviors = list;
@@ -168,6 +172,24 @@ public static class WeaponRig
         WeaponFx.Fill(p.effects, bank);
         p.pool = PoolOf(rig);
         return p;
+    }
+
+    // The gun as it lies in the world after a drop: its model, a body, and a pickup that gives it back.
+    static SceneObject DropTemplate(Transform parent, WeaponSpec spec, SoundBank bank)
+    {
+        var o = new SceneObject(spec.name + " (dropped)", parent) { tag = "Usable" };
+        var recipe = ArtKit.Shared.models.Weapon(spec.model);
+        recipe.Spawn(o.transform);
+        var box = o.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.08f, 0.16f, spec.model == "Pistol" ? 0.22f : 0.8f);
+        box.center = new Vector3(0f, 0.03f, spec.model == "Pistol" ? 0.02f : 0.15f);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.mass = 3f;
+        var pick = o.AddComponent<WeaponPickup>();
+        pick.weaponNumber = spec.number;
+        pick.pickupSound = bank.Get("reload");
+        pick.fullSound = bank.Get("empty_click");
+        return o;
     }
 
     static AudioSource Source(SceneObject o)

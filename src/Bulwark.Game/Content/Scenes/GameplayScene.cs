@@ -78,6 +78,10 @@ public static class GameplayScene
         gc._fpsPlayer = rig.fpsPlayer;
         PlayerHud.Build(hud.playerParts, rig.fpsPlayer);
         arms.ironsights.scopeOverlay = ScopeOverlay.Build();
+        rig.input.ShootButton = hud.fire;
+        rig.input.PickButton = hud.inPlay.transform.Find("PICK")?.sceneObject;
+        rig.input.BulletInfo = hud.ui.ammoText;
+        rig.input.BulletFiller = hud.ui.ammoFillImage;
         // The mission's sniper button is the use prompt of a rifle lying about.
         rig.fpsPlayer.pickSniperZ = hud.scope;
         var keys = gcObj.AddComponent<HudKeys>();
@@ -90,7 +94,7 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance)
+        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance or MissionAutopilot.Won)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);

@@ -17,12 +17,15 @@ namespace Bulwark.Game.Content.Scenes;
 /// </summary>
 public sealed class WeaponAutopilot : Behaviour
 {
-    public const string PrefKey = "WeaponAutopilot", AimKey = "WeaponAutopilotAim", PitchKey = "WeaponAutopilotPitch", YawKey = "WeaponAutopilotYaw";
+    public const string PrefKey = "WeaponAutopilot", AimKey = "WeaponAutopilotAim", PitchKey = "WeaponAutopilotPitch", YawKey = "WeaponAutopilotYaw", NearKey = "WeaponAutopilotNear", GrenadeKey = "WeaponAutopilotFlash";
     public GameController? gc;
     public UIController? ui;
     public int child = -1;
     public int aim;
     public float pitch, yaw;
+    /// <summary>Name of a level object to stand 6 m short of, facing it.</summary>
+    public string near = "";
+    public bool flashbang;
 
     [NonSerialized] float clock, lastPress;
     [NonSerialized] int step;
@@ -41,6 +44,34 @@ public sealed class WeaponAutopilot : Behaviour
         a.aim = store.GetInt(AimKey, 0);
         a.pitch = store.GetInt(PitchKey, 0);
         a.yaw = store.GetInt(YawKey, 0);
+        a.near = store.GetString(NearKey, "");
+        a.flashbang = store.GetInt(GrenadeKey, 0) == 1;
+    }
+
+    void StandNear()
+    {
+        if (near.Length == 0 || gc!.level == null || gc.fpsPlayer == null || gc.playerLook == null) return;
+        var target = Find(gc.level.transform, near);
+        if (target == null) { Log.Warning($"WeaponAutopilot: no '{near}' in the level."); return; }
+        var at = target.position - new Vector3(0f, 0f, 6f);
+        var body = gc.fpsPlayer;
+        var lookObj = gc.playerLook.transform;
+        Vector3 d = new(at.X, target.position.Y + 1f, at.Z);
+        lookObj.position += d - body.position;
+        body.position = d;
+        gc.playerLook.rotationX = 0f;
+        gc.playerLook.playerMovedTime = Time.time;
+    }
+
+    static Transform? Find(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.sceneObject.name == name) return c;
+            if (Find(c, name) is { } r) return r;
+        }
+        return null;
     }
 
     protected override void Update()
@@ -53,6 +84,7 @@ public sealed class WeaponAutopilot : Behaviour
         if (step == 0 && clock > 1.2f && ui.startButtonReady)
         {
             ui.startMissionBtn!.onClick.Invoke();
+            StandNear();
             if (gc.playerLook != null) { baseYaw = gc.playerLook.rotationX + yaw; gc.playerLook.rotationY = pitch; }
             step = 1;
             return;
@@ -64,6 +96,14 @@ public sealed class WeaponAutopilot : Behaviour
             return;
         }
         if (step < 2) return;
+        if (flashbang)
+        {
+            // The flashbang only leaves off-hand: hold the grenade input, then let go.
+            pw.currentGrenade = 1;
+            float ft = clock % 4f;
+            input.grenadeHold = clock > 4.5f && ft < 1.2f;
+            return;
+        }
         var w = pw.CurrentWeaponBehaviorComponent;
         if (w == null) return;
         if (aim == 1 && gc._fpsPlayer != null && clock > 4f) gc._fpsPlayer.zoomed = true;

@@ -357,6 +357,7 @@ public static class MissionHud
         var bt = buttons.transform;
         var dbl = TextButton("DoubleReward", bt, "×2 REWARD", new Vector2(0.5f), new Vector2(-360f, 0f), new Vector2(200f, 68f), 24);
         dbl.onClick.AddListener(gc.doubleRewardOnClick);
+        dbl.colors = ButtonTints with { disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.75f) }; // spent once pressed
         ui.doubleRewardBtn = dbl;
         var quick = TextButton("QUICK RETRY", bt, "QUICK RETRY", new Vector2(0.5f), new Vector2(-155f, 0f), new Vector2(190f, 68f), 20);
         TextButton("ARMORY", bt, "ARMORY", new Vector2(0.5f), new Vector2(45f, 0f), new Vector2(190f, 68f), 24).onClick.AddListener(ui.loadMainMenu);
