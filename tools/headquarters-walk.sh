@@ -15,7 +15,9 @@ sleep 0.5
 
 start() { # name, prefs...
   run=$1; shift; data="$out/$run-data"; mkdir -p "$data"
-  dotnet "$out/bin/Bulwark.dll" --window 1280x720 --scene NewMainMenu --data-dir "$data" --quit-after 90 "$@" > "$out/$run.log" 2>&1 &
+  # From a folder of its own, so the window library's own F12 captures land there too.
+  mkdir -p "$out/$run-cwd"
+  (cd "$out/$run-cwd" && exec dotnet "$out/bin/Bulwark.dll" --window 1280x720 --scene NewMainMenu --data-dir "$data" --quit-after 90 "$@" > "$out/$run.log" 2>&1) &
   gpid=$!
   wid=$(xdotool search --sync --onlyvisible --pid $gpid 2>/dev/null | head -1)
   xdotool windowactivate $wid 2>/dev/null; xdotool windowfocus $wid 2>/dev/null
