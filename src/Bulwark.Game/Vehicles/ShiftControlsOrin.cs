@@ -105,7 +105,7 @@ public sealed class ShiftControlsOrin : Behaviour
             var delta = feet - fpsPlr.transform.position;
             fpsPlr.transform.SetPositionAndRotation(feet, spot.rotation);
             if (fpsPlr.GetComponent<Engine.Physics.Rigidbody>() is { isKinematic: false } rb) rb.velocity = System.Numerics.Vector3.Zero;
-            if (playerCamera != null && playerCamera.GetComponentInParent<Player.SmoothMouseLook>() is { } look)
+            if (playerCamera != null && playerCamera.GetComponentInParent<Player.SmoothMouseLook>(true) is { } look)
             {
                 look.transform.position += delta;
                 look.rotationX = spot.eulerAngles.Y;

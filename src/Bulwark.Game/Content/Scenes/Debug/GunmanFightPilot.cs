@@ -24,7 +24,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// a shield in hand it sends a pistol's hit through the game's hit delivery along the camera's aim instead.
 /// Runs on real time.
 /// </summary>
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class GunmanFightPilot : Behaviour
 {
     public const string PrefKey = "GunmanFight";
