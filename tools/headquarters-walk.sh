@@ -15,7 +15,9 @@ sleep 0.5
 
 start() { # name, prefs...
   run=$1; shift; data="$out/$run-data"; mkdir -p "$data"
-  dotnet "$out/bin/Bulwark.dll" --window 1280x720 --scene NewMainMenu --data-dir "$data" --quit-after 90 "$@" > "$out/$run.log" 2>&1 &
+  # From a folder of its own, so the window library's own F12 captures land there too.
+  mkdir -p "$out/$run-cwd"
+  (cd "$out/$run-cwd" && exec dotnet "$out/bin/Bulwark.dll" --window 1280x720 --scene NewMainMenu --data-dir "$data" --quit-after 90 "$@" > "$out/$run.log" 2>&1) &
   gpid=$!
   wid=$(xdotool search --sync --onlyvisible --pid $gpid 2>/dev/null | head -1)
   xdotool windowactivate $wid 2>/dev/null; xdotool windowfocus $wid 2>/dev/null
@@ -56,7 +58,8 @@ sleep 9;                   shot 17-mission
 sleep 16;                  shot 18-reward
 sleep 9;                   shot 19-back-with-cash
 key Return; sleep 0.3;     shot 20-next-mission-open
-key Escape; sleep 2.5; key Escape; sleep 0.3; shot 21-exit-dialog
+key Escape; sleep 2.5; key Escape; sleep 0.6
+key Escape; sleep 0.4;     shot 21-exit-dialog      # the sponsor card the exit may bring closes with Esc
 key Return; sleep 0.3
 kill $gpid 2>/dev/null; wait $gpid 2>/dev/null
 
@@ -76,7 +79,8 @@ click -68 -54; sleep 0.1;  shot 11-shotgun-bought        # BUY on the current en
 click 375 -294; sleep 0.3; shot 12-loadout               # DONE
 click 230 -294; sleep 0.4; shot 13-loading               # START
 sleep 34;                  shot 14-back-with-cash
-click 125 -222; sleep 0.3; shot 15-exit-dialog           # EXIT
+click 125 -222; sleep 0.6                                # EXIT
+click 300 -265; sleep 0.4; shot 15-exit-dialog           # CLOSE on the sponsor card, if one came up
 click 120 -86; sleep 1                                   # YES
 wait $gpid; echo "mouse run exit $?"
 ls "$out"/*.png | wc -l

@@ -18,6 +18,7 @@ launch() {
   local i=$1
   timeout 120 dotnet "$exe" --scene MainMenu --frames 1 --data-dir "$out/data-$i" >"$out/run-$i.log" 2>&1
   echo "$i $?" >> "$out/codes"
+  rm -rf "$out/data-$i" # each holds its own sound cache: hundreds of launches would fill the disk
 }
 for i in $(seq "$n"); do
   launch "$i" &

@@ -80,7 +80,7 @@ public sealed class MainMenuController : Behaviour
             Store.Save();
         }
         Globals.levelsFailedOnTrot = 0;
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         ShopStore.Mend();
         if (currencyToAdObj != null)
         {
@@ -187,7 +187,7 @@ public sealed class MainMenuController : Behaviour
         Globals.currentLevelNumber = level;
         Store.SetInt(GameConfiguration.selectedLevelKey, level);
         Store.Save();
-        Time.timeScale = 1f;
+        MissionClock.Reset();
         if (startGameSound != null) startGameSound.Play();
         GameConfiguration.SetGameObjectStatus(loadingScreen, true);
         musicTarget = 0f;

@@ -1,23 +1,31 @@
+using Bulwark.Game.Player.Weapons;
+
 namespace Bulwark.Game.Menu;
 
 /// <summary>
 /// The guns the armory sells, in shop order (the index the store's "SelectedGunIndex" and
-/// "Gun"+g+"Bought" keys use): name, price, and the kit's model and icon names.
+/// "Gun"+g+"Bought" keys use). Names and models come from the weapon table; the prices are the
+/// armory's own.
 /// </summary>
 public static class ShopTable
 {
     public readonly record struct Gun(string name, int price, string art);
 
-    public static readonly Gun[] Guns =
-    [
-        new("M1911", 0, "Pistol"),
-        new("Pump Shotgun", 1200, "Shotgun"),
-        new("MP5", 2000, "Smg"),
-        new("M4 Carbine", 3500, "Carbine"),
-        new("Marksman Rifle", 5000, "Sniper"),
-        new("AK-47", 6500, "AssaultRifle"),
-        new("Rocket Launcher", 9000, "RocketLauncher"),
-    ];
+    /// <summary>Price by shop index: the starter pistol is free.</summary>
+    static readonly int[] prices = [0, 1200, 2000, 3500, 5000, 6500, 9000];
+
+    public static readonly Gun[] Guns = Build();
+
+    static Gun[] Build()
+    {
+        var guns = new Gun[WeaponTable.ShopGunCount];
+        for (int g = 0; g < guns.Length; g++)
+        {
+            var spec = WeaponTable.All[WeaponTable.ChildOfShopGun(g)];
+            guns[g] = new Gun(spec.name, g < prices.Length ? prices[g] : 0, spec.model);
+        }
+        return guns;
+    }
 
     public static int Count => Guns.Length;
 

@@ -13,6 +13,9 @@ public sealed class UILevelItem : Behaviour
     [NonSerialized] public UILevelSelection? levelSelection;
     /// <summary>Shown over a locked item.</summary>
     public SceneObject? lockIcon;
+    /// <summary>Drawn faded while the item is locked.</summary>
+    public Graphic[] dimWhenLocked = Array.Empty<Graphic>();
+    public float lockedAlpha = 0.4f;
 
     [NonSerialized] bool wired;
 
@@ -50,6 +53,8 @@ public sealed class UILevelItem : Behaviour
         if (btn_Level != null) btn_Level.interactable = !locked;
         SetSprite(locked ? lockedSprite : openSprite);
         if (lockIcon != null && lockIcon.activeSelf != locked) lockIcon.SetActive(locked);
+        foreach (var g in dimWhenLocked)
+            if (g != null) g.color = g.color with { a = locked ? lockedAlpha : 1f };
     }
 
     public void SetSprite(Sprite? sprite)

@@ -25,6 +25,7 @@ public sealed class UIPopup : Behaviour
     public RectTransform? innerPopup;
 
     [NonSerialized] Action? action1, action2;
+    [NonSerialized] System.Numerics.Vector2 button1Home;
     [NonSerialized] bool located;
 
     /// <summary>The type of the popup shown last.</summary>
@@ -53,6 +54,7 @@ public sealed class UIPopup : Behaviour
         button2 ??= group?.Find("Button2")?.sceneObject.GetComponent<Button>();
         button1Text ??= FirstText(button1);
         button2Text ??= FirstText(button2);
+        if (button1 != null) button1Home = button1.rectTransform.anchoredPosition;
         button1?.onClick.AddListener(Press1);
         button2?.onClick.AddListener(Press2);
         // Closed until first asked for.
@@ -86,6 +88,9 @@ public sealed class UIPopup : Behaviour
             SetShown(buttons, true);
             Fill(button1, button1Text, ref action1, parameters, 0, wanted);
             Fill(button2, button2Text, ref action2, parameters, 1, wanted);
+            // A lone button sits in the middle of the row.
+            if (button1 != null)
+                button1.rectTransform.anchoredPosition = button2 != null && button2.sceneObject.activeSelf ? button1Home : new System.Numerics.Vector2(0f, button1Home.Y);
         }
         Visibility = true;
     }

@@ -70,7 +70,17 @@ public class JourneyTests
         hq.f.Frames(2);
         Assert.Same(GameController.instance!.levels[2], LevelController.instance!.sceneObject);
         Assert.Equal(3, Globals.currentLevelNumber);
-        Assert.Equal(1, GameController.instance.mainGunIndex);
+        var gc = GameController.instance;
+        Assert.Equal(1, gc.mainGunIndex);
+        // The shotgun is held and is what the main-gun button switches to.
+        int shotgun = Bulwark.Game.Player.Weapons.WeaponTable.NumberOfShopGun(1);
+        Assert.True(gc.playerWeapons!.Weapon(shotgun)!.haveWeapon);
+        hq.f.Seconds(4.5);
+        gc.ui!.startMissionBtn!.onClick.Invoke();
+        hq.f.Frames(2);
+        gc.selectMainGun();
+        hq.f.Seconds(1.5);
+        Assert.Equal(shotgun, gc.playerWeapons.currentWeapon);
     }
 
     [Fact]

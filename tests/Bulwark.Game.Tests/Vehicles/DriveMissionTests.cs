@@ -59,6 +59,10 @@ public class DriveMissionTests(ITestOutputHelper output)
         Assert.False(GameFixture.Named("CarHUD").activeSelf);
         var spawn = level.transform.Find("FootSpawn")!;
         Assert.True(Vector3.Distance(spawn.position, player.transform.position - new Vector3(0f, 1f, 0f)) < 1.5f, $"officer at {player.transform.position}, spawn {spawn.position}");
+        f.Frames(30);
+        var view = GameFixture.Named("CameraObj").transform.forward;
+        output.WriteLine($"view {view} spot {spawn.forward}");
+        Assert.True(Vector3.Dot(view, spawn.forward) > 0.9f, $"the officer looks along {view}, not along the street {spawn.forward}");
         Assert.True(marks.numMarks > 0, "the drive left no skid marks");
         foreach (var w in f.log.Warnings) output.WriteLine("warning: " + w.Text);
         Assert.Empty(f.log.Warnings);

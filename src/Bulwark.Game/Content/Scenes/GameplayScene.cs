@@ -94,7 +94,7 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance)
+        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance or MissionAutopilot.Won)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
             pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);

@@ -18,7 +18,7 @@ public static class CarHud
 {
     /// <summary>Keys shown on the pause menu for driving.</summary>
     public const string KeyLine =
-        "CAR:  W / S  gas, brake, reverse     A / D  steer     SPACE  handbrake     SHIFT  boost     C  view     R  flip     L  siren     F  get in";
+        "CAR:  W / S  gas, brake, reverse     A / D  steer     SPACE  handbrake     SHIFT  boost     C  view     R  flip     L  siren     F  get in / out";
 
     public sealed class Parts
     {
@@ -92,7 +92,7 @@ public static class CarHud
     {
         // The dial spans 0 to 5400 rpm over 270°, one degree per 20 rpm, the scale the needle turns on.
         // Top left, where the on-foot vitals sit: the car itself fills the bottom middle of the view.
-        var dial = Box("Tachometer", t, new Vector2(0f, 1f), new Vector2(130f, -130f), new Vector2(210f, 210f));
+        var dial = Box("Tachometer", t, new Vector2(0f, 1f), new Vector2(125f, -125f), new Vector2(210f, 210f), new Vector2(0.5f));
         Picture(dial, Color.white, HudArt.Of(TachometerFace));
         // The needle's own zero sits 40° clockwise of its rest so 0 rpm points at the dial's 0.
         var pivot = Box("NeedlePivot", dial.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
@@ -106,15 +106,15 @@ public static class CarHud
         speed.effect = TextEffect.Shadow;
         p.gauges.speedText = speed;
         Label(Box("Unit", dial.transform, new Vector2(0.5f), new Vector2(0f, -72f), new Vector2(120f, 20f)), "KM/H", 14, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleCenter);
-        var gear = Box("GearChip", t, new Vector2(0f, 1f), new Vector2(276f, -200f), new Vector2(64f, 64f));
+        var gear = Box("GearChip", t, new Vector2(0f, 1f), new Vector2(272f, -190f), new Vector2(64f, 64f), new Vector2(0.5f));
         Picture(gear, HudArt.Panel, MenuArt.Panel);
         p.gauges.GearText = Label(Fill("GearText", gear.transform), "N", 40, Color.white, TextAnchor.MiddleCenter, bold: true);
 
-        var track = Box("BoostBar", t, new Vector2(0f, 1f), new Vector2(55f, -262f), new Vector2(150f, 14f), new Vector2(0f, 0.5f));
+        var track = Box("BoostBar", t, new Vector2(0f, 1f), new Vector2(50f, -262f), new Vector2(150f, 14f), new Vector2(0f, 0.5f));
         Picture(track, new Color(1f, 1f, 1f, 0.18f), MenuArt.Panel);
         var fill = Box("BoostFill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 14f), new Vector2(0f, 0.5f));
         p.gauges.barShiftGUI = Picture(fill, Color.FromHex("#4FC3F7"));
-        Label(Box("BoostLabel", track.transform, new Vector2(0f, 0.5f), new Vector2(0f, 18f), new Vector2(150f, 20f), new Vector2(0f, 0.5f)), "BOOST", 14, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft, bold: true);
+        Label(Box("BoostLabel", track.transform, new Vector2(1f, 0.5f), new Vector2(8f, 0f), new Vector2(70f, 20f), new Vector2(0f, 0.5f)), "BOOST", 14, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft, bold: true);
     }
 
     static Texture? tachometer;

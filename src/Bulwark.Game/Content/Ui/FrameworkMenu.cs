@@ -198,7 +198,7 @@ public static class FrameworkMenu
     static Button Toggle(Transform t, string name, string caption, float y, out Text state)
     {
         Row(t, name + "Label", caption, y);
-        var rt = Box(name, t, new Vector2(1f, 1f), new Vector2(-110f, y), new Vector2(140f, 56f));
+        var rt = Box(name, t, new Vector2(1f, 1f), new Vector2(-110f, y), new Vector2(140f, 56f), new Vector2(0.5f));
         var img = Picture(rt, Color.white, FrameworkArt.On, catchesPointer: true);
         var b = rt.sceneObject.AddComponent<Button>();
         b.targetGraphic = img;
@@ -210,7 +210,7 @@ public static class FrameworkMenu
 
     static Slider SliderAt(Transform t, Vector2 leftCentre)
     {
-        var track = Box("Sensitivity", t, new Vector2(0.5f, 1f), leftCentre, new Vector2(260f, 16f));
+        var track = Box("Sensitivity", t, new Vector2(0.5f, 1f), leftCentre, new Vector2(260f, 16f), new Vector2(0.5f));
         Picture(track, new Color(1f, 1f, 1f, 0.16f), MenuArt.Panel, catchesPointer: true);
         var fillRt = Fill("Fill", track.transform);
         Picture(fillRt, MenuArt.Gold, MenuArt.Panel);
@@ -244,7 +244,7 @@ public static class FrameworkMenu
             var b = itemRt.sceneObject.AddComponent<Button>();
             b.targetGraphic = img;
             b.colors = ButtonTints with { disabledColor = Color.white };
-            Label(Box("Number", itemRt.transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(72f, 60f), new Vector2(0f, 0.5f)),
+            var number = Label(Box("Number", itemRt.transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(72f, 60f), new Vector2(0f, 0.5f)),
                 (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), 40, MenuArt.Ink, TextAnchor.MiddleLeft, bold: true);
             var nameText = Label(Box("Name", itemRt.transform, new Vector2(0f, 0.5f), new Vector2(94f, 10f), new Vector2(168f, 30f), new Vector2(0f, 0.5f)),
                 MissionTitles.Of(i + 1), 20, MenuArt.Ink, TextAnchor.MiddleLeft, bold: true);
@@ -259,6 +259,7 @@ public static class FrameworkMenu
             item.levelIndex = i + 1;
             item.btn_Level = b;
             item.lockIcon = lockRt.sceneObject;
+            item.dimWhenLocked = new Graphic[] { number, nameText };
             items[i] = item;
         }
 

@@ -31,7 +31,7 @@ public static class HouseAdLayout
         Picture(tag, MenuArt.Gold, MenuArt.Panel);
         Label("Text", tag.transform, "SPONSORED", 18, MenuArt.Navy, bold: true);
 
-        var poster = Box("Poster", cover.transform, new Vector2(0.5f), new Vector2(0f, 34f), new Vector2(520f, 520f));
+        var poster = Box("Poster", cover.transform, new Vector2(0.5f), new Vector2(0f, 64f), new Vector2(520f, 480f));
         Picture(poster, Color.white, MenuArt.Backdrop);
         var edge = Fill("Edge", poster.transform, -4f);
         Picture(edge, MenuArt.Gold, MenuArt.Frame);
@@ -40,32 +40,32 @@ public static class HouseAdLayout
         Label("Text", stripe.transform, "METRO COUNTER-TERROR UNIT  \u2022  NOW DEPLOYING", 18, MenuArt.Navy, bold: true);
         var badge = Box("Badge", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(150f, 150f), new Vector2(0.5f, 1f));
         Picture(badge, Color.white, MenuArt.Badge).preserveAspect = true;
-        var number = Label(Box("Number", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(500f, 50f), new Vector2(0.5f, 1f)),
+        var number = Label(Box("Number", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(500f, 50f), new Vector2(0.5f, 1f)),
             "MISSION 01", 30, MenuArt.Gold, bold: true);
-        var title = Label(Box("Title", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -312f), new Vector2(500f, 76f), new Vector2(0.5f, 1f)),
+        var title = Label(Box("Title", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -294f), new Vector2(500f, 76f), new Vector2(0.5f, 1f)),
             MissionTitles.Of(1), 60, MenuArt.Ink, bold: true);
         title.effect = TextEffect.Shadow;
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 30;
         title.resizeTextMaxSize = 60;
-        Label(Box("Slogan", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(480f, 30f), new Vector2(0.5f, 1f)),
+        Label(Box("Slogan", poster.transform, new Vector2(0.5f, 1f), new Vector2(0f, -374f), new Vector2(480f, 30f), new Vector2(0.5f, 1f)),
             "The city holds because you do.", 22, MenuArt.Muted);
-        Label(Box("Bulwark", poster.transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(480f, 50f), new Vector2(0.5f, 0f)),
+        Label(Box("Bulwark", poster.transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(480f, 50f), new Vector2(0.5f, 0f)),
             "BULWARK", 42, MenuArt.Ink, bold: true).effect = TextEffect.Shadow;
 
-        var sponsor = Label(Box("SponsorLine", cover.transform, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(900f, 28f)),
+        var sponsor = Label(Box("SponsorLine", cover.transform, new Vector2(0.5f, 0f), new Vector2(0f, 146f), new Vector2(900f, 28f)),
             "", 18, MenuArt.Muted, bold: true);
 
-        var track = Box("Countdown", cover.transform, new Vector2(0.5f, 0f), new Vector2(-110f, 70f), new Vector2(520f, 14f));
+        var track = Box("Countdown", cover.transform, new Vector2(0.5f, 0f), new Vector2(-110f, 84f), new Vector2(520f, 14f));
         Picture(track, new Color(1f, 1f, 1f, 0.14f), MenuArt.Panel);
         var fill = Picture(Fill("Fill", track.transform), MenuArt.Gold);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        var countdown = Label(Box("Seconds", cover.transform, new Vector2(0.5f, 0f), new Vector2(-110f, 96f), new Vector2(520f, 28f)),
+        var countdown = Label(Box("Seconds", cover.transform, new Vector2(0.5f, 0f), new Vector2(-110f, 110f), new Vector2(520f, 28f)),
             "", 20, MenuArt.Ink, bold: true);
 
-        var skip = TextButton("Skip", cover.transform, "SKIP", new Vector2(0.5f, 0f), new Vector2(300f, 80f), new Vector2(280f, 62f), 20);
+        var skip = TextButton("Skip", cover.transform, "SKIP", new Vector2(0.5f, 0f), new Vector2(300f, 92f), new Vector2(280f, 62f), 20);
         var frame = Fill("FocusFrame", skip.transform, -6f);
         Picture(frame, MenuArt.Gold, MenuArt.Frame);
 

@@ -73,7 +73,20 @@ public static class MissionHud
         Whiteout(gc, root);
         EndScreens(ui, gc, root);
         Loader(ui, root);
+        PanelFocus(ui, root);
         return p;
+    }
+
+    /// <summary>Arrow-key focus on the pause menu and every end screen.</summary>
+    static void PanelFocus(UIController ui, Transform root)
+    {
+        var frame = Box("PanelFocusFrame", root, new Vector2(0.5f), Vector2.Zero, new Vector2(100f));
+        Picture(frame, MenuArt.Gold, MenuArt.Frame);
+        frame.sceneObject.SetActive(false);
+        var keys = root.sceneObject.AddComponent<PanelKeys>();
+        keys.focusFrame = frame;
+        foreach (var panel in new[] { ui.pauseMenuParent, ui.missionCompleteParent, ui.gameOverParent, ui.hostageLevelCompleteParent, ui.plantBombCompletedParent })
+            if (panel != null) keys.panels.Add((panel, panel.GetComponentsInChildren<Selectable>(true)));
     }
 
     // ---- In play --------------------------------------------------------------------------------
@@ -357,6 +370,7 @@ public static class MissionHud
         var bt = buttons.transform;
         var dbl = TextButton("DoubleReward", bt, "×2 REWARD", new Vector2(0.5f), new Vector2(-360f, 0f), new Vector2(200f, 68f), 24);
         dbl.onClick.AddListener(gc.doubleRewardOnClick);
+        dbl.colors = ButtonTints with { disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.75f) }; // spent once pressed
         ui.doubleRewardBtn = dbl;
         var quick = TextButton("QUICK RETRY", bt, "QUICK RETRY", new Vector2(0.5f), new Vector2(-155f, 0f), new Vector2(190f, 68f), 20);
         TextButton("ARMORY", bt, "ARMORY", new Vector2(0.5f), new Vector2(45f, 0f), new Vector2(190f, 68f), 24).onClick.AddListener(ui.loadMainMenu);

@@ -176,7 +176,7 @@ public static class PoliceCarRig
         s.loop = true;
         s.spatialBlend = 0.5f;
         s.minDistance = 12f;
-        s.volume = 0.55f;
+        s.volume = 0.4f;
         pl.policeAudioSource = s;
         var clips = new List<AudioClip>();
         if (SoundBank.Shared.Get("siren_wail") is { } wail) clips.Add(wail);

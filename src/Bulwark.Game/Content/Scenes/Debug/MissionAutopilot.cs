@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes.Debug;
 
@@ -15,11 +16,11 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// Runs on real time, since the pause stops the game clock.
 /// </summary>
 // Between the desktop controls and the input state's own update, so what it writes is what the player does.
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";
-    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Clearance = 4;
+    public const int HudTour = 1, Casualty = 2, DockMoves = 3, Clearance = 4, Won = 5;
     public GameController? gc;
     public UIController? ui;
     public int mapId = -1;
@@ -35,6 +36,7 @@ public sealed class MissionAutopilot : Behaviour
         if (mode == Casualty) { Casualties(); return; }
         if (mode == DockMoves) { Moves(); return; }
         if (mode == Clearance) { Clear(); return; }
+        if (mode == Won) { Win(); return; }
         switch (step)
         {
             case 0 when clock >= 4.6f && ui.startButtonReady: ui.startMissionBtn!.onClick.Invoke(); break;
@@ -66,6 +68,13 @@ public sealed class MissionAutopilot : Behaviour
             default: return;
         }
         step++;
+    }
+
+    /// <summary>Starts the mission and wins it at once, then leaves its end screen to the person at the controls.</summary>
+    void Win()
+    {
+        if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; }
+        else if (step == 1 && clock >= 6f) { gc!.setMissionCompleted(); step++; }
     }
 
     // Start time (s), where the officer's feet are put in the level (none: stay; NaN: on the crane cage),

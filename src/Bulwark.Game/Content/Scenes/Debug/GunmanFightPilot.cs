@@ -12,7 +12,7 @@ using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A debug run of a gunmen fight for window runs without a person at the controls (stored "GunmanFight" =
@@ -24,18 +24,18 @@ namespace Bulwark.Game.Content.Scenes;
 /// a shield in hand it sends a pistol's hit through the game's hit delivery along the camera's aim instead.
 /// Runs on real time.
 /// </summary>
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class GunmanFightPilot : Behaviour
 {
     public const string PrefKey = "GunmanFight";
     /// <summary>Where the walk stops, level space: just inside the gate.</summary>
     public static readonly Vector3 Stand = new(21f, 0f, 0.5f);
-    public const float ShotInterval = 0.45f, ShotDamage = 28f;
+    public const float ShotInterval = 0.45f, ShotDamage = 28f, WatchTime = 3f;
 
     public GameController? gc;
     public UIController? ui;
 
-    [NonSerialized] float clock, nextShot, targetSince;
+    [NonSerialized] float clock, nextShot, targetSince, watchUntil;
     [NonSerialized] Component? current;
     [NonSerialized] bool flashed;
     [NonSerialized] readonly List<Component> skipped = new();
@@ -104,9 +104,14 @@ public sealed class GunmanFightPilot : Behaviour
         {
             current = target;
             targetSince = clock;
-            if (level.levelNo != 1) Visit(body, target.transform, facing.TryGetValue(target, out var f) ? f : target.transform.forward);
+            if (level.levelNo != 1)
+            {
+                Visit(body, target.transform, facing.TryGetValue(target, out var f) ? f : target.transform.forward);
+                // A few seconds to watch him at work before the first pull.
+                watchUntil = nextShot = clock + WatchTime;
+            }
         }
-        else if (level.levelNo != 1 && clock - targetSince > 8f)
+        else if (level.levelNo != 1 && clock - targetSince > 8f + WatchTime)
         {
             // Out of sight for too long (a runner behind a wall): try the next one and come back later.
             skipped.Add(target);
@@ -123,6 +128,9 @@ public sealed class GunmanFightPilot : Behaviour
         // Up on a balcony only the head shows over the rail.
         bool high = target.transform.position.Y - level.transform.position.Y > 2f;
         var aim = target.transform.position + new Vector3(0f, high ? 1.62f : target is EnemyBase { kind: EnemyHider } ? 1.35f : 1.25f, 0f);
+        // While watching, the aim rests beside him, so the automatic trigger keeps still too.
+        if (clock < watchUntil)
+            aim += Vector3.Normalize(Vector3.Cross(Vector3.UnitY, aim - cam.transform.position) + new Vector3(0f, 1e-3f, 0f)) * 2.5f;
         var d = aim - cam.transform.position;
         float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         look.rotationX = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
@@ -203,7 +211,8 @@ public sealed class GunmanFightPilot : Behaviour
     void Fire(Vector3 from, Vector3 dir)
     {
         if (shot != null) AudioSource.PlayClipAtPoint(shot, from, 0.8f);
-        if (!P.Raycast(from + dir * 0.3f, dir, out var hit, 150f, Layers.Bullet, QueryTriggerInteraction.Ignore)) return;
+        // Started clear of the officer's own held shield or blade.
+        if (!P.Raycast(from + dir * 1.2f, dir, out var hit, 150f, Layers.Bullet, QueryTriggerInteraction.Ignore)) return;
         HitDelivery.Shot(hit, ShotDamage, DamageKind.Bullet, dir, from, sceneObject, true);
     }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Mission;
+using Bulwark.Game.Vehicles;
+
+namespace Bulwark.Game.Tests.Vehicles;
+
+/// <summary>Getting in and the parking ring in the real mission scene, driven by hand.</summary>
+[Collection("GameScenes")]
+public class SwitchAndParkTests
+{
+    static GameFixture Mission(int n)
+    {
+        var f = new GameFixture();
+        f.store.SetInt("selectedLevel", n);
+        f.Open(GameplayScene.Name);
+        f.Seconds(4.5);
+        GameController.instance!.ui!.startMissionBtn!.onClick.Invoke();
+        f.Frames(2);
+        return f;
+    }
+
+    [Fact]
+    public void Getting_in_on_a_mission_without_a_drive_swaps_the_parts_but_moves_nobody_and_the_car_has_no_bay()
+    {
+        using var f = Mission(3);
+        var player = GameFixture.Named("Player");
+        var before = player.transform.position;
+        SceneObject.FindObjectOfType<ShiftControlsOrin>()!.SwtichController(false);
+        f.Seconds(2.2);
+        Assert.True(GameFixture.Named("CarHUD").activeSelf && GameFixture.Named("PoliceCar").activeSelf);
+        Assert.False(player.activeSelf || GameFixture.Named("InPlay").activeSelf);
+        Assert.Equal(before, player.transform.position);
+        Assert.Single(f.log.Warnings, w => w.Text.Contains("no parking spot"));
+    }
+
+    [Fact]
+    public void The_ring_drains_in_two_seconds_in_the_bay_and_starts_again_from_full_after_leaving_it()
+    {
+        using var f = Mission(1);
+        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
+        shift.SwtichController(false);
+        f.Seconds(3);
+        Assert.True(shift.driving && !shift.switching);
+        var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
+        var zone = car.GetComponent<ParkingZ>()!;
+        var ring = zone.park!;
+        var level = LevelController.instance!;
+        var bay = level.transform.Find("ParkingSpot")!;
+        var wait = level.dumCar!;
+
+        car.PutOnWheels(bay.position + new Vector3(0f, 0.05f, 0f), bay.eulerAngles.Y);
+        f.Seconds(1);
+        Assert.True(ring.sceneObject.activeSelf);
+        Assert.InRange(ring.fillAmount, 0.4f, 0.6f);
+        car.PutOnWheels(wait.position + new Vector3(0f, 0.05f, 0f), wait.eulerAngles.Y);
+        f.Seconds(0.2);
+        Assert.False(ring.sceneObject.activeSelf);
+        Assert.Equal(1f, ring.fillAmount);
+
+        car.PutOnWheels(bay.position + new Vector3(0f, 0.05f, 0f), bay.eulerAngles.Y);
+        f.Seconds(1);
+        Assert.InRange(ring.fillAmount, 0.4f, 0.6f);
+        Assert.False(zone.isParked);
+        f.Seconds(1.2);
+        Assert.True(zone.isParked);
+        Assert.True(level.parkedCarDum!.activeSelf);
+        f.Seconds(3);
+        Assert.False(shift.driving);
+        Assert.True(GameFixture.Named("Player").activeSelf && GameFixture.Named("InPlay").activeSelf);
+        Assert.Empty(f.log.Warnings);
+    }
+
+    [Fact]
+    public void Getting_out_mid_drive_leaves_the_car_where_it_stands_and_the_officer_can_get_back_in_there()
+    {
+        using var f = Mission(1);
+        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
+        shift.SwtichController(false);
+        f.Seconds(3);
+        var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
+        var level = LevelController.instance!;
+        var stop = level.transform.position + new Vector3(-30f, 0.05f, 0f);
+        car.PutOnWheels(stop, 90f);
+        f.Seconds(1);
+        var parked = car.transform.position;
+        shift.GetOutHere(car);
+        f.Seconds(3);
+        Assert.False(shift.driving);
+        var prop = level.transform.Find("WaitingCarProp")!;
+        Assert.True(prop.sceneObject.activeSelf);
+        Assert.True(Vector3.Distance(prop.position, parked) < 0.1f);
+        var player = GameFixture.Named("Player");
+        Assert.InRange(Vector3.Distance(player.transform.position, parked), 1.5f, 3.5f);
+        var sp = player.GetComponent<SwitchPlayer>()!;
+        Assert.True(sp.nearCar && GameFixture.Named("GET IN").activeSelf);
+        sp.GetIn();
+        f.Seconds(3);
+        Assert.True(shift.driving);
+        Assert.True(Vector3.Distance(car.transform.position, parked) < 0.3f, "the car moved while nobody sat in it");
+        Assert.Empty(f.log.Warnings);
+    }
+}
