@@ -20,7 +20,7 @@ public sealed class HudKeys : Behaviour
 
     protected override void Update()
     {
-        if (gc == null || ui == null) return;
+        if (gc == null || ui == null || Ads.IntegrationManager.AdvertHoldsKeys) return;
         var phase = gc.phase;
         if (phase is MissionPhase.Ended or MissionPhase.CutScene) return;
 

@@ -12,7 +12,7 @@ using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A debug run of a gunmen fight for window runs without a person at the controls (stored "GunmanFight" =
