@@ -8,7 +8,7 @@ namespace Bulwark.Game.Desktop;
 
 /// <summary>
 /// Keyboard shortcuts for the mission HUD, by the mission's phase: Enter starts the mission from the
-/// briefing, Esc pauses and resumes (and closes the hint or the map first), H shows the hint, M opens the
+/// briefing, Esc (or the pad's Start) pauses and resumes (and closes the hint or the map first), H shows the hint, M opens the
 /// level's map. Each calls the operation its HUD button calls.
 /// </summary>
 public sealed class HudKeys : Behaviour
@@ -30,7 +30,7 @@ public sealed class HudKeys : Behaviour
             else if (phase == MissionPhase.Hint) gc.hintGotItOnClick();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             switch (phase)
             {
