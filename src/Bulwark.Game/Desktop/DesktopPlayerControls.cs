@@ -94,6 +94,7 @@ public sealed class DesktopPlayerControls : Behaviour
         // A click that captures the pointer is not also a shot.
         bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
         Write(Control.Fire, ref i.fireHold, fire);
+        i.deviceFireHold = fire;
         Write(Control.FirePress, ref i.firePress, play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger)));
         bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
         Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);

@@ -381,7 +381,9 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         if (!alive || restarting || cameraControl == null) { i.fireHold = false; return; }
         var cam = cameraControl.transform;
         // Corpses and the player's own side are not targets.
-        i.fireHold = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
+        // A desktop player expects the mouse button (or the pad's trigger) to fire in either mode.
+        i.fireHold = i.deviceFireHold
+            || P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
             && Weapons.HitDelivery.IsLiveFoe(hit.collider);
     }
 

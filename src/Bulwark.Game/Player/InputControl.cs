@@ -69,6 +69,8 @@ public sealed class InputControl : Behaviour
     [NonSerialized] public Vector2 joystickValue;
     /// <summary>Sprint held on a keyboard or pad.</summary>
     [NonSerialized] public bool sprintButtonHold;
+    /// <summary>Fire held on a mouse, key or pad. Under automatic fire it pulls the trigger as well as the aim does.</summary>
+    [NonSerialized] public bool deviceFireHold;
     [NonSerialized] bool walkButtonDown, runButtonDown, buttonEasing;
     [NonSerialized] float buttonMoveY;
     [NonSerialized] InputSystem? inputSystem;

@@ -9,7 +9,13 @@ namespace Bulwark.Game.Content.Scenes;
 public static class GameScenes
 {
     /// <summary>Automation switches: set with --pref for one run, never kept in the player's file.</summary>
-    public static readonly string[] SessionOnlyKeys = [MissionAutopilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey];
+    public static readonly string[] SessionOnlyKeys =
+    [
+        MissionAutopilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey,
+        DrivingAutopilot.PrefKey, GunmanFightPilot.PrefKey,
+        WeaponAutopilot.PrefKey, WeaponAutopilot.AimKey, WeaponAutopilot.PitchKey, WeaponAutopilot.YawKey,
+        WeaponAutopilot.NearKey, WeaponAutopilot.GrenadeKey,
+    ];
 
     public static void Register()
     {
