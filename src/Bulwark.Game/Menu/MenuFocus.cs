@@ -47,7 +47,7 @@ public sealed class MenuFocus : Behaviour
 
     protected override void Update()
     {
-        if (busy != null && busy())
+        if (busy != null && busy() || Desktop.OptionsPanel.isOpen)
         {
             Frame(null);
             return;

@@ -66,6 +66,7 @@ public sealed class ScreenNavigator : Behaviour
     {
         var ads = IntegrationManager.instance;
         if (ads != null && ads.IsShowingAdvert) return true;
+        if (Desktop.OptionsPanel.isOpen) return true;
         return manager?.activeScreen is { screenID: UIScreenType.Loading };
     }
 

@@ -304,6 +304,7 @@ public static class MissionHud
         ui.soundsImg = sound.transform.Find("Icon")!.sceneObject.GetComponent<Image>();
         ui.soundsOn = HudArt.Of(HudArt.Kit.soundOn);
         ui.soundsOff = HudArt.Of(HudArt.Kit.soundOff);
+        TextButton("OPTIONS", ct, "OPTIONS", new Vector2(0.5f, 1f), new Vector2(150f, -340f), new Vector2(180f, 58f), 22).onClick.AddListener(Desktop.OptionsPanel.Show);
 
         var keys = Label(Box("Keys", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 90f), new Vector2(0.5f, 0f)),
             KeyList, 17, MenuArt.Muted, TextAnchor.MiddleCenter);
