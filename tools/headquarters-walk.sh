@@ -58,7 +58,8 @@ sleep 9;                   shot 17-mission
 sleep 16;                  shot 18-reward
 sleep 9;                   shot 19-back-with-cash
 key Return; sleep 0.3;     shot 20-next-mission-open
-key Escape; sleep 2.5; key Escape; sleep 0.3; shot 21-exit-dialog
+key Escape; sleep 2.5; key Escape; sleep 0.6
+key Escape; sleep 0.4;     shot 21-exit-dialog      # the sponsor card the exit may bring closes with Esc
 key Return; sleep 0.3
 kill $gpid 2>/dev/null; wait $gpid 2>/dev/null
 
@@ -78,7 +79,8 @@ click -68 -54; sleep 0.1;  shot 11-shotgun-bought        # BUY on the current en
 click 375 -294; sleep 0.3; shot 12-loadout               # DONE
 click 230 -294; sleep 0.4; shot 13-loading               # START
 sleep 34;                  shot 14-back-with-cash
-click 125 -222; sleep 0.3; shot 15-exit-dialog           # EXIT
+click 125 -222; sleep 0.6                                # EXIT
+click 300 -265; sleep 0.4; shot 15-exit-dialog           # CLOSE on the sponsor card, if one came up
 click 120 -86; sleep 1                                   # YES
 wait $gpid; echo "mouse run exit $?"
 ls "$out"/*.png | wc -l

@@ -19,6 +19,8 @@ public static class Program
         ["sim"] = SimSuite.Run,
         ["player"] = PlayerSuite.Run,
         ["scenes"] = ScenesSuite.Run,
+        ["startup"] = StartupSuite.Run,
+        ["headless"] = HeadlessSuite.Run,
         ["menu"] = MenuSuite.Run,
         ["screens"] = ScreensSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
@@ -27,6 +29,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [BareWindow.Mode]) return BareWindow.Run();
         var names = args.Length > 0 ? args : suites.Keys.ToArray();
         foreach (var n in names)
         {

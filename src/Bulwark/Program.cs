@@ -39,7 +39,9 @@ public static class Program
             Console.Error.WriteLine("Bulwark: " + error);
             return 2;
         }
-        world.LoadFirstScene(first);
+        // A window host builds the first scene on a worker while its window opens; headless runs build it at once.
+        if (host is WindowHost window) window.buildFirstScene = w => w.LoadFirstScene(first);
+        else world.LoadFirstScene(first);
         return host.Run(world, options);
     }
 

@@ -18,6 +18,12 @@ public sealed class WindowHost : IHost
     /// <summary>Called after every frame (automation hooks in here, as with the headless host).</summary>
     public Action<World>? afterFrame;
 
+    /// <summary>
+    /// Builds the first scene. Set, it runs on a worker while the window opens and is joined before the
+    /// first frame, so the player waits for the longer of the two instead of both.
+    /// </summary>
+    public Action<World>? buildFirstScene;
+
     /// <summary>Windows wider or taller than this are refused on the command line.</summary>
     public const int MaxWindowSide = 8192;
 
@@ -50,8 +56,11 @@ public sealed class WindowHost : IHost
         if (sizeWarning != null) Log.Warning(sizeWarning);
         // A window library that fails may end the process on the spot: progress goes to disk first.
         world.GetSystem<StoreSystem>()?.store.Save();
+        // Started after that save: the build may write to the store.
+        var firstScene = buildFirstScene != null ? FirstSceneBuild.Start(world, width, height, buildFirstScene) : null;
         if (!native.Open(width, height, Title, out string? failure))
         {
+            firstScene?.Join();
             errors.WriteLine($"Bulwark: the window could not be opened on this display ({failure}); run with --headless");
             return 2;
         }
@@ -60,6 +69,7 @@ public sealed class WindowHost : IHost
         Raylib.SetWindowMinSize(160, 90);
         if (options.fullscreen) ToggleFullscreen();
 
+        firstScene?.Join();
         var render = RenderSystem.Of(world);
         render.backend = new RaylibRenderBackend();
         string shotFolder = DataFolder.Resolve(options.dataDir);

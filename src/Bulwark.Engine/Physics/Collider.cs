@@ -28,6 +28,8 @@ public abstract class Collider : Behaviour, INavGeometrySource
     /// <summary>The primitive itself (inside <see cref="placed"/> on a body; bare on a static collider's own body).</summary>
     [NonSerialized] internal RigidBodyShape? primitive;
     [NonSerialized] internal bool registered, queued, shapeDirty;
+    /// <summary>A collider without a body that has moved since it was placed: queried with the moving shapes.</summary>
+    [NonSerialized] internal bool roams;
     [NonSerialized] internal int trackedVersion;
     [NonSerialized] internal int id;
     [NonSerialized] internal int listIndex = -1, triggerIndex = -1;

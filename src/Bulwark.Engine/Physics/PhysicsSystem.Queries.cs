@@ -25,6 +25,8 @@ public sealed partial class PhysicsSystem
     readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
 
     internal void StaticGeometryChanged() => staticGrid.dirty = true;
+    /// <summary>How often the level's grid was rebuilt (tests: moving colliders must not cause it).</summary>
+    internal int staticGridBuilds;
     internal void MovingGeometryChanged() => movingGrid.dirty = true;
 
     void EnsureGrids()
@@ -33,8 +35,9 @@ public sealed partial class PhysicsSystem
         {
             staticGrid.Clear();
             for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].ownsBody) foreach (var s in colliders[i].shapes) staticGrid.Add(s);
+                if (colliders[i].ownsBody && !colliders[i].roams) foreach (var s in colliders[i].shapes) staticGrid.Add(s);
             staticGrid.Build();
+            staticGridBuilds++;
         }
         if (movingGrid.dirty)
         {
@@ -45,6 +48,8 @@ public sealed partial class PhysicsSystem
                 for (int k = 0; k < cs.Count; k++)
                     for (int m = 0; m < cs[k].shapes.Count; m++) movingGrid.Add(cs[k].shapes[m]);
             }
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].ownsBody && colliders[i].roams) foreach (var s in colliders[i].shapes) movingGrid.Add(s);
             movingGrid.Build();
         }
     }

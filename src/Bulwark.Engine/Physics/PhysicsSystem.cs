@@ -286,7 +286,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else AddPrimitive(c, scale);
 
         c.registered = true;
-        if (c.ownsBody) StaticGeometryChanged(); else MovingGeometryChanged();
+        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingGeometryChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
@@ -322,7 +322,16 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     void PoseStatic(Collider c, Vector3 center, Quaternion rot)
     {
-        StaticGeometryChanged();
+        // A static collider that moves once it is in play (an animated figure's limb, a door) leaves the
+        // static query grid for the grid of moving shapes: its moves then rebuild that small grid, not
+        // the whole level's.
+        if (c.registered && !c.roams)
+        {
+            c.roams = true;
+            StaticGeometryChanged();
+        }
+        if (c.roams) MovingGeometryChanged();
+        else StaticGeometryChanged();
         var t = c.transform;
         Quaternion r = t.rotation;
         c.jbody!.Position = JitterMath.J(t.position + Vector3.Transform(center, r));
@@ -364,7 +373,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < c.shapes.Count; i++) byShapeId.Remove(c.shapes[i].ShapeId);
-        if (c.ownsBody) StaticGeometryChanged(); else MovingGeometryChanged();
+        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingGeometryChanged();
         if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
         c.shapes.Clear();
         c.placed = null;

@@ -53,7 +53,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     Shader depth, depthInstanced;
     RlMaterial rlMat;
     uint shadowFbo, shadowTex;
-    bool shadowOk;
+    bool shadowOk, shadowTried;
     readonly Texture white = new(1, 1, "White") { mipmaps = false, filter = TextureFilter.Point };
     readonly Matrix4x4[] instances = new Matrix4x4[512];
     DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64];
@@ -70,14 +70,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Render(RenderSystem rs)
     {
-        if (!ready) Init();
+        if (!ready)
+        {
+            // Nothing has been drawn in 3D yet and there is nothing to draw (a menu): the shaders wait for a camera.
+            if (rs.camerasByDepth.Count == 0) { rs.drawCalls = 0; return; }
+            Init();
+        }
         if (failed) return;
         drawCalls = 0;
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
 
         var sun = rs.sun;
         var focus = rs.FindMainCamera() ?? (rs.camerasByDepth.Count > 0 ? rs.camerasByDepth[0] : null);
-        bool shadows = shadowOk && sun != null && sun.shadows && focus != null && RenderSettings.shadowStrength > 0f;
+        bool shadows = sun != null && sun.shadows && focus != null && RenderSettings.shadowStrength > 0f && ShadowMapReady();
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         if (shadows) lightViewProj = ShadowPass(rs, sun!, focus!, fbW, fbH);
 
@@ -466,12 +471,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         white.Fill(Color.white);
         white.Apply();
 
-        shadowFbo = Rlgl.LoadFramebuffer();
-        shadowTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-        Rlgl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        shadowOk = Rlgl.FramebufferComplete(shadowFbo);
-        if (!shadowOk) Log.Warning("The shadow map could not be created; drawing without shadows.");
-
         try
         {
             string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
@@ -479,6 +478,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
                 glClear = (delegate* unmanaged<uint, void>)f;
         }
         catch (Exception) { glClear = null; }
+    }
+
+    /// <summary>Makes the shadow map the first time a sun casts one (a menu without a 3D view never pays for it).</summary>
+    bool ShadowMapReady()
+    {
+        if (shadowTried) return shadowOk;
+        shadowTried = true;
+        shadowFbo = Rlgl.LoadFramebuffer();
+        shadowTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        shadowOk = Rlgl.FramebufferComplete(shadowFbo);
+        if (!shadowOk) Log.Warning("The shadow map could not be created; drawing without shadows.");
+        return shadowOk;
     }
 
     static Program LoadLit(bool instanced)

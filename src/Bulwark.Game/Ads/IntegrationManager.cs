@@ -168,6 +168,14 @@ public sealed class IntegrationManager : Behaviour
     public bool IsShowingAdvert => interstitialShowing || rewardNetwork != adRequest.None;
 
     /// <summary>
+    /// An advert is up, or closed this frame or the last: the key that closed it must not also act on
+    /// the screen under it, whichever reads the keys first.
+    /// </summary>
+    public static bool AdvertHoldsKeys => instance is { } ads && (ads.IsShowingAdvert || Time.frameCount - ads.closedFrame <= 1);
+
+    [NonSerialized] int closedFrame = -10;
+
+    /// <summary>
     /// Shows a rewarded video; _successCallBack runs once if, and only if, it is watched to the end.
     /// A request while another video is open is refused (the first one's grant stands).
     /// </summary>
@@ -311,6 +319,7 @@ public sealed class IntegrationManager : Behaviour
 
     void OnAdClosed(IAdNetwork net, AdKind kind, AdResult result)
     {
+        closedFrame = Time.frameCount;
         if (kind == AdKind.Interstitial)
         {
             interstitialShowing = false;

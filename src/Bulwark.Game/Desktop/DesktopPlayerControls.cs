@@ -18,7 +18,7 @@ namespace Bulwark.Game.Desktop;
 /// (<see cref="throwableRequested"/>). Without a listener the player's own pause and off-hand
 /// throw take those keys.
 /// </summary>
-[ExecutionOrder(-150)]
+[ExecutionOrder(FrameOrder.DeviceInput)]
 public sealed class DesktopPlayerControls : Behaviour
 {
     /// <summary>Stored key for inverted mouse and pad pitch (int, 1 = inverted, default 0).</summary>

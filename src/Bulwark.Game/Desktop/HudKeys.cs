@@ -22,7 +22,7 @@ public sealed class HudKeys : Behaviour
 
     protected override void Update()
     {
-        if (gc == null || ui == null) return;
+        if (gc == null || ui == null || Ads.IntegrationManager.AdvertHoldsKeys) return;
         var phase = gc.phase;
         // A window that loses focus mid-play pauses the mission, which also lets the pointer go; menus and
         // panels stay as they are.

@@ -17,7 +17,7 @@ namespace Bulwark.Game.Mission;
 /// and the music, turns HUD presses into player input, keeps the counters current and ends the mission
 /// exactly once — with the reward when the last enemy falls, or with the game-over screen.
 /// </summary>
-[ExecutionOrder(-2000)]
+[ExecutionOrder(FrameOrder.MissionSetUp)]
 public sealed class GameController : Behaviour
 {
     /// <summary>The touch input bridge; its input is the player's input state.</summary>

@@ -13,7 +13,7 @@ namespace Bulwark.Game.Mission;
 /// state's composition step, which doubles it), the walk and run buttons, a free finger that looks, and
 /// the HUD buttons bound to the operations below.
 /// </summary>
-[ExecutionOrder(-160)]
+[ExecutionOrder(FrameOrder.TouchInput)]
 public sealed class MobleInputController : Behaviour
 {
     public InputControl? input;

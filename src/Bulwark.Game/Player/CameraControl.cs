@@ -14,7 +14,7 @@ namespace Bulwark.Game.Player;
 /// that decay back to neutral. With <see cref="thirdPersonActive"/> it orbits behind the player instead.
 /// Sits on the main camera, a child of the look object.
 /// </summary>
-[ExecutionOrder(100)]
+[ExecutionOrder(FrameOrder.Camera)]
 public sealed class CameraControl : Behaviour
 {
     public Transform? playerObj;

@@ -19,7 +19,7 @@ namespace Bulwark.Game.Player;
 /// crosshair, the use ray that picks things up, slow motion, and optional hunger and thirst.
 /// Sits on the player body beside the walker and the input state.
 /// </summary>
-[ExecutionOrder(-90)]
+[ExecutionOrder(FrameOrder.Vitals)]
 public sealed class FPSPlayer : Behaviour, IDamageReceiver
 {
     /// <summary>Layer of enemy bodies: the automatic trigger fires only at it.</summary>

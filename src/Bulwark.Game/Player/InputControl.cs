@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Navigation;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -11,7 +12,7 @@ namespace Bulwark.Game.Player;
 /// source (desktop keys and pad, the touch bridge, HUD buttons, the scripted walk) drives the player by
 /// writing these fields or by handing its values to the one composition step in <see cref="Update"/>.
 /// </summary>
-[ExecutionOrder(-100)]
+[ExecutionOrder(FrameOrder.InputMerge)]
 public sealed class InputControl : Behaviour
 {
     // ---- held and pressed flags ----

@@ -11,7 +11,7 @@ namespace Bulwark.Game.Player;
 /// Turns the look input of <see cref="InputControl"/> into the player's yaw and pitch (degrees), with
 /// sensitivity, pitch limits, smoothing and the weapon's recoil offsets. Sits on the look object.
 /// </summary>
-[ExecutionOrder(10)]
+[ExecutionOrder(FrameOrder.Look)]
 public sealed class SmoothMouseLook : Behaviour
 {
     /// <summary>Base look sensitivity (degrees per unit of look input).</summary>

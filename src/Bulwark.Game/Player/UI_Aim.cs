@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.UI;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
 
@@ -9,7 +10,7 @@ namespace Bulwark.Game.Player;
 /// moved this frame. A finger at rest gives no movement, so the view holds still under it.
 /// </summary>
 // Before the look controller, which spends the pointer movement of the frame.
-[ExecutionOrder(0)]
+[ExecutionOrder(FrameOrder.LookArea)]
 public sealed class UI_Aim : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The look controller; the first in the scene when not set.</summary>

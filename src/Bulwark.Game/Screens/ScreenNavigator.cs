@@ -35,7 +35,6 @@ public sealed class ScreenNavigator : Behaviour
     [NonSerialized] bool keyboardMode = true;
     [NonSerialized] Vector2 lastMouse;
     [NonSerialized] float stickRepeat;
-    [NonSerialized] bool wasBusy;
 
     /// <summary>The control that Enter would press.</summary>
     public Selectable? focus => focused;
@@ -62,13 +61,7 @@ public sealed class ScreenNavigator : Behaviour
         return list;
     }
 
-    bool Busy()
-    {
-        var ads = IntegrationManager.instance;
-        if (ads != null && ads.IsShowingAdvert) return true;
-        if (Desktop.OptionsPanel.isOpen) return true;
-        return manager?.activeScreen is { screenID: UIScreenType.Loading };
-    }
+    bool Busy() => IntegrationManager.AdvertHoldsKeys || Desktop.OptionsPanel.isOpen || manager?.activeScreen is { screenID: UIScreenType.Loading };
 
     protected override void Update()
     {
@@ -78,9 +71,7 @@ public sealed class ScreenNavigator : Behaviour
         if (Time.realtimeSinceStartup > 1f && Time.timeSinceLevelLoad > 0.5f
             && (Vector2.DistanceSquared(mouse, lastMouse) > 16f || Input.GetMouseButtonDown(0))) keyboardMode = false;
         lastMouse = mouse;
-        // The key that closed an advert must not also act on the screen under it.
-        bool busy = Busy();
-        if (busy || wasBusy) { wasBusy = busy; return; }
+        if (Busy()) return;
 
         object? now = manager.isPopupOpen ? manager.popup : drawer != null && drawer.isOpen ? drawer : manager.activeScreen;
         if (!ReferenceEquals(now, context))
@@ -147,7 +138,7 @@ public sealed class ScreenNavigator : Behaviour
         return null;
     }
 
-    static bool Usable(Selectable? s) => s != null && s.IsInteractable() && s.sceneObject.activeInHierarchy;
+    static bool Usable(Selectable? s) => FocusMath.Usable(s);
 
     /// <summary>The usable control whose centre lies most nearly in that direction from the focus.</summary>
     Selectable? Nearest(Vector2 dir)
@@ -166,41 +157,13 @@ public sealed class ScreenNavigator : Behaviour
         return best;
     }
 
-    void Score(Selectable[] list, Vector2 from, Vector2 dir, ref Selectable? best, ref float bestScore)
-    {
-        for (int i = 0; i < list.Length; i++)
-        {
-            var s = list[i];
-            if (s == focused || !Usable(s)) continue;
-            Vector2 d = s.rectTransform.screenRect.center - from;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + 2.5f * across;
-            if (score < bestScore) { bestScore = score; best = s; }
-        }
-    }
+    void Score(Selectable[] list, Vector2 from, Vector2 dir, ref Selectable? best, ref float bestScore) =>
+        FocusMath.Score(list, focused, from, dir, ref best, ref bestScore);
 
     static bool BackPressed() =>
         Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
 
-    static bool PressPressed() =>
-        Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
-        || Input.GetGamepadButtonDown(GamepadButton.South);
+    static bool PressPressed() => FocusMath.PressPressed();
 
-    Vector2 Direction()
-    {
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return new Vector2(0f, 1f);
-        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return new Vector2(0f, -1f);
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return new Vector2(-1f, 0f);
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return new Vector2(1f, 0f);
-        // The left stick steps once per push, then repeats while held.
-        float x = Input.GetGamepadAxis(GamepadAxis.LeftX), y = Input.GetGamepadAxis(GamepadAxis.LeftY);
-        if (MathF.Abs(x) < 0.5f && MathF.Abs(y) < 0.5f) { stickRepeat = 0f; return Vector2.Zero; }
-        stickRepeat -= Time.unscaledDeltaTime;
-        if (stickRepeat > 0f) return Vector2.Zero;
-        stickRepeat = 0.3f;
-        // Pads report down as positive Y.
-        return MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, -MathF.Sign(y));
-    }
+    Vector2 Direction() => FocusMath.Direction(ref stickRepeat);
 }

@@ -78,15 +78,25 @@ public class RayGridTests
         var all = Level(p, rng);
         var compound = SceneObject.Find("compound")!;
         var crate = SceneObject.Find("crate0")!;
+        var roamer = SceneObject.Find("static1")!;
+        var physics = p.sys;
         var results = new List<RaycastHit>();
-        // Two moments: crates in mid-fall, then a kinematic body moved and a crate teleported without a step.
-        for (int stage = 0; stage < 2; stage++)
+        int staticBuilds = 0;
+        // Three moments: crates in mid-fall; a kinematic body moved, a crate teleported without a step and a
+        // collider without a body moved; that collider moved again (the level's own grid stays as it was).
+        for (int stage = 0; stage < 3; stage++)
         {
             if (stage == 0) p.Steps(25);
             if (stage == 1)
             {
                 compound.transform.position += new Vector3(0.7f, 0f, -0.4f);
                 crate.transform.SetPositionAndRotation(Spot(rng, 1f), MathX.Euler(0f, 30f, 45f));
+                roamer.transform.position += new Vector3(0.5f, 0.3f, 0f);
+            }
+            if (stage == 2)
+            {
+                staticBuilds = physics.staticGridBuilds;
+                roamer.transform.SetPositionAndRotation(Spot(rng, 1f), MathX.Euler(0f, 70f, 20f));
             }
             int hits = 0;
             for (int i = 0; i < 300; i++)
@@ -110,5 +120,6 @@ public class RayGridTests
             }
             Assert.InRange(hits, 60, 300);
         }
+        Assert.Equal(staticBuilds, physics.staticGridBuilds);
     }
 }

@@ -22,6 +22,23 @@ public sealed class ArtKitTests
         Assert.False(kit.textures.concrete.pixels.AsSpan().SequenceEqual(other.concrete.pixels));
     }
 
+    [Fact]
+    public void A_new_kit_paints_each_picture_only_when_it_is_first_read()
+    {
+        var fresh = new ArtKit(ArtKit.DefaultSeed + 7);
+        var everything = fresh.textures.All().Concat(fresh.sprites.All).ToArray();
+        Assert.All(everything, t => Assert.False(t.isPainted, t.name));
+
+        // Materials and models hold their textures without painting them.
+        Assert.Same(fresh.textures.brick, fresh.materials.brick.texture);
+        fresh.models.Prop("Crate");
+        Assert.All(everything, t => Assert.False(t.isPainted, t.name));
+
+        Assert.Equal(kit.sprites.coin.width, fresh.sprites.coin.width);
+        Assert.True(kit.sprites.coin.pixels.AsSpan().SequenceEqual(fresh.sprites.coin.pixels));
+        Assert.Equal(new[] { "coin" }, everything.Where(t => t.isPainted).Select(t => t.name));
+    }
+
     public static TheoryData<string> TextureNames()
     {
         var d = new TheoryData<string>();

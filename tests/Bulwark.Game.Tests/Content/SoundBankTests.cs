@@ -164,8 +164,64 @@ public sealed class SoundBankTests
         for (int i = 0; i < expect.Length; i++) Assert.InRange(BitConverter.ToInt16(b, 44 + 2 * i), expect[i] - 1, expect[i] + 1);
     }
 
+    /// <summary>Ways a cache file is found damaged: cut short, overwritten, a flipped byte in each part, an old layout.</summary>
+    public static TheoryData<string> Damage => new() { "cut in half", "eight bytes of junk", "header", "index", "samples", "older layout", "name length" };
+
+    static void Spoil(string path, string how)
+    {
+        var b = File.ReadAllBytes(path);
+        const int indexStart = 28;
+        switch (how)
+        {
+            case "cut in half": b = b.AsSpan(0, b.Length / 2).ToArray(); break;
+            case "eight bytes of junk": b = [1, 2, 3, 4, 5, 6, 7, 8]; break;
+            case "header": b[12] ^= 0x40; break;
+            case "index": b[indexStart + 40] ^= 0x01; break;
+            case "samples": b[^3] ^= 0x10; break;
+            case "older layout": BitConverter.GetBytes(1).CopyTo(b, 4); break;
+            // A name whose length prefix runs off as a seven-bit string length never ends.
+            case "name length": for (int i = indexStart; i < indexStart + 5; i++) b[i] = 0xFF; break;
+        }
+        File.WriteAllBytes(path, b);
+    }
+
+    [Theory, MemberData(nameof(Damage))]
+    public void A_damaged_cache_is_deleted_and_made_again_with_one_warning(string how)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bulwark-sound-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var source = new SoundBank(SoundBank.SoundSeed, SoundBank.MusicMode.None);
+            string path = SoundCache.FileFor(dir, SoundBank.SoundSeed);
+            SoundCache.Save(path, source.All, source.IsLoop);
+            Assert.True(SoundCache.TryLoad(path, out var whole));
+            Assert.Equal(source.All.Count, whole.Count);
+            Spoil(path, how);
+            Assert.False(SoundCache.TryLoad(path, out _));
+
+            using var log = Bulwark.Engine.Core.Log.Capture();
+            var loaded = SoundBank.LoadOrBuild(SoundBank.SoundSeed, dir, SoundBank.MusicMode.None);
+            // The last clip first: its samples hold the flipped byte of the "samples" case.
+            var last = source.All[^1];
+            Assert.True(last.samples.AsSpan().SequenceEqual(loaded.Get(last.name)!.samples));
+            foreach (var c in source.All)
+                Assert.True(c.samples.AsSpan().SequenceEqual(loaded.Get(c.name)!.samples), $"{c.name} differs after the cache was {how}");
+            Assert.Equal(source.All.Count, loaded.All.Count);
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("sound cache", warning.Text);
+
+            loaded.AwaitCacheWritten();
+            Assert.True(SoundCache.TryLoad(path, out var again));
+            Assert.Equal(source.All.Count, again.Count);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
-    public void The_cache_gives_back_the_bank_it_stored_and_ignores_a_damaged_file()
+    public void The_cache_gives_back_the_bank_it_stored_reading_each_clip_when_asked()
     {
         string dir = Path.Combine(Path.GetTempPath(), "bulwark-sound-cache-" + Guid.NewGuid().ToString("N"));
         try
@@ -175,7 +231,6 @@ public sealed class SoundBankTests
             SoundCache.Save(path, source.All, source.IsLoop);
 
             var loaded = SoundBank.LoadOrBuild(SoundBank.SoundSeed, dir);
-            Assert.Equal(source.All.Count, loaded.All.Count);
             foreach (var c in source.All)
             {
                 var l = loaded.Get(c.name)!;
@@ -183,12 +238,8 @@ public sealed class SoundBankTests
                 Assert.Equal(source.IsLoop(c.name), loaded.IsLoop(c.name));
                 Assert.True(c.samples.AsSpan().SequenceEqual(l.samples), $"{c.name} changed in the cache");
             }
-
-            var bytes = File.ReadAllBytes(path);
-            File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 2).ToArray());
-            Assert.False(SoundCache.TryLoad(path, out _));
-            File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6, 7, 8]);
-            Assert.False(SoundCache.TryLoad(path, out _));
+            Assert.Equal(source.All.Count, loaded.All.Count);
+            Assert.Same(loaded.Get(source.All[0].name), loaded.Get(source.All[0].name));
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Enemies;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player.Weapons;
@@ -156,5 +157,27 @@ public class MissionGunmenTests
         for (int i = 0; i < 60 * 150 && m.gc.ended == MissionEnd.None; i++) m.f.Frames(1);
         Assert.Equal(m.level.totalEnemiesCount, m.level.enemiesKilled);
         Assert.Equal(MissionEnd.Completed, m.gc.ended);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Opening_the_map_marks_every_standing_gunman_and_a_dead_one_drops_off(int n)
+    {
+        using var m = new Mission(n);
+        var gunmen = m.Gunmen();
+        m.f.Seconds(4.5);
+        m.gc.ui!.startMissionBtn!.onClick.Invoke();
+        m.f.Frames(1);
+        gunmen[0].ReceiveDamage(new DamageInfo(500f, DamageKind.Bullet, Vector3.UnitZ, Vector3.Zero, Vector3.Zero));
+        m.f.Frames(1);
+        m.gc.ui.OnClickMap(Bulwark.Game.Hud.RadarMaps.MapIdOf(n));
+        m.f.Frames(2);
+        var map = Bulwark.Game.Hud.RadarMap.Shown()!;
+        Assert.Equal(gunmen.Length - 1, map.registeredIcons.Count);
+        Assert.Equal(gunmen.Length - 1, map.drawnIconCount);
+        gunmen[1].ReceiveDamage(new DamageInfo(500f, DamageKind.Bullet, Vector3.UnitZ, Vector3.Zero, Vector3.Zero));
+        m.f.Frames(2);
+        Assert.Equal(gunmen.Length - 2, map.drawnIconCount);
     }
 }

@@ -179,6 +179,30 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_pad_moves_presses_and_goes_back_like_the_keys()
+    {
+        using var hq = new Headquarters(f => f.store.SetInt("LevelsCleared", 1));
+        void Pad(GamepadButton b) { hq.f.input.PadDown(b); hq.f.Frames(1); hq.f.input.PadUp(b); hq.f.Frames(1); }
+        hq.f.input.ConnectPad(true);
+        Pad(GamepadButton.DpadDown);
+        Assert.Equal("FREE CASH", hq.Focused);
+        Pad(GamepadButton.DpadUp);
+        Pad(GamepadButton.South);
+        Assert.Equal("missions", hq.focus.topLayer);
+        Assert.Equal("L2", hq.Focused);
+        hq.f.input.SetAxis(GamepadAxis.LeftX, -1f);
+        hq.f.Frames(2);
+        hq.f.input.SetAxis(GamepadAxis.LeftX, 0f);
+        hq.f.Frames(1);
+        Assert.Equal("L1", hq.Focused);
+        Pad(GamepadButton.East);
+        hq.f.Seconds(0.3);
+        Assert.Equal("title", hq.focus.topLayer);
+        Pad(GamepadButton.East);
+        Assert.Equal("exit", hq.focus.topLayer);
+    }
+
+    [Fact]
     public void Settings_write_the_keys_the_mission_and_the_other_menu_read()
     {
         using var hq = new Headquarters(f => f.store.SetFloat("Sensitivity", 0.3f));

@@ -561,7 +561,8 @@ public class MissionSceneTests
     [Fact]
     public void The_mission_phase_follows_the_briefing_pause_hint_map_and_the_end_and_the_keys_follow_it()
     {
-        using var m = new Mission(15);
+        // With adverts between missions on, a pause may bring one up that Esc closes first.
+        using var m = new Mission(15, f => Bulwark.Game.Ads.IntegrationManager.InterstitialsAllowed = false);
         Assert.Equal(MissionPhase.Briefing, m.gc.phase);
         m.f.input.Tap(KeyCode.Escape); // no pause from the briefing
         m.f.Frames(2);

@@ -16,6 +16,8 @@ public class MissionPlayerTests
         var f = new GameFixture();
         f.store.SetInt("selectedLevel", 3);
         f.store.SetInt(StoredKeys.Grenades, 3);
+        // With adverts between missions on, a pause may bring one up that Esc closes first.
+        Bulwark.Game.Ads.IntegrationManager.InterstitialsAllowed = false;
         f.Open(GameplayScene.Name);
         f.Seconds(4.6);
         var gc = GameController.instance!;

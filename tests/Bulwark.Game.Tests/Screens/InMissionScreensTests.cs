@@ -4,6 +4,7 @@ using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Screens;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests.Screens;
 
@@ -54,6 +55,53 @@ public class InMissionScreensTests
         Assert.Equal(1f, Time.timeScale);
         f.FramesUntil(scene, 300);
         Assert.DoesNotContain(f.log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData("won", "RRRR", "NEXT", MainMenuScene.Name)]
+    [InlineData("won", "RRRRRL", "TITLE", MainMenuScene.Name)]
+    [InlineData("failed", "", "QUICK RETRY", GameplayScene.Name)]
+    [InlineData("pause", "D", "ARMORY", null)]
+    [InlineData("pause", "DL", "QUICK RETRY", GameplayScene.Name)]
+    public void The_arrows_frame_the_buttons_of_the_end_and_pause_screens_and_enter_presses(string state, string arrows, string framed, string? scene)
+    {
+        using var f = Mission();
+        var gc = GameController.instance!;
+        if (state == "pause") gc.pauseGameOnClick();
+        else if (state == "failed") { gc.setGameOver(); f.Seconds(2); }
+        else { gc.setMissionCompleted(); f.Seconds(8); }
+        f.Frames(2);
+        foreach (char c in arrows)
+        {
+            f.input.Tap(c switch { 'R' => Bulwark.Engine.Input.KeyCode.RightArrow, 'L' => Bulwark.Engine.Input.KeyCode.LeftArrow, _ => Bulwark.Engine.Input.KeyCode.DownArrow });
+            f.Frames(2);
+        }
+        var keys = SceneObject.FindObjectOfType<PanelKeys>()!;
+        Assert.Equal(framed, keys.focus!.sceneObject.name);
+        Assert.True(GameFixture.Named("PanelFocusFrame").activeInHierarchy);
+        if (scene == null) return;
+        f.input.Tap(Bulwark.Engine.Input.KeyCode.Return);
+        f.FramesUntil(scene, 300);
+    }
+
+    [Fact]
+    public void Esc_that_closes_an_advert_over_the_pause_menu_does_not_also_resume()
+    {
+        using var f = Mission();
+        IntegrationManager.InterstitialsAllowed = true;
+        var gc = GameController.instance!;
+        f.input.Tap(Bulwark.Engine.Input.KeyCode.Escape);
+        f.Frames(2);
+        var card = SceneObject.FindObjectOfType<HouseAdCard>()!;
+        Assert.True(card.isShowing);
+        Assert.Equal(MissionPhase.Paused, gc.phase);
+        f.input.Tap(Bulwark.Engine.Input.KeyCode.Escape);
+        f.Frames(3);
+        Assert.False(card.isShowing);
+        Assert.Equal(MissionPhase.Paused, gc.phase);
+        f.input.Tap(Bulwark.Engine.Input.KeyCode.Escape);
+        f.Frames(2);
+        Assert.Equal(MissionPhase.Playing, gc.phase);
     }
 
     [Fact]

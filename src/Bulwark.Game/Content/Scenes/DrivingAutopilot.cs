@@ -5,6 +5,7 @@ using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.Vehicles;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes;
 
@@ -15,7 +16,7 @@ namespace Bulwark.Game.Content.Scenes;
 /// drives the car into a wall for a dent and a crash. It presses the car HUD's controls (the touch frame),
 /// so the keyboard stays free. Runs on real time.
 /// </summary>
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class DrivingAutopilot : Behaviour
 {
     public const string PrefKey = "CarAutopilot";

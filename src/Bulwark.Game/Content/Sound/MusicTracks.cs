@@ -19,6 +19,15 @@ public static class MusicTracks
         return [Title(seed, scratch), Menu(seed + 1, scratch), mission];
     }
 
+    /// <summary>One loop of <see cref="Names"/>, the same samples as <see cref="Render"/> gives it, with buffers of its own (any thread).</summary>
+    public static float[] RenderOne(int index, uint seed) => index switch
+    {
+        0 => Title(seed, new MusicSequencer.Scratch()),
+        1 => Menu(seed + 1, new MusicSequencer.Scratch()),
+        2 => Mission(seed + 2, new MusicSequencer.Scratch()),
+        _ => throw new ArgumentOutOfRangeException(nameof(index)),
+    };
+
     /// <summary>Renders and caches one sample per distinct note.</summary>
     sealed class NoteCache
     {

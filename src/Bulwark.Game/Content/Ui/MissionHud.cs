@@ -73,7 +73,20 @@ public static class MissionHud
         Whiteout(gc, root);
         EndScreens(ui, gc, root);
         Loader(ui, root);
+        PanelFocus(ui, root);
         return p;
+    }
+
+    /// <summary>Arrow-key focus on the pause menu and every end screen.</summary>
+    static void PanelFocus(UIController ui, Transform root)
+    {
+        var frame = Box("PanelFocusFrame", root, new Vector2(0.5f), Vector2.Zero, new Vector2(100f));
+        Picture(frame, MenuArt.Gold, MenuArt.Frame);
+        frame.sceneObject.SetActive(false);
+        var keys = root.sceneObject.AddComponent<PanelKeys>();
+        keys.focusFrame = frame;
+        foreach (var panel in new[] { ui.pauseMenuParent, ui.missionCompleteParent, ui.gameOverParent, ui.hostageLevelCompleteParent, ui.plantBombCompletedParent })
+            if (panel != null) keys.panels.Add((panel, panel.GetComponentsInChildren<Selectable>(true)));
     }
 
     // ---- In play --------------------------------------------------------------------------------

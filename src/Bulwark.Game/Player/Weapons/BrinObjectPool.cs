@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player.Weapons;
 
@@ -9,7 +10,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// Everything is made when the scene starts; during play objects are only shown, moved and hidden. A pool
 /// never grows: when all its objects are out, the oldest is taken again.
 /// </summary>
-[ExecutionOrder(-1500)]
+[ExecutionOrder(FrameOrder.ObjectPool)]
 public sealed class BrinObjectPool : Behaviour
 {
     public const int Sound = 0, PistolShell = 1, RifleShell = 2, ShotgunShell = 3, SniperShell = 4,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player.Weapons;
 
@@ -8,7 +9,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// Keeps the weapon holder on the camera and lets the weapon trail fast turns a little, rolling it with the
 /// shot kick and the lean. Runs after the camera has been placed for the frame.
 /// </summary>
-[ExecutionOrder(1000)]
+[ExecutionOrder(FrameOrder.Sway)]
 public sealed class GunSway : Behaviour
 {
     public float swayAmount = 1f, swayVal = 1f, rollSwayAmount = 1f;

@@ -3,6 +3,7 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Rendering;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player.Weapons;
 
@@ -11,7 +12,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// after a shot, and the field of view (normal, sprint, aimed — the marksman rifle's scope narrows it to
 /// its own value and slows the look to match). Sits on the player.
 /// </summary>
-[ExecutionOrder(900)]
+[ExecutionOrder(FrameOrder.Sights)]
 public sealed class Ironsights : Behaviour
 {
     public ZoomMode zoomMode = ZoomMode.both;

@@ -3,6 +3,7 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player.Weapons;
 
@@ -11,7 +12,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// sound, next/previous cycling, the off-hand grenade and flashbang, dropping (also on death) and the
 /// inventory limit. Sits on the weapon holder and keeps it at the camera.
 /// </summary>
-[ExecutionOrder(50)]
+[ExecutionOrder(FrameOrder.Weapons)]
 public sealed class PlayerWeapons : Behaviour
 {
     /// <summary>Weapons by weapon number; 0 is the empty hands.</summary>

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes.Debug;
 
@@ -15,7 +16,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// Runs on real time, since the pause stops the game clock.
 /// </summary>
 // Between the desktop controls and the input state's own update, so what it writes is what the player does.
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class MissionAutopilot : Behaviour
 {
     public const string PrefKey = "MissionAutopilot";

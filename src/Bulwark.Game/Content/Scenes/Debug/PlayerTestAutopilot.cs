@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Game.Player;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes.Debug;
 
@@ -9,7 +10,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// sprint, crouch under the pipe, jump, look around, then take hits until dead. Writes the input state
 /// after the desktop controls.
 /// </summary>
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class PlayerTestAutopilot : Behaviour
 {
     // Start time (s), yaw (degrees), forward, strafe, sprint, crouch press, jump press, pitch (degrees).

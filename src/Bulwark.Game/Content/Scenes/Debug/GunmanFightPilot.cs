@@ -12,7 +12,7 @@ using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A debug run of a gunmen fight for window runs without a person at the controls (stored "GunmanFight" =
@@ -24,7 +24,7 @@ namespace Bulwark.Game.Content.Scenes;
 /// a shield in hand it sends a pistol's hit through the game's hit delivery along the camera's aim instead.
 /// Runs on real time.
 /// </summary>
-[ExecutionOrder(-120)]
+[ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class GunmanFightPilot : Behaviour
 {
     public const string PrefKey = "GunmanFight";
