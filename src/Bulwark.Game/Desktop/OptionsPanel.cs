@@ -7,8 +7,8 @@ namespace Bulwark.Game.Desktop;
 
 /// <summary>
 /// The options screen over whatever screen opened it: one row per option with its value between a step
-/// down and a step up. Keys and pad walk it too: up and down pick a row, left and right (or Enter, Ⓐ)
-/// change it, Esc or Ⓑ closes it. While it is open the screens under it ignore their keys.
+/// down and a step up. Keys and pad walk it too: up and down pick a row, left and right (or Enter, the pad's A)
+/// change it, Esc or the pad's B closes it, its Y puts every option back to its default. While it is open the screens under it ignore their keys.
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {

@@ -12,7 +12,7 @@ namespace Bulwark.Game.Content.Ui;
 public static class OptionsMenu
 {
     public const int SortingOrder = 900;
-    const float RowHeight = 36f, RowWidth = 720f;
+    const float RowHeight = 34f, RowWidth = 720f;
 
     static readonly string[] Captions =
     [
@@ -26,7 +26,7 @@ public static class OptionsMenu
         var canvas = NewCanvas("Options", SortingOrder);
         var root = Fill("OptionsScreen", canvas.transform);
         Picture(root, new Color(0.01f, 0.02f, 0.05f, 0.82f), catchesPointer: true);
-        var card = Box("Card", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth + 80f, 640f));
+        var card = Box("Card", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth + 80f, 664f));
         Picture(card, MenuArt.Steel, MenuArt.Panel, catchesPointer: true);
         var ct = card.transform;
         Label(Box("Title", ct, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 48f)), "OPTIONS", 34, MenuArt.Gold, bold: true);
@@ -41,13 +41,13 @@ public static class OptionsMenu
                 Captions[i], 18, MenuArt.Ink, TextAnchor.MiddleLeft, bold: true);
             var down = TextButton("Down", row.transform, "<", new Vector2(1f, 0.5f), new Vector2(-270f, 0f), new Vector2(44f, RowHeight - 6f), 20);
             down.onClick.AddListener(() => panel.Step(id, -1));
-            panel.values[i] = Label(Box("Value", row.transform, new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(170f, RowHeight)),
+            panel.values[i] = Label(Box("Value", row.transform, new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(170f, RowHeight), new Vector2(0.5f)),
                 "", 18, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
             var up = TextButton("Up", row.transform, ">", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, RowHeight - 6f), 20);
             up.onClick.AddListener(() => panel.Step(id, 1));
         }
-        Label(Box("Help", ct, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(RowWidth, 24f)),
-            "ARROWS / D-PAD  choose and change     ESC / Ⓑ  back     Ⓨ  defaults", 15, MenuArt.Muted);
+        Label(Box("Help", ct, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(RowWidth, 24f)),
+            "ARROWS / D-PAD  choose and change     ESC / PAD B  back     PAD Y  defaults", 15, MenuArt.Muted);
         TextButton("DEFAULTS", ct, "DEFAULTS", new Vector2(0.5f, 0f), new Vector2(-120f, 46f), new Vector2(210f, 54f), 22).onClick.AddListener(panel.ResetAll);
         TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(120f, 46f), new Vector2(210f, 54f), 22).onClick.AddListener(panel.Close);
         panel.Refresh();
