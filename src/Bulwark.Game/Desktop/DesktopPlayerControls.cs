@@ -97,8 +97,8 @@ public sealed class DesktopPlayerControls : Behaviour
 
         // A click that captures the pointer is not also a shot.
         bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
-        Write(Control.Fire, ref i.fireHold, fire);
-        i.deviceFireHold = fire;
+        ref var own = ref i.Frame(InputSource.Device);
+        own.fire = fire;
         Write(Control.FirePress, ref i.firePress, play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger)));
         bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
         Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);
@@ -108,11 +108,12 @@ public sealed class DesktopPlayerControls : Behaviour
         if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
         Write(Control.Sprint, ref i.sprintButtonHold, play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch));
-        Write(Control.Crouch, ref i.crouchHold, play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East)));
+        own.crouch = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
         Write(Control.Prone, ref i.proneHold, play && Input.GetKey(KeyCode.Z));
         bool jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
-        if (jump != said[(int)Control.Jump]) i.jumpHold = jump;
-        Write(Control.Jump, ref i.jumpPress, jump);
+        // Jump held stays change-only: it also means "stand up", which the stance code reads alone.
+        if (jump != said[(int)Control.Jump]) { i.jumpHold = jump; said[(int)Control.Jump] = jump; }
+        own.jump = jump;
         Write(Control.LeanLeft, ref i.leanLeftHold, play && Input.GetKey(KeyCode.Q));
         Write(Control.LeanRight, ref i.leanRightHold, play && Input.GetKey(KeyCode.E));
         Write(Control.Use, ref i.useHold, play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North)));
@@ -169,6 +170,7 @@ public sealed class DesktopPlayerControls : Behaviour
     static bool OverHudControl()
     {
         var hit = EventSystem.current?.Raycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        if (TouchControls.current is { } touch && touch.IsOver(new Vector2(Input.mousePosition.X, Input.mousePosition.Y))) return true;
         return hit != null && hit.GetComponent<UI_Aim>() == null;
     }
 

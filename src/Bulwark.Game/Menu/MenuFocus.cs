@@ -41,13 +41,18 @@ public sealed class MenuFocus : Behaviour
     [NonSerialized] Selectable? focused;
     [NonSerialized] Selectable? framed;
     [NonSerialized] Vector2 stickWas;
+    [NonSerialized] bool wasBusy;
 
     public Selectable? focus => focused;
     public string topLayer => top?.name ?? "";
 
     protected override void Update()
     {
-        if (busy != null && busy() || Desktop.OptionsPanel.isOpen)
+        bool nowBusy = busy != null && busy() || Desktop.OptionsPanel.isOpen;
+        // The key that closed an advert is not also a press here.
+        bool skip = nowBusy || wasBusy;
+        wasBusy = nowBusy;
+        if (skip)
         {
             Frame(null);
             return;

@@ -298,7 +298,7 @@ public sealed class GameController : Behaviour
         if (c == null) return;
         if (!isGrenadeSelected)
         {
-            c.fireHold = true;
+            c.Frame(InputSource.Touch).fire = true;
             return;
         }
         // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
@@ -309,7 +309,7 @@ public sealed class GameController : Behaviour
 
     public void onFireBtnUp()
     {
-        if (Controls is { } c) c.fireHold = false;
+        if (Controls is { } c) c.Frame(InputSource.Touch).fire = false;
     }
 
     /// <summary>The MAIN GUN button: back to the shop's gun.</summary>
@@ -374,12 +374,12 @@ public sealed class GameController : Behaviour
 
     public void Crouch(bool status)
     {
-        if (Controls is { } c) c.crouchHold = status;
+        if (Controls is { } c) c.Frame(InputSource.Touch).crouch = status;
     }
 
     public void Jump(bool status)
     {
-        if (Controls is { } c) c.jumpPress = status;
+        if (Controls is { } c) c.Frame(InputSource.Touch).jump = status;
     }
 
     public void showHintOnClick()
@@ -457,7 +457,7 @@ public sealed class GameController : Behaviour
     public void setMissionCompleted()
     {
         if (!Claim(MissionEnd.Completed)) return;
-        if (Controls is { } c) c.fireHold = false;
+        if (Controls is { } c) c.Frame(InputSource.Touch).fire = false;
         musicFade = -1;
         int k = level?.enemiesKilled ?? 0, h = headShots, p = playerHP;
         ui?.showMissionCompleteUI(k, k * 100, h, h * 50, p, (int)(p * 0.5f));

@@ -104,7 +104,6 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     // ---- companions (found at start) ----
     [NonSerialized] public InputControl? input;
     /// <summary>The automatic fire mode held the trigger last (it lets go once manual fire is chosen).</summary>
-    [NonSerialized] bool autoHeldTrigger;
     [NonSerialized] public FPSRigidBodyWalker? walker;
     [NonSerialized] public SmoothMouseLook? look;
     [NonSerialized] public CameraControl? cameraControl;
@@ -371,19 +370,15 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         bool manual = MissionSession.current is { } s ? s.manualFire : KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes;
         if (manual)
         {
-            // Switched to manual fire: the trigger the automatic mode held is let go once; from now on
-            // it belongs to the fire button.
-            if (autoHeldTrigger) i.fireHold = false;
-            autoHeldTrigger = false;
+            // Manual fire: the automatic trigger holds nothing; the fire button has the trigger to itself.
+            i.Frame(InputSource.AutoFire).fire = false;
             return;
         }
-        autoHeldTrigger = true;
-        if (!alive || restarting || cameraControl == null) { i.fireHold = false; return; }
+        ref var auto = ref i.Frame(InputSource.AutoFire);
+        if (!alive || restarting || cameraControl == null) { auto.fire = false; return; }
         var cam = cameraControl.transform;
         // Corpses and the player's own side are not targets.
-        // A desktop player expects the mouse button (or the pad's trigger) to fire in either mode.
-        i.fireHold = i.deviceFireHold
-            || P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
+        auto.fire = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
             && Weapons.HitDelivery.IsLiveFoe(hit.collider);
     }
 

@@ -16,8 +16,8 @@ namespace Bulwark.Game.Player;
 public sealed class InputControl : Behaviour
 {
     // ---- held and pressed flags ----
-    public bool fireHold, firePress, reloadPress, fireModePress;
-    public bool jumpHold, jumpPress, crouchHold, proneHold, sprintHold;
+    public bool firePress, reloadPress, fireModePress;
+    public bool jumpHold, proneHold, sprintHold;
     public bool zoomHold, zoomPress, leanLeftHold, leanRightHold;
     public bool useHold, usePress, usePressUp, toggleCameraHold, toggleCameraDown;
     public bool grenadeHold, deadzonePress, meleePress, flashlightPress, holsterPress, dropPress, bulletTimePress;
@@ -70,11 +70,37 @@ public sealed class InputControl : Behaviour
     [NonSerialized] public Vector2 joystickValue;
     /// <summary>Sprint held on a keyboard or pad.</summary>
     [NonSerialized] public bool sprintButtonHold;
-    /// <summary>Fire held on a mouse, key or pad. Under automatic fire it pulls the trigger as well as the aim does.</summary>
-    [NonSerialized] public bool deviceFireHold;
     [NonSerialized] bool walkButtonDown, runButtonDown, buttonEasing;
     [NonSerialized] float buttonMoveY;
     [NonSerialized] InputSystem? inputSystem;
+
+    // ---- the sources' frames, merged ----
+
+    readonly InputFrame[] frames = new InputFrame[5];
+
+    /// <summary>The frame of one source: the only place that source writes fire, crouch and jump.</summary>
+    public ref InputFrame Frame(InputSource source) => ref frames[(int)source];
+
+    /// <summary>Fire held by any source; setting it is the script source's press.</summary>
+    public bool fireHold
+    {
+        get { for (int k = 0; k < frames.Length; k++) if (frames[k].fire) return true; return false; }
+        set => frames[(int)InputSource.Script].fire = value;
+    }
+
+    /// <summary>Crouch held by any source; setting it is the script source's press.</summary>
+    public bool crouchHold
+    {
+        get { for (int k = 0; k < frames.Length; k++) if (frames[k].crouch) return true; return false; }
+        set => frames[(int)InputSource.Script].crouch = value;
+    }
+
+    /// <summary>Jump pressed by any source; setting it is the script source's press.</summary>
+    public bool jumpPress
+    {
+        get { for (int k = 0; k < frames.Length; k++) if (frames[k].jump) return true; return false; }
+        set => frames[(int)InputSource.Script].jump = value;
+    }
 
     // ---- life cycle ----
 
@@ -102,7 +128,7 @@ public sealed class InputControl : Behaviour
         Compose();
 
         if (fpsPlayer != null && !fpsPlayer.restarting) CharacterMove();
-        else fireHold = false;
+        else ReleaseFire();
     }
 
     protected override void LateUpdate() => lookX = lookY = 0f;
@@ -152,7 +178,13 @@ public sealed class InputControl : Behaviour
     public void Reload(bool v) => reloadPress = v;
     public void PickWeapon(bool v) { useHold = v; usePress = v; }
     public void Shoot(bool v) => CanShoot = v;
-    public void Crouch(bool v) => crouchHold = v;
+    public void Crouch(bool v) => Frame(InputSource.Touch).crouch = v;
+
+    // No one fires while the player restarts (or without vitals): every source's trigger is let go.
+    void ReleaseFire()
+    {
+        for (int k = 0; k < frames.Length; k++) frames[k].fire = false;
+    }
 
     /// <summary>The HUD walk button: forward at 1.0 while down.</summary>
     public void WalkButton(bool down)

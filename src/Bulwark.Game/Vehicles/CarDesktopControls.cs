@@ -8,13 +8,16 @@ namespace Bulwark.Game.Vehicles;
 /// Keyboard and pad for the car: fills the car's own input frame (never the officer's). W/S or the arrows and
 /// the triggers are the pedals, A/D or the arrows and the left stick steer (the keys ramp the wheel instead of
 /// snapping to full lock), Space or the bottom face button is the handbrake, Shift or the left face button
-/// boosts, R or the left shoulder rights the car, L or the right face button switches the siren.
+/// boosts, R or the left shoulder rights the car, L or the right face button switches the siren, F or the
+/// pad's select button lets the officer out where the car stands.
 /// </summary>
 public sealed class CarDesktopControls : Behaviour
 {
     public VehicleControl? car;
     public VehicleCamera? carCamera;
     public CarSwitch? carSwitch;
+    /// <summary>Who lets the officer out when F is pressed.</summary>
+    public ShiftControlsOrin? shiftControls;
     /// <summary>Keyboard steering: how fast the wheel turns towards full lock, and back to centre, per second.</summary>
     public float steerRate = 2.5f, returnRate = 5f;
 
@@ -63,6 +66,8 @@ public sealed class CarDesktopControls : Behaviour
         if (Input.GetKeyDown(KeyCode.R) || (pad && Input.GetGamepadButtonDown(GamepadButton.LeftShoulder))) Flip();
         if (Input.GetKeyDown(KeyCode.L) || (pad && Input.GetGamepadButtonDown(GamepadButton.East))) carCamera?.PoliceLightSwitch();
         if (pad && Input.GetGamepadButtonDown(GamepadButton.North)) carCamera?.CameraSwitch();
+        // Only at walking pace: nobody jumps out of a moving patrol car.
+        if ((Input.GetKeyDown(KeyCode.F) || (pad && Input.GetGamepadButtonDown(GamepadButton.Select))) && c.speed < 8f) shiftControls?.GetOutHere(c);
     }
 
     /// <summary>What the HUD's FLIP does: right the car, then take the chase view and the wheel again.</summary>

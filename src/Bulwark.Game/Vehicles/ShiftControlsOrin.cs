@@ -51,6 +51,57 @@ public sealed class ShiftControlsOrin : Behaviour
 
     public void InitTSKList(SceneObject obj) => TSKController.Add(obj);
 
+    /// <summary>
+    /// The driver steps out where the car stands (F in the car): the officer appears at the driver's door and
+    /// the level's waiting car and its get-in zone move to the car, so he can get back in there.
+    /// </summary>
+    public void GetOutHere(VehicleControl car)
+    {
+        if (switching || !driving || car == null) return;
+        int k = SlotOf(LevelController.instance?.levelNo ?? 0);
+        if (k < 0 || k >= dumCars.Length || dumCars[k] == null)
+        {
+            Log.Warning($"{name}: this mission has no waiting car to leave in place of the patrol car; staying in.");
+            return;
+        }
+        StartSequence(StepOut(car, dumCars[k]!), nameof(GetOutHere));
+    }
+
+    IEnumerator<Wait> StepOut(VehicleControl car, SceneObject prop)
+    {
+        var pose = car.transform;
+        var at = pose.position;
+        float yaw = pose.eulerAngles.Y;
+        var rot = Engine.Math.MathX.Euler(0f, yaw, 0f);
+        var seq = Swap(true);
+        while (seq.MoveNext())
+        {
+            if (!driving)
+            {
+                // The car part is off now: its pose is the prop's and the officer stands by the door.
+                prop.transform.SetPositionAndRotation(at, rot);
+                prop.SetActive(true);
+                var zone = prop.transform.parent?.Find("EnterCarZone");
+                zone?.SetPositionAndRotation(at, rot);
+                if (fpsPlr != null)
+                {
+                    var feet = at + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(-2.2f, 0f, 0f), rot);
+                    var delta = feet + new System.Numerics.Vector3(0f, 1f, 0f) - fpsPlr.transform.position;
+                    fpsPlr.transform.SetPositionAndRotation(fpsPlr.transform.position + delta, rot);
+                    if (playerCamera != null && playerCamera.GetComponentInParent<Player.SmoothMouseLook>(true) is { } look)
+                    {
+                        look.transform.position += delta;
+                        look.rotationX = yaw;
+                        look.rotationY = 0f;
+                    }
+                }
+                while (seq.MoveNext()) yield return seq.Current;
+                yield break;
+            }
+            yield return seq.Current;
+        }
+    }
+
     IEnumerator<Wait> Swap(bool getOut)
     {
         switching = true;

@@ -49,4 +49,20 @@ public class VideoRewardTests
         Assert.Equal(cash, hq.Cash);
         if (grenades >= 0) Assert.Equal(grenades, hq.f.store.GetInt("Grenades"));
     }
+
+    [Fact]
+    public void The_key_that_closes_a_sponsor_card_is_not_also_a_press_in_the_menu()
+    {
+        using var hq = new Headquarters();
+        hq.f.Seconds(3.1);
+        hq.Key(Bulwark.Engine.Input.KeyCode.Escape);
+        var card = SceneObject.FindObjectOfType<HouseAdCard>()!;
+        Assert.True(card.isShowing);
+        Assert.True(Headquarters.At("ExitDialog").activeSelf);
+        hq.Key(Bulwark.Engine.Input.KeyCode.Escape);
+        Assert.False(card.isShowing);
+        Assert.True(Headquarters.At("ExitDialog").activeSelf);
+        hq.Key(Bulwark.Engine.Input.KeyCode.Escape);
+        Assert.False(Headquarters.At("ExitDialog").activeSelf);
+    }
 }

@@ -227,4 +227,30 @@ public class InputControlTests
         Assert.False(f.input.changePoint);
         Assert.Null(LevelController.instance);
     }
+
+    [Theory]
+    [InlineData(InputSource.Device, InputSource.Touch)]
+    [InlineData(InputSource.Touch, InputSource.Device)]
+    [InlineData(InputSource.Script, InputSource.Device)]
+    [InlineData(InputSource.Touch, InputSource.Script)]
+    public void A_source_letting_go_of_fire_never_releases_another_sources_press(InputSource first, InputSource second)
+    {
+        using var f = new PlayerFixture();
+        void Press(InputSource s, bool down)
+        {
+            if (s == InputSource.Device) { if (down) f.script.MouseDown(0); else f.script.MouseUp(0); }
+            else if (s == InputSource.Script) f.input.fireHold = down;
+            else f.input.Frame(s).fire = down;
+        }
+        Press(first, true);
+        Press(second, true);
+        f.Frames(2);
+        Assert.True(f.input.fireHold);
+        Press(first, false);
+        f.Frames(2);
+        Assert.True(f.input.fireHold);
+        Press(second, false);
+        f.Frames(2);
+        Assert.False(f.input.fireHold);
+    }
 }

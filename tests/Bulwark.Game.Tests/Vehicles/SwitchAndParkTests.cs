@@ -71,4 +71,34 @@ public class SwitchAndParkTests
         Assert.True(GameFixture.Named("Player").activeSelf && GameFixture.Named("InPlay").activeSelf);
         Assert.Empty(f.log.Warnings);
     }
+
+    [Fact]
+    public void Getting_out_mid_drive_leaves_the_car_where_it_stands_and_the_officer_can_get_back_in_there()
+    {
+        using var f = Mission(1);
+        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
+        shift.SwtichController(false);
+        f.Seconds(3);
+        var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
+        var level = LevelController.instance!;
+        var stop = level.transform.position + new Vector3(-30f, 0.05f, 0f);
+        car.PutOnWheels(stop, 90f);
+        f.Seconds(1);
+        var parked = car.transform.position;
+        shift.GetOutHere(car);
+        f.Seconds(3);
+        Assert.False(shift.driving);
+        var prop = level.transform.Find("WaitingCarProp")!;
+        Assert.True(prop.sceneObject.activeSelf);
+        Assert.True(Vector3.Distance(prop.position, parked) < 0.1f);
+        var player = GameFixture.Named("Player");
+        Assert.InRange(Vector3.Distance(player.transform.position, parked), 1.5f, 3.5f);
+        var sp = player.GetComponent<SwitchPlayer>()!;
+        Assert.True(sp.nearCar && GameFixture.Named("GET IN").activeSelf);
+        sp.GetIn();
+        f.Seconds(3);
+        Assert.True(shift.driving);
+        Assert.True(Vector3.Distance(car.transform.position, parked) < 0.3f, "the car moved while nobody sat in it");
+        Assert.Empty(f.log.Warnings);
+    }
 }

@@ -76,7 +76,7 @@ public static class HeadquartersMenu
         yield return 0.4f;
         LevelSelection(root, mm);
         yield return 0.5f;
-        var (loadout, selector, preview) = GunSelection(root, mm);
+        var (loadout, selector) = GunSelection(root, mm);
         yield return 0.75f;
         // Over the screens (the carousel slides under it), under the dialogs.
         TopBar(root, mm);
@@ -88,11 +88,8 @@ public static class HeadquartersMenu
         MoreGames(root, mm);
         ExitDialog(root, mm);
         FlyLabel(root, mm);
-        var rate = RatePopup();
-        var focus = Focus(canvas, mm, loadout, selector, noCash);
-        _ = preview;
-        _ = rate;
-        _ = focus;
+        RatePopup();
+        Focus(canvas, mm, loadout, selector, noCash);
         yield return 1f;
     }
 
@@ -285,7 +282,7 @@ public static class HeadquartersMenu
 
     // ---- the armory --------------------------------------------------------------------------------
 
-    static (WeaponPopupController, WeaponSelectionController, GunPreview) GunSelection(Transform root, MainMenuController mm)
+    static (WeaponPopupController, WeaponSelectionController) GunSelection(Transform root, MainMenuController mm)
     {
         var panel = Fill("GunSelectionPanel", root);
         var sprites = ArtKit.Shared.sprites;
@@ -411,7 +408,7 @@ public static class HeadquartersMenu
 
         panel.sceneObject.SetActive(false);
         mm.gunSelectionParent = panel.sceneObject;
-        return (loadout, selector, preview);
+        return (loadout, selector);
     }
 
     static Text ThrowableRow(Transform parent, string name, Texture icon, float y, string caption, Action buy, Action video)
@@ -668,7 +665,6 @@ public static class HeadquartersMenu
         focus.focusFrame = frame;
         focus.frameMargin = 7f;
         focus.busy = () => mm.isBusy;
-        SceneObject? Obj(SceneObject? o) => o;
         focus.layers.Add(new MenuFocus.Layer
         {
             name = "rate",
@@ -684,19 +680,19 @@ public static class HeadquartersMenu
         });
         focus.layers.Add(new MenuFocus.Layer { name = "exit", panel = () => mm.exitDialog, back = mm.OnClickExitNO,
             preferred = () => mm.exitDialog?.transform.Find("Card/NO")?.sceneObject.GetComponent<Button>() });
-        focus.layers.Add(new MenuFocus.Layer { name = "nocash", panel = () => Obj(noCash.sceneObject), back = noCash.Close });
+        focus.layers.Add(new MenuFocus.Layer { name = "nocash", panel = () => noCash.sceneObject, back = noCash.Close });
         focus.layers.Add(new MenuFocus.Layer { name = "gift", panel = () => mm.welcomeMsgObj, back = mm.takeStartCashOnClick });
         focus.layers.Add(new MenuFocus.Layer { name = "moregames", panel = () => mm.moreGamesObj, back = mm.CloseMoreGames });
         focus.layers.Add(new MenuFocus.Layer { name = "settings", panel = () => mm.settingsObj, back = mm.backFromSetting });
         focus.layers.Add(new MenuFocus.Layer
         {
             name = "armory",
-            panel = () => Obj(selector.sceneObject),
+            panel = () => selector.sceneObject,
             back = selector.doneSelection,
             vertical = d => { if (d > 0) selector.nextGunOnClick(); else selector.previosGunOnClick(); },
             preferred = () => CurrentEntryButton(selector),
         });
-        focus.layers.Add(new MenuFocus.Layer { name = "loadout", panel = () => Obj(loadout.sceneObject), back = mm.backeFromGunSelection,
+        focus.layers.Add(new MenuFocus.Layer { name = "loadout", panel = () => loadout.sceneObject, back = mm.backeFromGunSelection,
             preferred = () => loadout.startButton });
         focus.layers.Add(new MenuFocus.Layer
         {

@@ -210,6 +210,10 @@ public static class MissionHud
         ui.bombBtn = bomb;
         bomb.sceneObject.SetActive(false);
         Pill("GET IN", t, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "GET IN").sceneObject.SetActive(false);
+        // The stick and the buttons that have a key come and go with the player's HUD mode.
+        var touch = p.inPlay.AddComponent<Desktop.TouchControls>();
+        foreach (var name in new[] { "MoveJoystick", "FIRE", "AIM", "RELOAD", "JUMP", "CROUCH", "PICK", "THROW", "NEXT THROWABLE" })
+            if (t.Find(name)?.sceneObject.GetComponent<RectTransform>() is { } control) touch.controls.Add(control);
         p.inPlay.SetActive(false);
     }
 

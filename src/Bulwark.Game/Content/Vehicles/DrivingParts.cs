@@ -101,6 +101,7 @@ public static class DrivingParts
         shift.rCCController.Add(marks);
         shift.cutscene = SceneObject.Find("FaderCanvas")?.transform.Find("Fader")?.sceneObject;
 
+        car.keys.shiftControls = shift;
         var park = p.parking = car.root.AddComponent<ParkingZ>();
         park.checkPoints = shown != null ? DrivingRoute.Of(shown.transform) : [];
         park.parkings = parkings;
