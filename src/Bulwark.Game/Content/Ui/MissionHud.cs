@@ -209,7 +209,9 @@ public static class MissionHud
         var bomb = Round("BOMB", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), 110f, null, "BOMB", HudArt.Hostile);
         ui.bombBtn = bomb;
         bomb.sceneObject.SetActive(false);
-        Pill("GET IN", t, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "GET IN").sceneObject.SetActive(false);
+        var getIn = Pill("GET IN", t, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "GET IN");
+        Desktop.DevicePrompt.Attach(getIn, "F  GET IN", "(Y)  GET IN", "GET IN");
+        getIn.sceneObject.SetActive(false);
         // The stick and the buttons that have a key come and go with the player's HUD mode.
         var touch = p.inPlay.AddComponent<Desktop.TouchControls>();
         foreach (var name in new[] { "MoveJoystick", "FIRE", "AIM", "RELOAD", "JUMP", "CROUCH", "PICK", "THROW", "NEXT THROWABLE" })
