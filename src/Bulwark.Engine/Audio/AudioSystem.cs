@@ -19,6 +19,7 @@ public sealed class AudioSystem : EngineSystem
     public readonly AudioMixer mixer;
     IAudioOutput outputField;
     bool openDeviceAtFirstFrame;
+    int framesBeforeDevice;
     readonly VoiceSlot[] slots;
     readonly List<AudioListener> listeners = new();
     WavCapture? capture;
@@ -39,7 +40,7 @@ public sealed class AudioSystem : EngineSystem
 
     /// <summary>
     /// The system for a run: silent and frame-paced when headless, else the sound card if one is ready
-    /// (opened with the first frame, so a run that never gets going never touches the device).
+    /// (opened with the second frame, so a run that never gets going never touches the device).
     /// </summary>
     public static AudioSystem FromOptions(HostOptions options)
     {
@@ -139,7 +140,8 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void EarlyFrame()
     {
-        if (openDeviceAtFirstFrame) OpenDevice();
+        // The sound card opens with the second frame: the first one is on screen without waiting for it.
+        if (openDeviceAtFirstFrame && ++framesBeforeDevice > 1) OpenDevice();
         CollectEnded();
     }
 

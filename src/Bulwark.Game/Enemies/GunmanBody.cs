@@ -100,7 +100,10 @@ public sealed class GunmanBody
         if (!aboveGround) dir.Y = 0f;
         if (!MathX.IsFinite(dir) || dir.LengthSquared() < 1e-6f) return;
         var want = MathX.LookRotation(dir);
-        self.rotation = MathX.Slerp(self.rotation, want, TurnRate * dt);
+        var now = self.rotation;
+        // Already on target: leave the transform alone, so its hit boxes are not moved for nothing.
+        if (MathF.Abs(Quaternion.Dot(now, want)) > 0.999999f) return;
+        self.rotation = MathX.Slerp(now, want, TurnRate * dt);
     }
 
     /// <summary>

@@ -101,4 +101,22 @@ public class SwitchAndParkTests
         Assert.True(Vector3.Distance(car.transform.position, parked) < 0.3f, "the car moved while nobody sat in it");
         Assert.Empty(f.log.Warnings);
     }
+
+    [Fact]
+    public void A_car_driven_off_the_map_is_put_back_on_the_route_after_three_seconds_with_one_warning()
+    {
+        using var f = Mission(1);
+        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
+        shift.SwtichController(false);
+        f.Seconds(3);
+        var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
+        var level = LevelController.instance!;
+        var start = level.dumCar!.position;
+        car.PutOnWheels(level.transform.position + new Vector3(0f, -30f, 200f), 0f);
+        f.Seconds(2.5);
+        Assert.True(Vector3.Distance(car.transform.position, start) > 50f);
+        f.Seconds(1);
+        Assert.True(Vector3.Distance(car.transform.position, start) < 2f, $"car at {car.transform.position}, start {start}");
+        Assert.Single(f.log.Warnings, w => w.Text.Contains("left the map"));
+    }
 }

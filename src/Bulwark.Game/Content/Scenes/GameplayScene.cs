@@ -109,7 +109,7 @@ public static class GameplayScene
             fight.gc = gc;
             fight.ui = hud.ui;
         }
-        if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
+        if (Debug.WeaponAutopilot.Wanted()) Debug.WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;

@@ -4,6 +4,8 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Rendering;
 
+using Bulwark.Game.State;
+
 namespace Bulwark.Game.Content.Scenes.Demos;
 
 /// <summary>
@@ -14,7 +16,7 @@ namespace Bulwark.Game.Content.Scenes.Demos;
 public static class EngineDemoScene
 {
     public const string Name = "EngineDemo";
-    const int WeaponLayer = 9;
+    const int WeaponLayer = Layers.ViewModel;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -135,14 +137,14 @@ public static class EngineDemoScene
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var main = cam.AddComponent<Camera>();
         main.fieldOfView = 60f;
-        main.cullingMask = ~(1 << WeaponLayer);
+        main.cullingMask = ~Layers.Mask(WeaponLayer);
 
         // A second camera draws only the held weapon, over the scene and never clipped by walls.
         var view = new SceneObject("Weapon Camera", cam.transform);
         var weaponCam = view.AddComponent<Camera>();
         weaponCam.depth = 1f;
         weaponCam.clearFlags = CameraClearFlags.Depth;
-        weaponCam.cullingMask = 1 << WeaponLayer;
+        weaponCam.cullingMask = Layers.Mask(WeaponLayer);
         weaponCam.fieldOfView = 50f;
         weaponCam.nearClipPlane = 0.02f;
         var gunMat = new Material("Gun metal", new Color(0.18f, 0.19f, 0.21f)) { smoothness = 0.8f };
