@@ -11,6 +11,11 @@ public sealed class HouseAdNetwork : IAdNetwork
 {
     /// <summary>Seconds an advert takes to become ready.</summary>
     public float loadSeconds = 3f;
+    /// <summary>
+    /// Seconds before the next advert between missions is ready once one has been shown: the house network
+    /// paces them, so opening the settings or leaving a mission does not meet a card every time.
+    /// </summary>
+    public float interstitialPaceSeconds = 90f;
     /// <summary>Length of the card's countdown, seconds.</summary>
     public float countdownSeconds = 5f;
 
@@ -18,7 +23,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     bool isInitialised;
     // Seconds until each kind is ready; negative = not loading.
     float rewardedLeft = -1f, interstitialLeft = -1f;
-    bool rewardedReady, interstitialReady;
+    bool rewardedReady, interstitialReady, interstitialShown;
 
     AdKind showingKind;
     Action<IAdNetwork, AdKind, AdResult>? showingClosed;
@@ -47,13 +52,14 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         if (!isInitialised) return;
         if (kind == AdKind.Rewarded) { if (!rewardedReady && rewardedLeft < 0f) rewardedLeft = loadSeconds; }
-        else if (!interstitialReady && interstitialLeft < 0f) interstitialLeft = loadSeconds;
+        else if (!interstitialReady && interstitialLeft < 0f) interstitialLeft = interstitialShown ? interstitialPaceSeconds : loadSeconds;
     }
 
     public bool Show(AdKind kind, Action<IAdNetwork, AdKind, AdResult> closed)
     {
         if (!IsReady(kind) || presenter == null || presenter.isShowing || showingClosed != null) return false;
-        if (kind == AdKind.Rewarded) rewardedReady = false; else interstitialReady = false;
+        if (kind == AdKind.Rewarded) rewardedReady = false;
+        else { interstitialReady = false; interstitialShown = true; }
         showingKind = kind;
         showingClosed = closed;
         presenter.Open(kind, countdownSeconds, onCardClosed);

@@ -236,7 +236,15 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
             if (!showHpUnderZero) { hitPoints = 0f; ShowHealth(); }
             return;
         }
-        // Blocking with a melee weapon or shield comes with the weapons.
+        // A raised blade or shield takes its share of the hit (only melee for a weapon that blocks only that).
+        blockState = false;
+        if (zoomed && weaponObj != null && weaponObj.GetComponent<Weapons.PlayerWeapons>()?.CurrentWeaponBehaviorComponent is { zoomIsBlock: true } guard
+            && (!guard.onlyBlockMelee || isMeleeAttack))
+        {
+            blockState = true;
+            damage *= 1f - Math.Clamp(guard.blockDefenseAmt, 0f, 1f);
+            if (guard.hitCancelsBlock) zoomed = false;
+        }
         float now = Time.time;
         timeLastDamaged = now;
         if (!invulnerable) hitPoints -= damage;
@@ -253,6 +261,8 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         }
 
         Kick(damage);
+        // The block lasts for this hit only; the aim input raises the guard again.
+        blockState = false;
         if (hitPoints < 1f) SendMessage("Die");
     }
 

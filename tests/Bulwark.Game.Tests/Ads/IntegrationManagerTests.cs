@@ -330,6 +330,25 @@ public class IntegrationManagerTests
     }
 
     [Fact]
+    public void After_one_advert_between_missions_the_house_network_waits_before_the_next()
+    {
+        using var r = new Rig();
+        var ads = AdLayerObject.Ensure();
+        r.f.Seconds(3.5);
+        ads.GameEvent(EventName.OnSettingsScreen, 1);
+        var card = SceneObject.FindObjectOfType<HouseAdCard>()!;
+        Assert.True(card.isShowing);
+        r.f.Click(card.skipButton!);
+        r.f.Seconds(10);
+        ads.GameEvent(EventName.OnSettingsScreen, 1);
+        Assert.False(card.isShowing);
+        Assert.True(ads.HasRewardedVideo()); // rewarded videos are the player's choice and are not paced
+        r.f.Seconds(95);
+        ads.GameEvent(EventName.OnSettingsScreen, 1);
+        Assert.True(card.isShowing);
+    }
+
+    [Fact]
     public void The_house_interstitial_can_be_closed_at_once_with_escape()
     {
         using var r = new Rig();

@@ -70,4 +70,19 @@ public class InventoryTests
         Assert.True(f.weapons.deadDropped);
         Assert.Equal(0, f.weapons.currentWeapon);
     }
+
+    [Theory]
+    [InlineData(WeaponType.Katana, true, 50f)]
+    [InlineData(WeaponType.Shield, true, 15f)]
+    [InlineData(WeaponType.Shield, false, 100f)]
+    [InlineData(WeaponType.M1911, true, 100f)]
+    public void A_raised_blade_or_shield_takes_its_share_of_a_hit(WeaponType type, bool raised, float taken)
+    {
+        using var f = new WeaponFixture();
+        f.Take(type);
+        f.p.fps.hitPoints = 200f;
+        f.p.fps.zoomed = raised;
+        f.p.fps.ApplyDamage(100f, null, true);
+        Assert.Equal(200f - taken, f.p.fps.hitPoints, 2);
+    }
 }

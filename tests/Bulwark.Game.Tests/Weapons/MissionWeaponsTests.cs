@@ -150,11 +150,12 @@ public class MissionWeaponsTests
         gc.selectSniper();
         f.Seconds(1.0);
         Assert.NotEqual((int)WeaponType.Sniper, pw.CurrentWeaponBehaviorComponent!.child);
-        if (prop != null) Assert.True(prop.activeSelf);
+        Assert.NotNull(prop);
+        Assert.True(prop!.activeSelf);
         rifle.haveWeapon = true;
         gc.selectSniper();
         f.Seconds(1.0);
         Assert.Equal((int)WeaponType.Sniper, pw.CurrentWeaponBehaviorComponent!.child);
-        if (prop != null) Assert.False(prop.activeSelf);
+        Assert.False(prop.activeSelf);
     }
 }

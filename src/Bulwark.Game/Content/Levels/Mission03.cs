@@ -44,7 +44,17 @@ public static class Mission03
         b.Floor("Tower deck", new(4f, 4f), V(-2f, 26f, 7f), m.woodDark, 0.2f);
         b.Block("Deck leg", V(0.3f, 2.8f, 0.3f), V(-2f, 24.5f, 7f), m.steelDark);
         b.Ladder("Ladder_Deck", V(-2f, 23f, 4.7f), 3f, 0f);
-        b.Marker("MarksmanRifleProp", V(-2f, 26.1f, 7.5f));
+        // The rifle lying on the deck: looking at it offers SCOPE, which takes it.
+        var rifleProp = b.Marker("MarksmanRifleProp", V(-2f, 26.1f, 7.5f));
+        var rifle = Art.ArtKit.Shared.models.Weapon("Sniper").Spawn(rifleProp.transform);
+        rifle.transform.localPosition = new System.Numerics.Vector3(0f, 0.03f, 0f);
+        rifle.transform.localRotation = Engine.Math.MathX.Euler(0f, 0f, 90f);
+        rifleProp.tag = "Usable";
+        var rifleBox = rifleProp.AddComponent<Engine.Physics.BoxCollider>();
+        rifleBox.size = new System.Numerics.Vector3(0.5f, 0.3f, 1.1f);
+        rifleBox.center = new System.Numerics.Vector3(0f, 0.12f, 0f);
+        rifleBox.transform.localRotation = Engine.Math.MathX.Euler(0f, 65f, 0f);
+        b.level.pickSniper = rifleProp;
         b.Prop("AmmoBox", "Rifle case", V(-1.2f, 26f, 8f), solid: false);
 
         // Roof C: the mast platform.

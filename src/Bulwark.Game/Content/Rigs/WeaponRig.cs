@@ -39,8 +39,17 @@ public static class WeaponRig
         "Grenade" or "Flashbang" => new(0.12f, -0.12f, 0.34f),
         "Knife" => new(0.12f, -0.12f, 0.32f),
         "Katana" => new(0.15f, -0.16f, 0.28f),
-        "Shield" => new(-0.05f, -0.3f, 0.55f),
+        "Shield" => new(-0.3f, -0.45f, 0.5f),
         "Flashlight" => new(0.12f, -0.12f, 0.34f),
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>How each model is turned in the hand at rest: blades are held up and across, not end-on.</summary>
+    static Vector3 TurnOf(string model) => model switch
+    {
+        "Katana" => new(-50f, -25f, -25f),
+        "Knife" => new(-25f, -15f, -10f),
+        "Shield" => new(0f, 12f, 0f),
         _ => Vector3.Zero,
     };
 
@@ -90,6 +99,7 @@ public static class WeaponRig
                 // Tall sights (a scope) sit lower at the hip, so the view over the gun stays clear.
                 Vector3 hip = HipOf(spec.model) - new Vector3(0f, sight.Y * 0.6f, 0f);
                 model.transform.localPosition = hip;
+                model.transform.localRotation = MathX.Euler(TurnOf(spec.model));
                 w.unzoomXPosition = 0f;
                 w.unzoomYPosition = 0f;
                 w.unzoomZPosition = 0f;

@@ -56,6 +56,7 @@ public static class GameplayScene
         var gc = gcObj.AddComponent<GameController>();
         var music = gcObj.AddComponent<AudioSource>();
         music.clip = SoundBank.Shared.Get("music_mission");
+        music.bus = AudioBus.Music;
         music.playOnAwake = false;
         music.spatialBlend = 0f;
         gc.music = music;
@@ -108,7 +109,7 @@ public static class GameplayScene
             fight.gc = gc;
             fight.ui = hud.ui;
         }
-        if (WeaponAutopilot.Wanted()) WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
+        if (Debug.WeaponAutopilot.Wanted()) Debug.WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;

@@ -161,7 +161,9 @@ public sealed class PlayerWeapons : Behaviour
         target.InitializeWeapon();
         if (isOffhandThrow) switchTime = Time.time - 0.5f;
         if (ironsights != null) { ironsights.switchMove = 0f; ironsights.gun = target; }
-        target.animator?.SetTrigger(sinceLoad < 2f ? "IdleForward" : "SwitchReverse");
+        // Played, not triggered: a weapon put away mid-move and shown again still holds its lowered pose,
+        // and a trigger set in the frame it wakes would be lost.
+        target.animator?.Play(sinceLoad < 2f ? "Idle" : "SwitchReverse", 0, 0f);
     }
 
     /// <summary>Gives the weapon at child index <paramref name="weaponIndex"/> if missing and switches to it at once.</summary>

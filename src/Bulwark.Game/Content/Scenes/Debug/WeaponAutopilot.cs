@@ -6,7 +6,7 @@ using Bulwark.Game.Mission;
 using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A firing-range run of the mission scene for looking at the weapons: it starts the mission, puts the
