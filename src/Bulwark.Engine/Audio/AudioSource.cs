@@ -22,6 +22,8 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake = true;
     /// <summary>Silences the source without stopping it (the play head runs on).</summary>
     public bool mute;
+    /// <summary>The mixer group this source plays through (its volume multiplies the source's).</summary>
+    public AudioBus bus = AudioBus.Effects;
     /// <summary>0 = 2D (unplaced, full level), 1 = fully 3D.</summary>
     public float spatialBlend;
     /// <summary>Metres within which a 3D sound is at full level.</summary>

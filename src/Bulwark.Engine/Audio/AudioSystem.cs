@@ -73,6 +73,15 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    // Group volumes are the player's settings, so they hold for the process like the master volume.
+    static readonly float[] busVolumes = [1f, 1f];
+
+    /// <summary>Volume 0..1 of a mixer group; playing voices follow it from the next frame.</summary>
+    public static float GetBusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public static void SetBusVolume(AudioBus bus, float value) =>
+        busVolumes[(int)bus] = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
+
     /// <summary>While true every voice holds where it is and the mix is silent; the clock runs on.</summary>
     public bool pause
     {
@@ -390,7 +399,7 @@ public sealed class AudioSystem : EngineSystem
         Math.AnimationCurve? curve = null;
         if (src is not null)
         {
-            volume = src.mute ? 0f : src.volume * (s.oneShot ? System.Math.Max(0f, s.volume) : 1f);
+            volume = src.mute ? 0f : src.volume * (s.oneShot ? System.Math.Max(0f, s.volume) : 1f) * busVolumes[(int)src.bus];
             blend = float.IsFinite(src.spatialBlend) ? System.Math.Clamp(src.spatialBlend, 0f, 1f) : 0f;
             pitch = float.IsFinite(src.pitch) ? System.Math.Clamp(src.pitch, -MaxPitch, MaxPitch) : 1f;
             doppler = src.dopplerLevel;
@@ -403,7 +412,7 @@ public sealed class AudioSystem : EngineSystem
         }
         else
         {
-            volume = s.volume; blend = 1f; pitch = 1f; doppler = 0f; minD = 1f; maxD = 500f;
+            volume = s.volume * busVolumes[(int)AudioBus.Effects]; blend = 1f; pitch = 1f; doppler = 0f; minD = 1f; maxD = 500f;
             mode = AudioRolloffMode.Logarithmic;
             position = s.point;
         }

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the sound card, or returns null when there is none ready (no exception).</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        if (!SoundSystemPresent()) return null;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) return null; // closing a device that never opened only prints a warning
         var o = new RaylibAudioOutput { stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2), open = true };
@@ -39,6 +40,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return null;
         }
         return o;
+    }
+
+    /// <summary>
+    /// False on a Linux machine with neither a sound card nor a sound server: opening the device there only
+    /// fills the terminal with the sound library's complaints before failing.
+    /// </summary>
+    static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
 
     public void Start(AudioMixer m)

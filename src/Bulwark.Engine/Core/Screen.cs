@@ -26,5 +26,14 @@ public static class Screen
     }
 
     public static void SetFullScreen(bool value) => fullScreen = value;
+
+    /// <summary>Fullscreen, a window size and vsync the game asks for; the window host applies and clears them.</summary>
+    public static bool? requestedFullScreen;
+    public static (int width, int height)? requestedSize;
+    public static bool? requestedVSync;
+
+    public static void RequestFullScreen(bool value) => requestedFullScreen = value;
+    public static void RequestSize(int width, int height) => requestedSize = (width, height);
+    public static void RequestVSync(bool on) => requestedVSync = on;
     public static void SetFocus(bool value) => hasFocus = value;
 }

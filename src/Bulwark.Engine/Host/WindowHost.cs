@@ -84,6 +84,7 @@ public sealed class WindowHost : IHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 HandleKeys();
+                ApplyRequests();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.SetFocus(Raylib.IsWindowFocused());
                 Screen.SetFullScreen(Raylib.IsWindowFullscreen());
@@ -140,6 +141,35 @@ public sealed class WindowHost : IHost
         var e = new AutomationEvent { Frame = 0, Type = down ? 2u : 1u }; // key down, key up
         e.Params[0] = (int)key;
         Raylib.PlayAutomationEvent(e);
+    }
+
+    // What the game's options ask of the window: applied between frames, once each.
+    static void ApplyRequests()
+    {
+        if (Screen.requestedVSync is { } vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(vsync ? 0 : 240);
+            Screen.requestedVSync = null;
+        }
+        if (Screen.requestedFullScreen is { } full)
+        {
+            Screen.requestedFullScreen = null;
+            if (full != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        }
+        if (Screen.requestedSize is { } size)
+        {
+            Screen.requestedSize = null;
+            if (!Raylib.IsWindowFullscreen())
+            {
+                int m = Raylib.GetCurrentMonitor();
+                int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+                // Never larger than the display it is on.
+                int w = System.Math.Clamp(size.width, 160, mw > 0 ? mw : 8192), h = System.Math.Clamp(size.height, 90, mh > 0 ? mh : 8192);
+                Raylib.SetWindowSize(w, h);
+            }
+        }
     }
 
     static void ToggleFullscreen()

@@ -40,6 +40,9 @@ public sealed class DesktopPlayerControls : Behaviour
     [NonSerialized] FPSPlayer? vitals;
     [NonSerialized] float readSensitivity = float.NaN;
     [NonSerialized] int readInvert = -1;
+    [NonSerialized] float readFov = float.NaN, padLookScale = 1f;
+    [NonSerialized] bool padInvert;
+    [NonSerialized] Bulwark.Game.Player.Weapons.Ironsights? sights;
     /// <summary>What the keys, buttons and pad said last frame, per control (see <see cref="Write"/>).</summary>
     [NonSerialized] readonly bool[] said = new bool[(int)Control.Count];
 
@@ -50,6 +53,7 @@ public sealed class DesktopPlayerControls : Behaviour
         input ??= GetComponent<InputControl>() ?? SceneObject.FindObjectOfType<InputControl>();
         look ??= SceneObject.FindObjectOfType<SmoothMouseLook>();
         vitals = input?.GetComponent<FPSPlayer>();
+        sights = input?.GetComponent<Bulwark.Game.Player.Weapons.Ironsights>();
         ReadSettings();
         look?.allowAim(true);
         if (lockCursorOnStart) Screen.cursorLocked = true;
@@ -152,7 +156,9 @@ public sealed class DesktopPlayerControls : Behaviour
         if (play && Time.timeScale > 0f)
         {
             d = Input.mousePositionDelta * mouseScale;
-            d += new Vector2(i.AccelerateInput(PadAxis(GamepadAxis.RightX)), i.AccelerateInput(PadAxis(GamepadAxis.RightY))) * padLookSpeed;
+            // The look flips the whole pitch for an inverted mouse; the pad's own invert flips it back or again.
+            float padY = i.AccelerateInput(PadAxis(GamepadAxis.RightY)) * (padInvert != DesktopOptions.invertMouseY ? -1f : 1f);
+            d += new Vector2(i.AccelerateInput(PadAxis(GamepadAxis.RightX)), padY) * padLookSpeed * padLookScale;
             if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
         }
         l.allowAim(true);
@@ -164,6 +170,7 @@ public sealed class DesktopPlayerControls : Behaviour
     static bool OverHudControl()
     {
         var hit = EventSystem.current?.Raycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        if (TouchControls.current is { } touch && touch.IsOver(new Vector2(Input.mousePosition.X, Input.mousePosition.Y))) return true;
         return hit != null && hit.GetComponent<UI_Aim>() == null;
     }
 
@@ -209,6 +216,16 @@ public sealed class DesktopPlayerControls : Behaviour
         {
             readInvert = inv;
             l.invertVerticalLook = inv == 1;
+        }
+        padLookScale = 2f * DesktopOptions.padLookSensitivity;
+        padInvert = DesktopOptions.invertPadY;
+        float fov = DesktopOptions.fieldOfView;
+        if (fov != readFov && sights != null)
+        {
+            readFov = fov;
+            // Sprinting widens the view by the same ten degrees at any setting.
+            sights.sprintFov = fov + (sights.sprintFov - sights.defaultFov);
+            sights.defaultFov = fov;
         }
     }
 

@@ -9,7 +9,7 @@ namespace Bulwark.Game.Desktop;
 /// <summary>
 /// Keyboard shortcuts for the mission HUD, by the mission's phase: Enter starts the mission from the
 /// briefing, Esc pauses and resumes (and closes the hint or the map first), H shows the hint, M opens the
-/// level's map. Each calls the operation its HUD button calls.
+/// level's map. Each calls the operation its HUD button calls. Losing the window's focus in play pauses.
 /// </summary>
 public sealed class HudKeys : Behaviour
 {
@@ -18,10 +18,18 @@ public sealed class HudKeys : Behaviour
     /// <summary>Radar map id of mission n at index n − 1 (−1: no map).</summary>
     public int[] mapIds = [];
 
+    [NonSerialized] bool hadFocus = true;
+
     protected override void Update()
     {
         if (gc == null || ui == null || Ads.IntegrationManager.AdvertHoldsKeys) return;
         var phase = gc.phase;
+        // A window that loses focus mid-play pauses the mission, which also lets the pointer go; menus and
+        // panels stay as they are.
+        bool focus = Screen.hasFocus;
+        if (!focus && hadFocus && phase == MissionPhase.Playing) gc.pauseGameOnClick();
+        hadFocus = focus;
+        if (OptionsPanel.isOpen) return;
         if (phase is MissionPhase.Ended or MissionPhase.CutScene) return;
 
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))

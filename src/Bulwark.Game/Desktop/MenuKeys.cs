@@ -31,7 +31,7 @@ public sealed class MenuKeys : Behaviour
 
     protected override void Update()
     {
-        if (busy != null && busy()) return;
+        if (busy != null && busy() || OptionsPanel.isOpen) return;
         if (Input.GetKeyDown(KeyCode.Escape)) { onBack.Invoke(); return; }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)) { Press(); return; }
         if (Input.GetKeyDown(KeyCode.RightArrow)) Move(1);

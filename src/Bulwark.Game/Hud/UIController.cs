@@ -323,7 +323,7 @@ public sealed class UIController : Behaviour
     {
         bool on = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
         if (soundsImg != null) soundsImg.sprite = on ? soundsOn : soundsOff;
-        AudioListener.volume = on ? 1f : 0f;
+        AudioListener.volume = PlayerSettings.audibleVolume;
     }
 
     // ---- Fire mode ------------------------------------------------------------------------------

@@ -416,7 +416,7 @@ public sealed class MainMenuController : Behaviour
         bool on = Store.GetInt(StoredKeys.Sound, StoredKeys.SoundDefault) == 1;
         if (soundsImg != null) soundsImg.sprite = on ? soundsOn : soundsOff;
         if (soundStateText != null) soundStateText.text = on ? "SOUND: ON" : "SOUND: OFF";
-        AudioListener.volume = on ? 1f : 0f;
+        AudioListener.volume = PlayerSettings.audibleVolume;
     }
 
     static int NewestOpenMission() => LevelBtnController.NewestOpen();

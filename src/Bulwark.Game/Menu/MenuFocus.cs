@@ -48,7 +48,7 @@ public sealed class MenuFocus : Behaviour
 
     protected override void Update()
     {
-        bool nowBusy = busy != null && busy();
+        bool nowBusy = busy != null && busy() || Desktop.OptionsPanel.isOpen;
         // The key that closed an advert is not also a press here.
         bool skip = nowBusy || wasBusy;
         wasBusy = nowBusy;

@@ -144,7 +144,7 @@ public sealed class GameController : Behaviour
             ui.updateGrenadeCounter(grenadeCount);
             ui.updateFlashCounter(flashCount);
         }
-        AudioListener.volume = PlayerSettings.soundOn ? 1f : 0f;
+        AudioListener.volume = PlayerSettings.audibleVolume;
         if (music != null)
         {
             music.volume = 0f;

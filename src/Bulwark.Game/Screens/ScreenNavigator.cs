@@ -61,7 +61,7 @@ public sealed class ScreenNavigator : Behaviour
         return list;
     }
 
-    bool Busy() => IntegrationManager.AdvertHoldsKeys || manager?.activeScreen is { screenID: UIScreenType.Loading };
+    bool Busy() => IntegrationManager.AdvertHoldsKeys || Desktop.OptionsPanel.isOpen || manager?.activeScreen is { screenID: UIScreenType.Loading };
 
     protected override void Update()
     {

@@ -62,7 +62,7 @@ public sealed class UISetting : Behaviour
         GameConfiguration.PlayButtonSound();
     }
 
-    public void OnSensitivity(float value) => GameConfiguration.SetFloatGameKeyValue(GameConfiguration.sensitivityKey, value);
+    public void OnSensitivity(float value) => PlayerSettings.SetSensitivity(value);
 
     public void OnDone()
     {

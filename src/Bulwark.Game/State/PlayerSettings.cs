@@ -32,12 +32,43 @@ public static class PlayerSettings
         changes++;
     }
 
+    /// <summary>Stored master volume key (float 0..1, default 1); 0 is the same as sound off.</summary>
+    public const string MasterVolumeKey = "MasterVolume";
+
+    /// <summary>The stored master volume, 0..1.</summary>
+    public static float masterVolume
+    {
+        get
+        {
+            float v = Store.GetFloat(MasterVolumeKey, 1f);
+            return float.IsFinite(v) ? System.Math.Clamp(v, 0f, 1f) : 1f;
+        }
+    }
+
+    /// <summary>What the listener should play at: the master volume, or silence while sound is off.</summary>
+    public static float audibleVolume => soundOn ? masterVolume : 0f;
+
     /// <summary>Stores sound on or off under both keys (they count the other way round) and sets the master volume.</summary>
     public static void SetSound(bool on)
     {
         Store.SetInt(StoredKeys.Sound, on ? 1 : 0);
         Store.SetInt(GameConfiguration.gameSoundKey, on ? 0 : 1);
-        AudioListener.volume = on ? 1f : 0f;
+        // Turning sound on with the volume all the way down would still be silent.
+        if (on && masterVolume <= 0f) Store.SetFloat(MasterVolumeKey, 1f);
+        AudioListener.volume = audibleVolume;
+        changes++;
+    }
+
+    /// <summary>Stores the master volume (clamped); all the way down turns sound off, anything above turns it on.</summary>
+    public static void SetMasterVolume(float value)
+    {
+        if (!float.IsFinite(value)) return;
+        value = System.Math.Clamp(value, 0f, 1f);
+        Store.SetFloat(MasterVolumeKey, value);
+        bool on = value > 0f;
+        Store.SetInt(StoredKeys.Sound, on ? 1 : 0);
+        Store.SetInt(GameConfiguration.gameSoundKey, on ? 0 : 1);
+        AudioListener.volume = audibleVolume;
         changes++;
     }
 }

@@ -123,4 +123,25 @@ public class DesktopTests
         Assert.Empty(f.game.log.Warnings);
         Assert.Equal(0f, f.input.moveInput.Length());
     }
+
+    // A fresh store has no fire mode and plays in automatic fire, whose trigger follows the aim; the mouse
+    // button still fires, and lets go when released.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(StoredKeys.No)]
+    [InlineData(StoredKeys.Yes)]
+    public void The_mouse_button_fires_in_either_fire_mode(string? stored)
+    {
+        using var f = new PlayerFixture();
+        if (stored != null) f.game.store.SetString(StoredKeys.IsManualShoot, stored);
+        f.Frames(1);
+        f.script.MouseDown(0);
+        f.Frames(3);
+        Assert.True(f.input.fireHold);
+        f.Frames(10);
+        Assert.True(f.input.fireHold);
+        f.script.MouseUp(0);
+        f.Frames(2);
+        Assert.False(f.input.fireHold);
+    }
 }

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Content.Scenes.Demos;
+using Bulwark.Game.Desktop;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes;
@@ -9,10 +10,17 @@ namespace Bulwark.Game.Content.Scenes;
 public static class GameScenes
 {
     /// <summary>Automation switches: set with --pref for one run, never kept in the player's file.</summary>
-    public static readonly string[] SessionOnlyKeys = [MissionAutopilot.PrefKey, GunmanFightPilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey];
+    public static readonly string[] SessionOnlyKeys =
+    [
+        MissionAutopilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey,
+        DrivingAutopilot.PrefKey, GunmanFightPilot.PrefKey,
+        WeaponAutopilot.PrefKey, WeaponAutopilot.AimKey, WeaponAutopilot.PitchKey, WeaponAutopilot.YawKey,
+        WeaponAutopilot.NearKey, WeaponAutopilot.GrenadeKey,
+    ];
 
     public static void Register()
     {
+        OptionsPanel.builder = Ui.OptionsMenu.Build;
         Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
         Register(IntroScene.Name, IntroScene.BuildIndex, IntroScene.Build);
         Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
@@ -32,10 +40,11 @@ public static class GameScenes
         Register(RadarDemoScene.Name, RadarDemoScene.BuildIndex, RadarDemoScene.Build);
     }
 
-    // Every scene starts from the game's collision matrix: layer-pair switches belong to the world.
+    // Every scene starts from the game's collision matrix: layer-pair switches belong to the world. The
+    // player's desktop options are mended and applied before the first scene of a settings file.
     static void Register(string name, int buildIndex, Action<Scene> build) =>
-        SceneManager.Register(name, buildIndex, s => { Layers.ApplyCollisionMatrix(); build(s); });
+        SceneManager.Register(name, buildIndex, s => { Layers.ApplyCollisionMatrix(); DesktopOptions.ApplyAtStart(); build(s); });
 
     static void Register(string name, int buildIndex, Func<Scene, IEnumerable<float>> build) =>
-        SceneManager.Register(name, buildIndex, s => { Layers.ApplyCollisionMatrix(); return build(s); });
+        SceneManager.Register(name, buildIndex, s => { Layers.ApplyCollisionMatrix(); DesktopOptions.ApplyAtStart(); return build(s); });
 }

@@ -56,6 +56,7 @@ public static class GameplayScene
         var gc = gcObj.AddComponent<GameController>();
         var music = gcObj.AddComponent<AudioSource>();
         music.clip = SoundBank.Shared.Get("music_mission");
+        music.bus = AudioBus.Music;
         music.playOnAwake = false;
         music.spatialBlend = 0f;
         gc.music = music;

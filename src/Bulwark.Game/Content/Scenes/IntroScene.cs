@@ -35,6 +35,7 @@ public static class IntroScene
         cam.AddComponent<AudioListener>();
         var music = cam.AddComponent<AudioSource>();
         music.clip = SoundBank.Shared.Get("music_title");
+        music.bus = AudioBus.Music;
         music.loop = true;
         music.volume = 0.55f;
         var click = new SceneObject(State.GameConfiguration.ButtonClickObject).AddComponent<AudioSource>();

@@ -47,6 +47,7 @@ public static class FrameworkMenu
         cam.AddComponent<AudioListener>();
         var music = cam.AddComponent<AudioSource>();
         music.clip = SoundBank.Shared.Get("music_menu");
+        music.bus = AudioBus.Music;
         music.loop = true;
         music.volume = 0.5f;
         var click = new SceneObject(GameConfiguration.ButtonClickObject).AddComponent<AudioSource>();
@@ -184,7 +185,9 @@ public static class FrameworkMenu
         var adverts = Toggle(t, "Adverts", "ADVERTS BETWEEN MISSIONS", -290f, out var advertsText);
         Label(Box("AdvertsNote", t, new Vector2(0f, 1f), new Vector2(50f, -322f), new Vector2(600f, 22f), new Vector2(0f, 0.5f)),
             "Rewarded videos only ever play when you ask for them.", 15, MenuArt.Muted, TextAnchor.MiddleLeft);
-        var done = TextButton("Done", t, "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(240f, 64f), 26);
+        TextButton("Options", t, "OPTIONS", new Vector2(0.5f, 0f), new Vector2(-130f, 54f), new Vector2(240f, 64f), 26)
+            .onClick.AddListener(Desktop.OptionsPanel.Show);
+        var done = TextButton("Done", t, "DONE", new Vector2(0.5f, 0f), new Vector2(130f, 54f), new Vector2(240f, 64f), 26);
 
         var s = p.setting = rt.sceneObject.AddComponent<UISetting>();
         (s.btn_Sound, s.btn_Done, s.slider_Sensitivity, s.btn_Adverts) = (sound, done, slider, adverts);

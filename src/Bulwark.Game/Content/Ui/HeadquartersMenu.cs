@@ -53,6 +53,7 @@ public static class HeadquartersMenu
         var click = Source(controllerObj, "ui_click", 0.7f);
         var startSound = Source(controllerObj, "unlock", 0.9f);
         var music = Source(controllerObj, "music_menu", 0.5f);
+        music.bus = AudioBus.Music;
         var mm = controllerObj.AddComponent<MainMenuController>();
         mm.btnClick = click;
         mm.startGameSound = startSound;
@@ -591,7 +592,8 @@ public static class HeadquartersMenu
         buttons.onClick.AddListener(mm.Click);
         buttons.onClick.AddListener(mm.ShowSteering);
         mm.steeringButtonsText = buttons.transform.Find("Text")!.sceneObject.GetComponent<Text>();
-        TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(240f, 62f), 24).onClick.AddListener(mm.backFromSetting);
+        TextButton("OPTIONS", ct, "OPTIONS", new Vector2(0.5f, 0f), new Vector2(-130f, 54f), new Vector2(240f, 62f), 24).onClick.AddListener(Desktop.OptionsPanel.Show);
+        TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(130f, 54f), new Vector2(240f, 62f), 24).onClick.AddListener(mm.backFromSetting);
         panel.sceneObject.SetActive(false);
         mm.settingsObj = panel.sceneObject;
     }

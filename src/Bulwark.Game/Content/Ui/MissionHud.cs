@@ -209,7 +209,13 @@ public static class MissionHud
         var bomb = Round("BOMB", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), 110f, null, "BOMB", HudArt.Hostile);
         ui.bombBtn = bomb;
         bomb.sceneObject.SetActive(false);
-        Pill("GET IN", t, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "GET IN").sceneObject.SetActive(false);
+        var getIn = Pill("GET IN", t, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "GET IN");
+        Desktop.DevicePrompt.Attach(getIn, "F  GET IN", "(Y)  GET IN", "GET IN");
+        getIn.sceneObject.SetActive(false);
+        // The stick and the buttons that have a key come and go with the player's HUD mode.
+        var touch = p.inPlay.AddComponent<Desktop.TouchControls>();
+        foreach (var name in new[] { "MoveJoystick", "FIRE", "AIM", "RELOAD", "JUMP", "CROUCH", "PICK", "THROW", "NEXT THROWABLE" })
+            if (t.Find(name)?.sceneObject.GetComponent<RectTransform>() is { } control) touch.controls.Add(control);
         p.inPlay.SetActive(false);
     }
 
@@ -317,6 +323,7 @@ public static class MissionHud
         ui.soundsImg = sound.transform.Find("Icon")!.sceneObject.GetComponent<Image>();
         ui.soundsOn = HudArt.Of(HudArt.Kit.soundOn);
         ui.soundsOff = HudArt.Of(HudArt.Kit.soundOff);
+        TextButton("OPTIONS", ct, "OPTIONS", new Vector2(0.5f, 1f), new Vector2(150f, -340f), new Vector2(180f, 58f), 22).onClick.AddListener(Desktop.OptionsPanel.Show);
 
         var keys = Label(Box("Keys", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 90f), new Vector2(0.5f, 0f)),
             KeyList, 17, MenuArt.Muted, TextAnchor.MiddleCenter);

@@ -48,6 +48,7 @@ public static class MissionMenu
         cam.AddComponent<AudioListener>();
         var music = cam.AddComponent<AudioSource>();
         music.clip = SoundBank.Shared.Get("music_menu");
+        music.bus = AudioBus.Music;
         music.loop = true;
         music.volume = 0.5f;
 

@@ -45,7 +45,7 @@ public sealed class GunmanFightPilot : Behaviour
     [NonSerialized] AudioClip? shot;
     [NonSerialized] readonly string[] order = ["Gunman_Stall", "Gunman_Van", "Gunman_Balcony"];
     /// <summary>Where on the street the officer stands for each of them, level space: the van man is shot from closer in.</summary>
-    static readonly Vector3[] standFor = [new(21f, 0f, 0.5f), new(33f, 0f, 1.5f), new(33f, 0f, 1.5f)];
+    static readonly Vector3[] standFor = [new(21f, 0f, 0.5f), new(37f, 0f, 1.2f), new(33f, 0f, 1.5f)];
 
     [NonSerialized] PlayerWeapons? arms;
     [NonSerialized] int pullFrames;
@@ -136,6 +136,8 @@ public sealed class GunmanFightPilot : Behaviour
         look.rotationX = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         look.rotationY = MathF.Atan2(d.Y, flat) * 180f / MathF.PI;
         if (clock < nextShot) return;
+        // Rounds into the cover he ducks behind are wasted: wait for him to stand.
+        if (target is EnemyBase { kind: EnemyHider } h && h.animator != null && h.animator.GetBool(Rigs.GunmanGraph.Crouch)) return;
         nextShot = clock + ShotInterval;
         var gun = arms != null ? arms.CurrentWeaponBehaviorComponent : null;
         if (gun != null && !gun.isMelee && !gun.unarmed)
