@@ -194,7 +194,7 @@ public sealed class DesktopPlayerControls : Behaviour
             throwHeld = (throwHeld || down) && !up;
             return;
         }
-        i.grenadeHold = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
+        i.Frame(InputSource.Device).grenade = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
         i.selectGrenPress = flash;
     }
 

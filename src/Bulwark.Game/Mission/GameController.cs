@@ -303,7 +303,7 @@ public sealed class GameController : Behaviour
         }
         // Letting go of the pulled throwable throws it; the stock is charged when it actually leaves the hand.
         isGrenadeSelected = false;
-        c.grenadeHold = false;
+        c.Frame(InputSource.Touch).grenade = false;
         if (MissionRoster.Has(levelNumber) && MissionRoster.Of(levelNumber).throwables == ThrowableButtons.Both) ui?.showGrenadeBtns();
     }
 
@@ -316,7 +316,7 @@ public sealed class GameController : Behaviour
     public void selectMainGun()
     {
         isGrenadeSelected = false;
-        if (Controls is { } c) c.grenadeHold = false;
+        if (Controls is { } c) c.Frame(InputSource.Touch).grenade = false;
         playerWeapons?.SelectWeapon(WeaponTable.NumberOfShopGun(mainGunIndex));
     }
 
@@ -342,7 +342,7 @@ public sealed class GameController : Behaviour
         isGrenadeSelected = true;
         Globals.isFlashSelected = index == 2;
         if (playerWeapons != null) playerWeapons.currentGrenade = index - 1;
-        if (Controls is { } c) c.grenadeHold = true;
+        if (Controls is { } c) c.Frame(InputSource.Touch).grenade = true;
     }
 
     /// <summary>The throw button: holding pulls the chosen throwable, letting go throws it.</summary>
@@ -351,7 +351,7 @@ public sealed class GameController : Behaviour
         bool flash = playerWeapons != null && playerWeapons.currentGrenade == 1;
         int stored = flash ? flashCount : grenadeCount;
         if (status && stored < 1) return;
-        if (Controls is { } c) c.grenadeHold = status;
+        if (Controls is { } c) c.Frame(InputSource.Touch).grenade = status;
     }
 
     public void reloadWeapon()

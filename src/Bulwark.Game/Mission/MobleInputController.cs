@@ -69,8 +69,8 @@ public sealed class MobleInputController : Behaviour
     public void runBtnPressed() => input?.RunButton(true);
     public void runBtnUnPressed() => input?.RunButton(false);
     public void zoomBtnOnClick() => input?.ToggleZoom();
-    public void selectGrenade() { if (input != null) input.grenadeHold = true; }
-    public void deselectGrenade() { if (input != null) input.grenadeHold = false; }
+    public void selectGrenade() { if (input != null) input.Frame(InputSource.Touch).grenade = true; }
+    public void deselectGrenade() { if (input != null) input.Frame(InputSource.Touch).grenade = false; }
 
     /// <summary>Next grenade type: a 0.1 s pulse.</summary>
     public void selectNextGrenade()

@@ -20,7 +20,7 @@ public sealed class InputControl : Behaviour
     public bool jumpHold, proneHold, sprintHold;
     public bool zoomHold, zoomPress, leanLeftHold, leanRightHold;
     public bool useHold, usePress, usePressUp, toggleCameraHold, toggleCameraDown;
-    public bool grenadeHold, deadzonePress, meleePress, flashlightPress, holsterPress, dropPress, bulletTimePress;
+    public bool deadzonePress, meleePress, flashlightPress, holsterPress, dropPress, bulletTimePress;
     public bool moveHold, movePress, throwHold, helpPress, menuPress, pausePress;
     public bool selectNextPress, selectPrevPress, selectGrenPress;
     public bool selectWeap1Press, selectWeap2Press, selectWeap3Press, selectWeap4Press, selectWeap5Press;
@@ -78,7 +78,7 @@ public sealed class InputControl : Behaviour
 
     readonly InputFrame[] frames = new InputFrame[5];
 
-    /// <summary>The frame of one source: the only place that source writes fire, crouch and jump.</summary>
+    /// <summary>The frame of one source: the only place that source writes fire, crouch, jump and the throwable.</summary>
     public ref InputFrame Frame(InputSource source) => ref frames[(int)source];
 
     /// <summary>Fire held by any source; setting it is the script source's press.</summary>
@@ -93,6 +93,13 @@ public sealed class InputControl : Behaviour
     {
         get { for (int k = 0; k < frames.Length; k++) if (frames[k].crouch) return true; return false; }
         set => frames[(int)InputSource.Script].crouch = value;
+    }
+
+    /// <summary>A throwable pulled by any source; setting it is the script source's pull.</summary>
+    public bool grenadeHold
+    {
+        get { for (int k = 0; k < frames.Length; k++) if (frames[k].grenade) return true; return false; }
+        set => frames[(int)InputSource.Script].grenade = value;
     }
 
     /// <summary>Jump pressed by any source; setting it is the script source's press.</summary>
@@ -160,7 +167,7 @@ public sealed class InputControl : Behaviour
     // ---- operations bound to HUD controls ----
 
     public void SwitchWeapon(bool v) => selectNextPress = v;
-    public void SelectGrenade(bool v) => grenadeHold = v;
+    public void SelectGrenade(bool v) => Frame(InputSource.Touch).grenade = v;
     public void Zoom(bool v) => zoomHold = v;
 
     /// <summary>

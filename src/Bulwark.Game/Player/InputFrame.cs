@@ -6,7 +6,7 @@ namespace Bulwark.Game.Player;
 /// </summary>
 public struct InputFrame
 {
-    public bool fire, crouch, jump;
+    public bool fire, crouch, jump, grenade;
 
     public void Release() => this = default;
 }

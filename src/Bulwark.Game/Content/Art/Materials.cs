@@ -19,6 +19,8 @@ public sealed class Materials
     // Metal
     public readonly Material metalPainted, metalBare, corrugated, rust, steelDark, containerBlue, containerRed,
         containerGreen, containerOrange, safetyYellow, explosiveRed, gunMetal, chrome, rubber;
+    /// <summary>The held weapon's finishes: lighter and glossier than the world's, as the view model is seen close and small.</summary>
+    public readonly Material viewMetal, viewPolymer, viewGlove;
     // Wood
     public readonly Material wood, woodDark, crate, polymer;
     // Nature
@@ -88,6 +90,9 @@ public sealed class Materials
         vest = Add("Vest", SurfaceTags.Flesh, "#4B4F3A", t.clothPlain, 0.5f);
         vestPolice = Add("VestPolice", SurfaceTags.Flesh, "#1C2438", t.clothPlain, 0.5f);
         mask = Add("Mask", SurfaceTags.Flesh, "#222226", t.clothPlain, 0.5f);
+        viewMetal = Add("ViewMetal", SurfaceTags.Metal, "#6A7079", t.metalBare, 0.5f, 0.8f);
+        viewPolymer = Add("ViewPolymer", SurfaceTags.Wood, "#50535A", null, 1f, 0.45f);
+        viewGlove = Add("ViewGlove", SurfaceTags.Flesh, "#4A443D", t.clothPlain, 0.3f, 0.2f);
         rope = Add("Rope", SurfaceTags.Flesh, "#C7AE7A", t.clothPlain, 0.25f);
         skinLight = Add("SkinLight", SurfaceTags.Flesh, "#F1C9A5", t.skin, 0.5f);
         skinMedium = Add("SkinMedium", SurfaceTags.Flesh, "#D6A27A", t.skin, 0.5f);

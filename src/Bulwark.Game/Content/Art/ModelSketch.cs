@@ -18,12 +18,15 @@ public sealed class ModelSketch
     readonly List<ModelSketch> children = new();
     /// <summary>Sides of round shapes (kept low for the faceted look; first-person models use more).</summary>
     public int segments = 10;
+    /// <summary>Swaps a material as parts are added (the view-model variants of the same sketch).</summary>
+    public Func<Material, Material>? recolour;
 
     public ModelSketch(string name) : this(name, Vector3.Zero, Quaternion.Identity) { }
     ModelSketch(string name, Vector3 at, Quaternion rot) { this.name = name; this.at = at; this.rot = rot; }
 
     MeshBuilder For(Material m)
     {
+        if (recolour != null) m = recolour(m);
         foreach (var (mat, b) in groups) if (mat == m) return b;
         var nb = new MeshBuilder();
         groups.Add((m, nb));

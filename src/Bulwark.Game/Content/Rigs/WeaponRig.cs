@@ -29,27 +29,30 @@ public static class WeaponRig
         public WeaponBehavior[] byChild = [];
     }
 
-    /// <summary>Hip offset of the hand from the eye (right, down, ahead) for each model.</summary>
+    /// <summary>Hip offset of the hand from the eye (right, down, ahead) for each model: far enough out that a
+    /// pistol takes about a sixth of the view's height in the lower right, long guns reaching toward the middle.</summary>
     static Vector3 HipOf(string model) => model switch
     {
-        "Pistol" => new(0.09f, -0.09f, 0.34f),
-        "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.09f, -0.1f, 0.3f),
-        "Sniper" => new(0.09f, -0.11f, 0.3f),
-        "RocketLauncher" => new(0.13f, -0.14f, 0.2f),
-        "Grenade" or "Flashbang" => new(0.12f, -0.12f, 0.34f),
-        "Knife" => new(0.12f, -0.12f, 0.32f),
-        "Katana" => new(0.15f, -0.16f, 0.28f),
+        "Pistol" => new(0.17f, -0.17f, 0.7f),
+        "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.16f, -0.18f, 0.56f),
+        "Sniper" => new(0.16f, -0.19f, 0.56f),
+        "RocketLauncher" => new(0.22f, -0.24f, 0.4f),
+        "Grenade" or "Flashbang" => new(0.2f, -0.2f, 0.6f),
+        "Knife" => new(0.2f, -0.2f, 0.6f),
+        "Katana" => new(0.24f, -0.26f, 0.5f),
         "Shield" => new(-0.3f, -0.45f, 0.5f),
-        "Flashlight" => new(0.12f, -0.12f, 0.34f),
+        "Flashlight" => new(0.2f, -0.2f, 0.6f),
         _ => Vector3.Zero,
     };
 
-    /// <summary>How each model is turned in the hand at rest: blades are held up and across, not end-on.</summary>
+    /// <summary>How each model is turned in the hand at rest: blades are held up and across, not end-on.
+    /// Guns stay square so their sights line up when aimed.</summary>
     static Vector3 TurnOf(string model) => model switch
     {
         "Katana" => new(-50f, -25f, -25f),
         "Knife" => new(-25f, -15f, -10f),
         "Shield" => new(0f, 12f, 0f),
+        "Grenade" or "Flashbang" => new(0f, -6f, 0f),
         _ => Vector3.Zero,
     };
 
@@ -245,9 +248,11 @@ public static class WeaponRig
         l.shadows = false;
     }
 
+    // The world's shadows fall across the eye, not the hand: the held weapon takes no shadows.
     static void SetLayer(Transform t, int layer)
     {
         t.sceneObject.layer = layer;
+        if (t.sceneObject.GetComponent<MeshRenderer>() is { } r) r.receiveShadows = false;
         for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
