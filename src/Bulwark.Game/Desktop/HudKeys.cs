@@ -9,7 +9,8 @@ namespace Bulwark.Game.Desktop;
 /// <summary>
 /// Keyboard shortcuts for the mission HUD, by the mission's phase: Enter starts the mission from the
 /// briefing, Esc pauses and resumes (and closes the hint or the map first), H shows the hint, M opens the
-/// level's map. Each calls the operation its HUD button calls. Losing the window's focus in play pauses.
+/// level's map; a pad has the same through Ⓐ, Start, Ⓑ and Select. Each calls the operation its HUD
+/// button calls. Losing the window's focus in play pauses.
 /// </summary>
 public sealed class HudKeys : Behaviour
 {
@@ -32,13 +33,19 @@ public sealed class HudKeys : Behaviour
         if (OptionsPanel.isOpen) return;
         if (phase is MissionPhase.Ended or MissionPhase.CutScene) return;
 
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        // On a pad: Ⓐ confirms outside play (in play it jumps), Start pauses and resumes, Ⓑ backs out of a
+        // panel, Select opens the map.
+        bool pad = Input.IsGamepadConnected();
+        bool panel = phase != MissionPhase.Playing;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)
+            || pad && panel && phase != MissionPhase.Paused && Input.GetGamepadButtonDown(GamepadButton.South))
         {
             if (phase == MissionPhase.Briefing && ui.startButtonReady && ui.startMissionBtn != null) ui.startMissionBtn.onClick.Invoke();
             else if (phase == MissionPhase.Hint) gc.hintGotItOnClick();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape)
+            || pad && (Input.GetGamepadButtonDown(GamepadButton.Start) || panel && Input.GetGamepadButtonDown(GamepadButton.East)))
         {
             switch (phase)
             {
@@ -49,7 +56,7 @@ public sealed class HudKeys : Behaviour
             }
             return;
         }
-        bool h = Input.GetKeyDown(KeyCode.H), m = Input.GetKeyDown(KeyCode.M);
+        bool h = Input.GetKeyDown(KeyCode.H), m = Input.GetKeyDown(KeyCode.M) || pad && Input.GetGamepadButtonDown(GamepadButton.Select);
         if (!h && !m || phase is not (MissionPhase.Playing or MissionPhase.Map)) return;
         if (h) gc.showHintOnClick();
         else if (phase == MissionPhase.Map) ui.OnClickMapCross();

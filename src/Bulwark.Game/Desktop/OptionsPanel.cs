@@ -14,7 +14,9 @@ public sealed class OptionsPanel : Behaviour
 {
     /// <summary>The open panel of the current scene, if any.</summary>
     public static OptionsPanel? open { get; private set; }
-    public static bool isOpen => open != null && open.isActiveAndEnabled;
+    /// <summary>Open now, or closed during this frame: the key that closed it is not also a key for the screen under it.</summary>
+    public static bool isOpen => open != null && open.isActiveAndEnabled || closedFrame == Time.frameCount && closedFrame > 0;
+    [ThreadStatic] static int closedFrame;
 
     public Text?[] values = new Text?[(int)OptionId.Count];
     public Image?[] rows = new Image?[(int)OptionId.Count];
@@ -46,6 +48,7 @@ public sealed class OptionsPanel : Behaviour
     protected override void OnDisable()
     {
         if (open == this) open = null;
+        closedFrame = Time.frameCount;
         DesktopPlayerControls.menuOpen = menuWasOpen;
     }
 
