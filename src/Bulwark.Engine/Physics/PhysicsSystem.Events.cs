@@ -73,7 +73,7 @@ public sealed partial class PhysicsSystem
         return p;
     }
 
-    static int Kind(Collider c) => c.body == null ? 0 : c.body.isKinematic ? 1 : 2;
+    static int Kind(Collider c) => c.body == null || c.body.isPoseCarrier ? 0 : c.body.isKinematic ? 1 : 2;
 
     // A body must take part: static–static never reports, nor a kinematic trigger over a static collider.
     static bool TriggerAllowed(Collider trig, Collider other)

@@ -29,6 +29,29 @@ public sealed partial class PhysicsSystem
     internal int staticGridBuilds;
     internal void MovingGeometryChanged() => movingGrid.dirty = true;
 
+    // Parts a figure posed between steps: the step re-files active shapes in the library's tree, but a
+    // sweep or an overlap asked before it must find them where they are drawn now.
+    readonly List<Collider> posedParts = new(64);
+
+    void RefreshPosedParts()
+    {
+        for (int i = 0; i < posedParts.Count; i++)
+        {
+            var c = posedParts[i];
+            c.posedStale = false;
+            if (!c.registered) continue;
+            for (int k = 0; k < c.shapes.Count; k++) jw.DynamicTree.Update(c.shapes[k]);
+        }
+        posedParts.Clear();
+    }
+
+    void MarkPosed(Collider c)
+    {
+        if (c.posedStale) return;
+        c.posedStale = true;
+        posedParts.Add(c);
+    }
+
     void EnsureGrids()
     {
         if (staticGrid.dirty)
@@ -180,6 +203,7 @@ public sealed partial class PhysicsSystem
         if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
         Begin(mask, qti);
+        RefreshPosedParts();
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
         if (!jw.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda) || proxy == null)
             return false;
@@ -193,6 +217,7 @@ public sealed partial class PhysicsSystem
         if (disposed) return false;
         if (!JitterMath.Finite(point1) || !JitterMath.Finite(point2) || !Prepare(ref point1, ref direction, ref maxDistance) || !(radius > 0f)) return false;
         Begin(mask, qti);
+        RefreshPosedParts();
         Vector3 center = (point1 + point2) * 0.5f;
         float half = Vector3.Distance(point1, point2) * 0.5f;
         var rot = JitterMath.J(JitterMath.FromY(point2 - point1));
@@ -235,6 +260,7 @@ public sealed partial class PhysicsSystem
         if (disposed) return 0;
         if (!JitterMath.Finite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
+        RefreshPosedParts();
         querySphere.Radius = radius;
         var box = new JBoundingBox(JitterMath.J(center - new Vector3(radius)), JitterMath.J(center + new Vector3(radius)));
         var s = querySphere;
@@ -247,6 +273,7 @@ public sealed partial class PhysicsSystem
         if (disposed) return 0;
         if (!JitterMath.Finite(p1) || !JitterMath.Finite(p2) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
+        RefreshPosedParts();
         queryCapsule.Radius = radius;
         queryCapsule.Length = Vector3.Distance(p1, p2);
         var r = new Vector3(radius);

@@ -486,6 +486,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     void SyncTransforms(bool step, float dt)
     {
         if (queue.Count > 0) ProcessQueue();
+        if (step && posedParts.Count > 0)
+        {
+            // The step itself re-files every active shape.
+            for (int i = 0; i < posedParts.Count; i++) posedParts[i].posedStale = false;
+            posedParts.Clear();
+        }
         if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -500,7 +506,15 @@ public sealed partial class PhysicsSystem : EngineSystem
                 {
                     Vector3 pos = t.TransformPoint(rb.centerOfMass);
                     Quaternion rot = t.rotation;
-                    if (step)
+                    if (rb.isPoseCarrier)
+                    {
+                        rb.trackedVersion = v;
+                        jb.Position = JitterMath.J(pos);
+                        jb.Orientation = JitterMath.J(rot);
+                        jb.SetActivationState(true);
+                        if (!step) for (int k = 0; k < rb.colliders.Count; k++) MarkPosed(rb.colliders[k]);
+                    }
+                    else if (step)
                     {
                         rb.trackedVersion = v;
                         // Move over the step with the velocity that gets there, so contacts push properly.
@@ -550,9 +564,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             else if (c.body != null && c.transform != c.body.transform)
             {
-                if (!step && c.body.isKinematic) continue;
+                if (!step && c.body.isKinematic && !c.body.isPoseCarrier) continue;
                 c.trackedVersion = v;
                 PlaceShape(c);
+                if (!step && c.body.isPoseCarrier) MarkPosed(c);
             }
             else c.trackedVersion = v;
         }

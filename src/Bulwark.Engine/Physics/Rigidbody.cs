@@ -169,6 +169,19 @@ public sealed class Rigidbody : Component
 
     public bool detectCollisions = true;
 
+    /// <summary>
+    /// Makes this a kinematic body that only carries an animated figure's part colliders. The parts
+    /// follow their bones at once (also between steps, so a ray finds a limb where it is drawn), block
+    /// like level geometry without pushing, and triggers treat them as static colliders. One such body
+    /// keeps a posing figure from re-filing each limb in the physics world as a loose static collider.
+    /// </summary>
+    public bool isPoseCarrier
+    {
+        get => poseCarrierValue;
+        set { poseCarrierValue = value; if (value) isKinematic = true; }
+    }
+    bool poseCarrierValue;
+
     // ---- life cycle ----
 
     protected override void OnEnable() => PhysicsSystem.Require().AddBody(this);

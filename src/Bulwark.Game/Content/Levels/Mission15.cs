@@ -70,9 +70,6 @@ public static class Mission15
             var seat = b.Marker("Hostage_" + (i + 1), V(x, 0f, 28.5f), 180f, hostages);
             var hostage = Rigs.FigureBuilder.Build(Rigs.FigureKind.Hostage, seat.transform);
             hostage.name = "Hostage";
-            // One kinematic body carries the figure's hit shapes: as loose static colliders, every breath
-            // of the idle pose would re-file each limb in the physics world.
-            hostage.AddComponent<Rigidbody>().isKinematic = true;
             b.Block("Chair", V(0.5f, 0.45f, 0.5f), V(x, 0.225f, 29.1f), m.woodDark);
             b.Prop("WaterMain", "PipeSegment_" + (i + 1), V(x, 2.85f, 28.5f), 90f, solid: false, under: mains);
             b.Marker("WaterStream_" + (i + 1), V(x, 2.6f, 28.5f));

@@ -114,9 +114,12 @@ public static class FigureBuilder
     /// </summary>
     public static SceneObject Build(FigureKind kind, Transform? parent = null, bool? colliders = null, ArtKit? kit = null, FigureRole? role = null)
     {
-        var root = Dress(kind, parent, colliders ?? (kind != FigureKind.PoliceOfficer && kind != FigureKind.TacticalOfficer), kit);
+        bool withColliders = colliders ?? (kind != FigureKind.PoliceOfficer && kind != FigureKind.TacticalOfficer);
+        var root = Dress(kind, parent, withColliders, kit);
         // Hidden while the animator is set up, so it never wakes without its graph.
         root.SetActive(false);
+        // The hit parts ride on one body: as loose static colliders every pose would re-file each limb.
+        if (withColliders) root.AddComponent<Rigidbody>().isPoseCarrier = true;
         root.AddComponent<Animator>().runtimeController = ControllerFor(role ?? DefaultRole(kind), kind);
         root.SetActive(true);
         return root;
