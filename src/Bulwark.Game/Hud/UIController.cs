@@ -285,6 +285,8 @@ public sealed class UIController : Behaviour
 
     public void showPauseMenu()
     {
+        // Behind the wheel the on-foot HUD is already hidden and must stay so on resuming.
+        if (!pauseMenuParentShown()) hudHiddenByPause = hudParent != null && hudParent.activeSelf;
         Show(hudParent, false);
         SetSliderFromStore();
         setUpSound();
@@ -293,9 +295,13 @@ public sealed class UIController : Behaviour
 
     public void hidePauseMenu()
     {
-        Show(hudParent, true);
+        if (hudHiddenByPause) Show(hudParent, true);
+        hudHiddenByPause = false;
         Show(pauseMenuParent, false);
     }
+
+    bool hudHiddenByPause;
+    bool pauseMenuParentShown() => pauseMenuParent != null && pauseMenuParent.activeSelf;
 
     /// <summary>The slider shows the stored sensitivity without reporting a change.</summary>
     void SetSliderFromStore()

@@ -31,7 +31,7 @@ public static class CarHud
     public static Parts Build(VehicleCamera cam, CarSwitch carSwitch)
     {
         var p = new Parts();
-        var canvas = NewCanvas("CarHUD", 10);
+        var canvas = NewCanvas("CarHUD", 9); // under the mission HUD, whose pause menu opens over the car view
         canvas.sceneObject.AddComponent<FitCanvas>();
         p.root = canvas.sceneObject;
         var t = canvas.transform;
