@@ -33,7 +33,7 @@ public static class WeaponRig
     /// pistol takes about a sixth of the view's height in the lower right, long guns reaching toward the middle.</summary>
     static Vector3 HipOf(string model) => model switch
     {
-        "Pistol" => new(0.17f, -0.17f, 0.7f),
+        "Pistol" => new(0.25f, -0.25f, 1.0f),
         "Shotgun" or "AssaultRifle" or "Carbine" or "Smg" => new(0.16f, -0.18f, 0.56f),
         "Sniper" => new(0.16f, -0.19f, 0.56f),
         "RocketLauncher" => new(0.22f, -0.24f, 0.4f),

@@ -146,10 +146,14 @@ public static class GameplayScene
         PlayerHud.LookArea(canvas.sceneObject, Vector2.Zero, Vector2.One);
         var map = TextButton("MAP", t, "MAP", new Vector2(1f, 1f), new Vector2(-84f, -124f), new Vector2(128f, 56f), 22);
         map.onClick.AddListener(() => ui.OnClickMap(mapId));
+        var hider = level.sceneObject.AddComponent<HiddenUnderResults>();
+        hider.ui = ui;
+        hider.targets = [map.sceneObject];
         if (level.levelNo == 5)
         {
             var brief = TextButton("FLASH BRIEF", t, "FLASH BRIEF", new Vector2(1f, 1f), new Vector2(-104f, -188f), new Vector2(168f, 52f), 18);
             brief.onClick.AddListener(ui.showFlashBangInstructions);
+            hider.targets = [map.sceneObject, brief.sceneObject];
         }
     }
 
