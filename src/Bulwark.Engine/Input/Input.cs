@@ -71,6 +71,10 @@ public static class Input
     /// <summary>Device tilt in g: x to the right, y up the screen, z out of it (−1 lying flat). Simulated from the keypad or the right stick.</summary>
     public static Vector3 acceleration => S?.Acceleration ?? new Vector3(0f, 0f, -1f);
 
+    /// <summary>Rumbles the first pad (motor strengths 0..1) for the given seconds, where it can.</summary>
+    public static void SetGamepadVibration(float left, float right, float seconds) =>
+        S?.Vibrate(left, right, seconds);
+
     public static bool IsGamepadConnected(int pad = 0) => S?.PadConnected(pad) ?? false;
     /// <summary>A pad axis after the radial dead zone: sticks −1..1 (+Y pushed forward), triggers 0..1.</summary>
     public static float GetGamepadAxis(GamepadAxis axis, int pad = 0) => S?.PadAxis(axis, pad) ?? 0f;

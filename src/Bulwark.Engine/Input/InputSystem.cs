@@ -56,6 +56,17 @@ public sealed class InputSystem : EngineSystem
 
     public IInputSource Source => source;
 
+    /// <summary>The last rumble asked for (motor strengths 0..1 and seconds), for tests and tools.</summary>
+    public (float left, float right, float seconds) lastVibration { get; private set; }
+
+    /// <summary>Rumbles the first pad; a pad without motors, or no pad, ignores it.</summary>
+    public void Vibrate(float left, float right, float seconds)
+    {
+        if (!float.IsFinite(left) || !float.IsFinite(right) || !float.IsFinite(seconds) || seconds <= 0f) return;
+        lastVibration = (System.Math.Clamp(left, 0f, 1f), System.Math.Clamp(right, 0f, 1f), System.Math.Min(seconds, 2f));
+        if (source is RaylibInputSource) RaylibInputSource.Vibrate(lastVibration.left, lastVibration.right, lastVibration.seconds);
+    }
+
     /// <summary>Reads from another device or script from the next frame on (the window host hands in the Raylib one).</summary>
     public void UseSource(IInputSource newSource)
     {

@@ -22,6 +22,12 @@ public sealed class RaylibInputSource : IInputSource
     bool wasFocused = true;
 
     /// <summary>True once a Raylib window is open on this process (false if the native library is missing).</summary>
+    /// <summary>Runs the first pad's motors (0..1 each) for the given seconds, where the pad has them.</summary>
+    public static void Vibrate(float left, float right, float seconds)
+    {
+        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, left, right, seconds);
+    }
+
     public static bool WindowReady()
     {
         try { return Raylib.IsWindowReady(); }

@@ -54,6 +54,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     RlMaterial rlMat;
     uint shadowFbo, shadowTex;
     bool shadowOk, shadowTried;
+    int framesDrawn;
     readonly Texture white = new(1, 1, "White") { mipmaps = false, filter = TextureFilter.Point };
     readonly Matrix4x4[] instances = new Matrix4x4[512];
     DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64];
@@ -82,7 +83,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         var sun = rs.sun;
         var focus = rs.FindMainCamera() ?? (rs.camerasByDepth.Count > 0 ? rs.camerasByDepth[0] : null);
-        bool shadows = sun != null && sun.shadows && focus != null && RenderSettings.shadowStrength > 0f && ShadowMapReady();
+        // The first 3D frame goes out without shadows: building the shadow map and its pass would hold the
+        // first picture back by a good part of its cost, and one frame without them is never seen.
+        bool shadows = framesDrawn++ > 0 && sun != null && sun.shadows && focus != null && RenderSettings.shadowStrength > 0f && ShadowMapReady();
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         if (shadows) lightViewProj = ShadowPass(rs, sun!, focus!, fbW, fbH);
 

@@ -249,6 +249,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         timeLastDamaged = now;
         if (!invulnerable) hitPoints -= damage;
         ShowHealth();
+        if (!blockState) Desktop.Rumble.Hit(damage);
 
         if (!blockState) Flash(PainColor.a + Random.Range(0f, 1f) * 0.1f);
 

@@ -17,8 +17,10 @@ public sealed class ShiftControlsOrin : Behaviour
     /// <summary>Per driving slot: the car prop standing where the drivable car waits.</summary>
     public SceneObject?[] dumCars = [];
     public SceneObject? playerCamera;
-    /// <summary>Weapon slot in hand when the officer last got out.</summary>
+    /// <summary>Weapon slot the officer had in hand when he got in; he draws it again on getting out.</summary>
     public int index;
+    /// <summary>The officer's weapons: holstered behind the wheel, drawn again on foot.</summary>
+    public Player.Weapons.PlayerWeapons? weapons;
     public List<SceneObject?> TSKController = new();
     public List<SceneObject?> rCCController = new();
     public SceneObject? cutscene;
@@ -32,7 +34,8 @@ public sealed class ShiftControlsOrin : Behaviour
     /// <summary>True while the car part is the one shown.</summary>
     public bool driving { get; private set; }
 
-    protected override void Awake()
+    // The fields are filled after the component is added, so the skins are chosen at start.
+    protected override void Start()
     {
         if (Mission.LevelController.instance?.levelNo == 10 || State.Globals.currentLevelNumber == 10)
         {
@@ -46,6 +49,12 @@ public sealed class ShiftControlsOrin : Behaviour
     {
         if (switching) return;
         if (controller) Log.Info("Getting out of the car, weapon slot " + index);
+        else if (weapons != null && !driving)
+        {
+            // Holstered while the fade closes, before the weapon's part of the scene is switched off.
+            index = weapons.CurrentWeaponBehaviorComponent != null ? weapons.currentWeapon : 0;
+            weapons.SelectWeapon(0);
+        }
         StartSequence(Swap(controller), nameof(SwtichController));
     }
 
@@ -118,6 +127,7 @@ public sealed class ShiftControlsOrin : Behaviour
             foreach (var o in TSKController) o?.SetActive(true);
             foreach (var o in rCCController) o?.SetActive(false);
             driving = false;
+            if (weapons != null && index != 0 && !weapons.SelectWeapon(index)) weapons.SelectWeapon(0);
         }
         else
         {

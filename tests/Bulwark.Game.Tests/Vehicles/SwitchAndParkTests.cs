@@ -119,4 +119,41 @@ public class SwitchAndParkTests
         Assert.True(Vector3.Distance(car.transform.position, start) < 2f, $"car at {car.transform.position}, start {start}");
         Assert.Single(f.log.Warnings, w => w.Text.Contains("left the map"));
     }
+
+    [Fact]
+    public void The_officer_holsters_his_gun_behind_the_wheel_and_draws_the_same_one_again_on_getting_out()
+    {
+        using var f = Mission(1);
+        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
+        var weapons = shift.weapons!;
+        f.Seconds(1.5);
+        int held = weapons.currentWeapon;
+        Assert.NotEqual(0, held);
+        shift.SwtichController(false);
+        f.Seconds(0.9);
+        Assert.Equal(0, weapons.currentWeapon);
+        f.Seconds(2.5);
+        Assert.True(shift.driving);
+        Assert.Equal(held, shift.index);
+
+        var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
+        car.PutOnWheels(LevelController.instance!.transform.position + new Vector3(-30f, 0.05f, 0f), 90f);
+        f.Seconds(1);
+        shift.GetOutHere(car);
+        f.Seconds(4);
+        Assert.False(shift.driving);
+        Assert.Equal(held, weapons.currentWeapon);
+        Assert.True(weapons.CurrentWeaponBehaviorComponent!.sceneObject.activeInHierarchy);
+        Assert.Empty(f.log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(10, true)]
+    public void Mission_ten_dresses_the_marksman_rifle_in_its_yellow_stock(int mission, bool yellow)
+    {
+        using var f = Mission(mission);
+        Assert.Equal(yellow, GameFixture.Named("StockYellow").activeSelf);
+        Assert.Equal(!yellow, GameFixture.Named("StockBlue").activeSelf);
+    }
 }

@@ -78,6 +78,9 @@ public static class DrivingParts
         var shift = p.shift = shiftObj.AddComponent<ShiftControlsOrin>();
         shift.fpsPlr = rig.player;
         shift.playerCamera = rig.mainCamera;
+        shift.weapons = rig.weaponObj.GetComponent<Player.Weapons.PlayerWeapons>();
+        shift.fpsSnipperYellow = rig.weaponObj.transform.FindDeep("StockYellow")?.sceneObject;
+        shift.fpsSnipperBlue = rig.weaponObj.transform.FindDeep("StockBlue")?.sceneObject;
         shift.spawnsPlayerPoint2 = new Transform?[SlotLevels.Length];
         shift.dumCars = new SceneObject?[SlotLevels.Length];
         var parkings = new SceneObject?[SlotLevels.Length];
