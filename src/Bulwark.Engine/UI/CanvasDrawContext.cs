@@ -12,6 +12,13 @@ public sealed class CanvasDrawContext
 
     internal void Submit(Texture? texture, ReadOnlySpan<UIVertex> local, in Matrix3x2 world, Color tint)
     {
+        // Without a screen nothing reads the vertices: only the count goes through.
+        if (renderer is NullCanvasRenderer)
+        {
+            renderer.Triangles(texture, local);
+            submitted += local.Length / 3;
+            return;
+        }
         if (buffer.Length < local.Length) buffer = new UIVertex[System.Math.Max(local.Length, buffer.Length * 2)];
         float tr = tint.r, tg = tint.g, tb = tint.b, ta = tint.a;
         for (int i = 0; i < local.Length; i++)

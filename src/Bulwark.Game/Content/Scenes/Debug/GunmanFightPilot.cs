@@ -49,17 +49,26 @@ public sealed class GunmanFightPilot : Behaviour
 
     [NonSerialized] PlayerWeapons? arms;
     [NonSerialized] int pullFrames;
+    /// <summary>A driving run in front of the fight: it starts the mission and the fight waits for it.</summary>
+    [NonSerialized] DrivingAutopilot? drive;
 
     protected override void Start()
     {
         shot = SoundBank.Shared.Get("shot_pistol");
         arms = SceneObject.FindObjectOfType<PlayerWeapons>();
+        drive = SceneObject.FindObjectOfType<DrivingAutopilot>();
     }
 
     protected override void Update()
     {
         if (gc == null || ui == null) return;
         clock += Time.unscaledDeltaTime;
+        if (drive != null && drive.phase != DrivingAutopilot.Phase.Done)
+        {
+            // The fight takes over once the officer is back on foot, from where he stands.
+            if (drive.phase != DrivingAutopilot.Phase.Briefing) step = 1;
+            return;
+        }
         if (step == 0)
         {
             if (clock >= 4.6f && ui.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step = 1; }
