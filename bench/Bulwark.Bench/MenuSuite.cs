@@ -1,11 +1,8 @@
-using System.Diagnostics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
-using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Menu;
-using Raylib_cs;
 
 namespace Bulwark.Bench;
 
@@ -16,7 +13,7 @@ namespace Bulwark.Bench;
 /// </summary>
 public static class MenuSuite
 {
-    const float Frame = 1f / 60f;
+    const float Frame = MenuWindowBench.Frame;
 
     public static void Run()
     {
@@ -53,56 +50,11 @@ public static class MenuSuite
         Program.Figure("menu", "armory_turning_gun_bytes_per_frame", BytesPerFrame(world, 600), "B");
     }
 
-    static double BytesPerFrame(World world, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) world.Tick(Frame);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-    }
+    static double BytesPerFrame(World world, int frames) => MenuWindowBench.BytesPerFrame(world, frames);
 
-    static double Load()
-    {
-        using var world = NewWorld();
-        var sw = Stopwatch.StartNew();
-        world.LoadFirstScene(NewMainMenuScene.Name);
-        world.Tick(Frame);
-        return sw.Elapsed.TotalMilliseconds;
-    }
+    static double Load() => MenuWindowBench.Load(NewWorld, NewMainMenuScene.Name);
 
-    /// <summary>Window open to first frame shown: bare raylib, then headquarters drawn through the game's renderers.</summary>
-    static void Window()
-    {
-        var sw = Stopwatch.StartNew();
-        if (!RaylibBaseline.Open(1280, 720))
-        {
-            Console.Out.WriteLine("menu.window_skipped: the window did not open");
-            return;
-        }
-        RaylibBaseline.BeginFrame();
-        RaylibBaseline.EndFrame();
-        double bare = sw.Elapsed.TotalMilliseconds;
-        RaylibBaseline.Close();
-
-        sw.Restart();
-        RaylibBaseline.Open(1280, 720);
-        try
-        {
-            using var world = NewWorld();
-            var rs = world.GetSystem<RenderSystem>()!;
-            RaylibBaseline.AttachRenderer(rs);
-            world.LoadFirstScene(NewMainMenuScene.Name);
-            world.Tick(Frame);
-            Raylib.BeginDrawing();
-            world.Render();
-            Raylib.EndDrawing();
-            double menu = sw.Elapsed.TotalMilliseconds;
-            Program.Figure("menu", "bare_window_first_frame_ms", bare, "ms");
-            Program.Figure("menu", "menu_window_first_frame_ms", menu, "ms");
-            Program.Figure("menu", "first_frame_ratio", menu / bare, "x");
-            RaylibBaseline.DetachRenderer(rs);
-        }
-        finally { RaylibBaseline.Close(); }
-    }
+    static void Window() => MenuWindowBench.FirstFrame("menu", "menu_window_first_frame_ms", NewWorld, NewMainMenuScene.Name);
 
     static World NewWorld()
     {

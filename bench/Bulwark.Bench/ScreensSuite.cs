@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
-using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Screens;
-using Raylib_cs;
 
 namespace Bulwark.Bench;
 
@@ -17,7 +14,7 @@ namespace Bulwark.Bench;
 /// </summary>
 public static class ScreensSuite
 {
-    const float Frame = 1f / 60f;
+    const float Frame = MenuWindowBench.Frame;
 
     public static void Run()
     {
@@ -79,56 +76,11 @@ public static class ScreensSuite
         for (int i = 0; i < 240; i++) world.Tick(Frame);
     }
 
-    static double BytesPerFrame(World world, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) world.Tick(Frame);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-    }
+    static double BytesPerFrame(World world, int frames) => MenuWindowBench.BytesPerFrame(world, frames);
 
-    static double Load()
-    {
-        using var world = NewWorld();
-        var sw = Stopwatch.StartNew();
-        world.LoadFirstScene(MainMenuScene.Name);
-        world.Tick(Frame);
-        return sw.Elapsed.TotalMilliseconds;
-    }
+    static double Load() => MenuWindowBench.Load(NewWorld, MainMenuScene.Name);
 
-    /// <summary>Window open to first frame shown: bare raylib, then the framework title through the game's renderers.</summary>
-    static void Window()
-    {
-        var sw = Stopwatch.StartNew();
-        if (!RaylibBaseline.Open(1280, 720))
-        {
-            Console.Out.WriteLine("screens.window_skipped: the window did not open");
-            return;
-        }
-        RaylibBaseline.BeginFrame();
-        RaylibBaseline.EndFrame();
-        double bare = sw.Elapsed.TotalMilliseconds;
-        RaylibBaseline.Close();
-
-        sw.Restart();
-        RaylibBaseline.Open(1280, 720);
-        try
-        {
-            using var world = NewWorld();
-            var rs = world.GetSystem<RenderSystem>()!;
-            RaylibBaseline.AttachRenderer(rs);
-            world.LoadFirstScene(MainMenuScene.Name);
-            world.Tick(Frame);
-            Raylib.BeginDrawing();
-            world.Render();
-            Raylib.EndDrawing();
-            double title = sw.Elapsed.TotalMilliseconds;
-            Program.Figure("screens", "bare_window_first_frame_ms", bare, "ms");
-            Program.Figure("screens", "title_window_first_frame_ms", title, "ms");
-            Program.Figure("screens", "first_frame_ratio", title / bare, "x");
-            RaylibBaseline.DetachRenderer(rs);
-        }
-        finally { RaylibBaseline.Close(); }
-    }
+    static void Window() => MenuWindowBench.FirstFrame("screens", "title_window_first_frame_ms", NewWorld, MainMenuScene.Name);
 
     static World NewWorld()
     {

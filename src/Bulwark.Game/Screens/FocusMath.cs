@@ -8,6 +8,18 @@ namespace Bulwark.Game.Screens;
 /// <summary>The keys and the spatial search that move a keyboard focus between on-screen controls.</summary>
 public static class FocusMath
 {
+    /// <summary>Puts the focus frame around <paramref name="want"/> (or hides it for none); nothing moves while it already is.</summary>
+    public static void Frame(RectTransform frame, Selectable? want, ref Selectable? framed, float margin)
+    {
+        if (want == framed && (want != null) == frame.sceneObject.activeSelf) return;
+        framed = want;
+        if (want == null) { frame.sceneObject.SetActive(false); return; }
+        frame.transform.SetParent(want.transform, false);
+        frame.Stretch();
+        frame.sizeDelta = new Vector2(2f * margin);
+        frame.sceneObject.SetActive(true);
+    }
+
     public static bool Usable(Selectable? s) => s != null && s.IsInteractable() && s.sceneObject.activeInHierarchy;
 
     /// <summary>Keeps the best control of the list lying in that direction from a point (nearest along, least aside).</summary>

@@ -54,15 +54,7 @@ public sealed class PanelKeys : Behaviour
 
     protected override void LateUpdate()
     {
-        if (focusFrame == null) return;
-        var want = current >= 0 ? focused : null;
-        if (want == framed && (want != null) == focusFrame.sceneObject.activeSelf) return;
-        framed = want;
-        if (want == null) { focusFrame.sceneObject.SetActive(false); return; }
-        focusFrame.transform.SetParent(want.transform, false);
-        focusFrame.Stretch();
-        focusFrame.sizeDelta = new Vector2(2f * frameMargin);
-        focusFrame.sceneObject.SetActive(true);
+        if (focusFrame != null) FocusMath.Frame(focusFrame, current >= 0 ? focused : null, ref framed, frameMargin);
     }
 
     static Selectable? First(Selectable[] list)

@@ -103,15 +103,7 @@ public sealed class ScreenNavigator : Behaviour
 
     protected override void LateUpdate()
     {
-        if (focusFrame == null) return;
-        var want = keyboardMode ? focused : null;
-        if (want == framed && (want != null) == focusFrame.sceneObject.activeSelf) return;
-        framed = want;
-        if (want == null) { focusFrame.sceneObject.SetActive(false); return; }
-        focusFrame.transform.SetParent(want.transform, false);
-        focusFrame.Stretch();
-        focusFrame.sizeDelta = new Vector2(2f * frameMargin);
-        focusFrame.sceneObject.SetActive(true);
+        if (focusFrame != null) FocusMath.Frame(focusFrame, keyboardMode ? focused : null, ref framed, frameMargin);
     }
 
     void Back()
