@@ -90,6 +90,8 @@ public sealed class GunmanFightPilot : Behaviour
             foreach (var c in level.GetComponentsInChildren<EnemyController>()) facing[c] = c.transform.forward;
             foreach (var wake in level.GetComponentsInChildren<ScriptedActivation>()) wake.Activate(body);
             level.playerEnterInRange(body.sceneObject);
+            // Set down before gunmen already awake, the officer would fall before a blade reached them all.
+            if (gc._fpsPlayer != null) gc._fpsPlayer.invulnerable = true;
             step = 2;
             nextShot = clock + 1.5f;
         }
