@@ -13,14 +13,15 @@ namespace Bulwark.Game.Content.Scenes;
 /// A driver for window runs without a person at the controls (stored "CarAutopilot" = 1): starts the mission,
 /// walks the officer to the waiting car, gets in, drives the checkpoints with the siren on, throws one
 /// handbrake slide on the way, and parks in the bay until the officer is back on foot. With 2 it first
-/// drives the car into a wall for a dent and a crash. It presses the car HUD's controls (the touch frame),
+/// drives the car into a wall for a dent and a crash; with 3 it backs into the wall behind it instead, so
+/// the dent is on the side the chase camera sees. It presses the car HUD's controls (the touch frame),
 /// so the keyboard stays free. Runs on real time.
 /// </summary>
 [ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class DrivingAutopilot : Behaviour
 {
     public const string PrefKey = "CarAutopilot";
-    public const int Drive = 1, CrashFirst = 2;
+    public const int Drive = 1, CrashFirst = 2, ReverseCrashFirst = 3;
     public int mode = Drive;
     public GameController? gc;
     public UIController? ui;
@@ -52,11 +53,17 @@ public sealed class DrivingAutopilot : Behaviour
             case Phase.WalkToCar: Walk(); break;
             case Phase.GettingIn:
                 if (shift != null && shift.driving && !shift.switching)
-                    Next(mode == CrashFirst ? Phase.Crash : Phase.Driving);
+                    Next(mode is CrashFirst or ReverseCrashFirst ? Phase.Crash : Phase.Driving);
                 break;
             case Phase.Crash:
                 // Full throttle, hard left, into whatever stands beside the road; then back off.
                 if (car == null) break;
+                if (mode == ReverseCrashFirst)
+                {
+                    Press(car, 0f, -1f, 0f, false);
+                    if (phaseClock > 4f || (phaseClock > 1.2f && MathF.Abs(car.speed) < 2f)) { Release(car); Next(Phase.Driving); }
+                    break;
+                }
                 Press(car, 1f, 0f, -1f, false);
                 if (phaseClock > 3.5f || (phaseClock > 0.8f && car.speed < 3f)) Back(0.6f, Phase.Driving);
                 break;

@@ -120,7 +120,7 @@ public static class DrivingParts
             getIn.sceneObject.GetComponent<Button>()?.onClick.AddListener(sp.GetIn);
         }
         int pilot = GameConfiguration.GetIntegerGameKeyValue(Scenes.DrivingAutopilot.PrefKey);
-        if (pilot is Scenes.DrivingAutopilot.Drive or Scenes.DrivingAutopilot.CrashFirst)
+        if (pilot is Scenes.DrivingAutopilot.Drive or Scenes.DrivingAutopilot.CrashFirst or Scenes.DrivingAutopilot.ReverseCrashFirst)
         {
             var a = shiftObj.AddComponent<Scenes.DrivingAutopilot>();
             a.mode = pilot;
