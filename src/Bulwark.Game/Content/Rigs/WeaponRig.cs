@@ -111,7 +111,8 @@ public static class WeaponRig
                 w.sprintZPosition = -0.03f;
                 w.zoomXPosition = -hip.X - sight.X;
                 w.zoomYPosition = -hip.Y - sight.Y;
-                w.zoomZPosition = 0.16f - hip.Z - sight.Z;
+                // The sight sits a forearm out when aimed, so the gun frames the mark instead of filling the view.
+                w.zoomZPosition = 0.3f - hip.Z - sight.Z;
                 if (spec.isGun) Muzzle(model, spec);
                 if (spec.useLight) Lamp(model);
                 SetLayer(o.transform, viewLayer);
