@@ -21,7 +21,7 @@ public static class WeaponModels
         var s = new ModelSketch((firstPerson ? "FP_" : "") + name) { segments = firstPerson ? 14 : 8 };
         // Near-black finishes read as a flat silhouette in the hand; the held copy gets its own.
         if (firstPerson)
-            s.recolour = mat => mat == m.gunMetal ? m.viewMetal : mat == m.polymer ? m.viewPolymer : mat == m.clothBlack ? m.viewGlove : mat;
+            s.recolour = mat => mat == m.gunMetal || mat == m.steelDark ? m.viewMetal : mat == m.polymer ? m.viewPolymer : mat == m.clothBlack ? m.viewGlove : mat;
         float foregrip = name switch
         {
             "Pistol" => float.NaN,

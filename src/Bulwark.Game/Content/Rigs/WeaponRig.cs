@@ -40,7 +40,8 @@ public static class WeaponRig
         "Grenade" or "Flashbang" => new(0.2f, -0.2f, 0.6f),
         "Knife" => new(0.2f, -0.2f, 0.6f),
         "Katana" => new(0.24f, -0.26f, 0.5f),
-        "Shield" => new(-0.3f, -0.45f, 0.5f),
+        // The shield keeps to the left quarter of the view, so the way ahead stays in sight past its edge.
+        "Shield" => new(-0.52f, -0.46f, 0.62f),
         "Flashlight" => new(0.2f, -0.2f, 0.6f),
         _ => Vector3.Zero,
     };
