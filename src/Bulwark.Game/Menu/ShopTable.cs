@@ -21,8 +21,8 @@ public static class ShopTable
         var guns = new Gun[WeaponTable.ShopGunCount];
         for (int g = 0; g < guns.Length; g++)
         {
-            var spec = WeaponTable.All[WeaponTable.ChildOfShopGun(g)];
-            guns[g] = new Gun(spec.name, g < prices.Length ? prices[g] : 0, spec.model);
+            var stats = WeaponTable.All[WeaponTable.ChildOfShopGun(g)];
+            guns[g] = new Gun(stats.name, g < prices.Length ? prices[g] : 0, stats.model);
         }
         return guns;
     }

@@ -71,7 +71,7 @@ public class FrameworkMenuTests
         Assert.Equal(n > 16 ? 2 : 1, f.log.Warnings.Count());
     }
 
-    // Every popup of the title screen, with the spec's own words, and what its buttons do.
+    // Every popup of the title screen, with the game's own words, and what its buttons do.
     [Theory]
     [InlineData("PrivacyPolicy", "PRIVACY POLICY", "Want to review our privacy policy!", "YES", "CANCEL", MenuLinks.PrivacyPolicy)]
     [InlineData("MoreGames", "MORE GAMES", "Want to checkout more games on our store page?", "YES", "CANCEL", MenuLinks.PublisherStore)]

@@ -79,31 +79,31 @@ public static class WeaponRig
         pivot.SetActive(true);
 
         var list = new WeaponBehavior[WeaponTable.All.Length];
-        foreach (var spec in WeaponTable.All)
+        foreach (var stats in WeaponTable.All)
         {
-            var o = new SceneObject(spec.name, pivot.transform) { layer = viewLayer };
+            var o = new SceneObject(stats.name, pivot.transform) { layer = viewLayer };
             o.SetActive(false);
             var w = o.AddComponent<WeaponBehavior>();
-            w.Configure(spec);
-            w.fireSnd = bank.Get(spec.fireSound.Length > 0 ? spec.fireSound : "melee_swing");
-            w.meleeSnd = spec.isMelee ? bank.Get("melee_swing") : null;
-            w.reloadSnd = bank.Get(spec.reloadSound);
-            w.reloadLastSnd = bank.Get(spec.reloadLastSound);
+            w.Configure(stats);
+            w.fireSnd = bank.Get(stats.fireSound.Length > 0 ? stats.fireSound : "melee_swing");
+            w.meleeSnd = stats.isMelee ? bank.Get("melee_swing") : null;
+            w.reloadSnd = bank.Get(stats.reloadSound);
+            w.reloadLastSnd = bank.Get(stats.reloadLastSound);
             w.noammoSnd = bank.Get("empty_click");
-            w.readySnd = bank.Get(spec.readySound);
+            w.readySnd = bank.Get(stats.readySound);
             w.pullSnd = bank.Get("grenade_pin");
-            if (spec.model.Length > 0)
+            if (stats.model.Length > 0)
             {
-                o.AddComponent<Animator>().controller = WeaponAnimGraph.For(spec.bulletsToReload > 0 && spec.bulletsToReload < spec.bulletsPerClip ? spec.reloadTime : spec.reloadTime);
+                o.AddComponent<Animator>().controller = WeaponAnimGraph.For(stats.bulletsToReload > 0 && stats.bulletsToReload < stats.bulletsPerClip ? stats.reloadTime : stats.reloadTime);
                 var motion = new SceneObject(WeaponAnimGraph.Joint, o.transform) { layer = viewLayer };
-                var recipe = ArtKit.Shared.models.Weapon(spec.model, true);
+                var recipe = ArtKit.Shared.models.Weapon(stats.model, true);
                 var model = recipe.Spawn(motion.transform);
                 Vector3 sight = Vector3.Zero;
                 foreach (var (n, pos, _) in recipe.points) if (n == "Sight") sight = pos;
                 // Tall sights (a scope) sit lower at the hip, so the view over the gun stays clear.
-                Vector3 hip = HipOf(spec.model) - new Vector3(0f, sight.Y * 0.6f, 0f);
+                Vector3 hip = HipOf(stats.model) - new Vector3(0f, sight.Y * 0.6f, 0f);
                 model.transform.localPosition = hip;
-                model.transform.localRotation = MathX.Euler(TurnOf(spec.model));
+                model.transform.localRotation = MathX.Euler(TurnOf(stats.model));
                 w.unzoomXPosition = 0f;
                 w.unzoomYPosition = 0f;
                 w.unzoomZPosition = 0f;
@@ -114,8 +114,8 @@ public static class WeaponRig
                 w.zoomYPosition = -hip.Y - sight.Y;
                 // The sight sits a forearm out when aimed, so the gun frames the mark instead of filling the view.
                 w.zoomZPosition = 0.3f - hip.Z - sight.Z;
-                if (spec.isGun) Muzzle(model, spec);
-                if (spec.useLight) Lamp(model);
+                if (stats.isGun) Muzzle(model, stats);
+                if (stats.useLight) Lamp(model);
                 SetLayer(o.transform, viewLayer);
             }
             else
@@ -123,7 +123,7 @@ public static class WeaponRig
                 o.AddComponent<Animator>().controller = WeaponAnimGraph.For();
                 new SceneObject(WeaponAnimGraph.Joint, o.transform);
             }
-            if (spec.model == "Sniper")
+            if (stats.model == "Sniper")
             {
                 // The mission-10 yellow stock and the everyday blue one.
                 var blue = new SceneObject("StockBlue", o.transform);
@@ -131,13 +131,13 @@ public static class WeaponRig
                 yellow.SetActive(false);
                 _ = blue;
             }
-            list[spec.child] = w;
+            list[stats.child] = w;
         }
         p.byChild = list;
         var drops = new SceneObject("WeaponDrops");
         drops.SetActive(false);
-        foreach (var spec in WeaponTable.All)
-            if (spec.isGun && spec.droppable) list[spec.child].weaponDropObj = DropTemplate(drops.transform, spec, bank);
+        foreach (var stats in WeaponTable.All)
+            if (stats.isGun && stats.droppable) list[stats.child].weaponDropObj = DropTemplate(drops.transform, stats, bank);
 
         var pw = p.weapons = holder.AddComponent<PlayerWeapons>();
         pw.weaponBehaviors = list;
@@ -190,18 +190,18 @@ public static class WeaponRig
     }
 
     // The gun as it lies in the world after a drop: its model, a body, and a pickup that gives it back.
-    static SceneObject DropTemplate(Transform parent, WeaponSpec spec, SoundBank bank)
+    static SceneObject DropTemplate(Transform parent, WeaponStats stats, SoundBank bank)
     {
-        var o = new SceneObject(spec.name + " (dropped)", parent) { tag = "Usable" };
-        var recipe = ArtKit.Shared.models.Weapon(spec.model);
+        var o = new SceneObject(stats.name + " (dropped)", parent) { tag = "Usable" };
+        var recipe = ArtKit.Shared.models.Weapon(stats.model);
         recipe.Spawn(o.transform);
         var box = o.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.08f, 0.16f, spec.model == "Pistol" ? 0.22f : 0.8f);
-        box.center = new Vector3(0f, 0.03f, spec.model == "Pistol" ? 0.02f : 0.15f);
+        box.size = new Vector3(0.08f, 0.16f, stats.model == "Pistol" ? 0.22f : 0.8f);
+        box.center = new Vector3(0f, 0.03f, stats.model == "Pistol" ? 0.02f : 0.15f);
         var rb = o.AddComponent<Rigidbody>();
         rb.mass = 3f;
         var pick = o.AddComponent<WeaponPickup>();
-        pick.weaponNumber = spec.number;
+        pick.weaponNumber = stats.number;
         pick.pickupSound = bank.Get("reload");
         pick.fullSound = bank.Get("empty_click");
         return o;
@@ -215,7 +215,7 @@ public static class WeaponRig
         return s;
     }
 
-    static void Muzzle(SceneObject model, WeaponSpec spec)
+    static void Muzzle(SceneObject model, WeaponStats stats)
     {
         var at = model.transform.Find("Muzzle");
         if (at == null) return;
@@ -224,7 +224,7 @@ public static class WeaponRig
         r.mesh = WeaponFx.FlashMesh;
         r.sharedMaterial = WeaponFx.FlashMaterial;
         r.shadowCastingMode = ShadowCastingMode.Off;
-        float size = spec.projectileCount > 1 ? 1.4f : spec.mode == FireMode.Semi ? 0.9f : 1f;
+        float size = stats.projectileCount > 1 ? 1.4f : stats.mode == FireMode.Semi ? 0.9f : 1f;
         flash.transform.localScale = new Vector3(size);
         var lightObj = new SceneObject("MuzzleLight", flash.transform);
         lightObj.transform.localPosition = new Vector3(0f, 0f, 0.05f);

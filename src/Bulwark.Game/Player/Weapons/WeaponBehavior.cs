@@ -100,7 +100,7 @@ public sealed class WeaponBehavior : Behaviour
     public bool isGun => mode is FireMode.Semi or FireMode.Burst or FireMode.Auto;
 
     /// <summary>Copies a row of the arsenal onto this weapon.</summary>
-    public void Configure(WeaponSpec s)
+    public void Configure(WeaponStats s)
     {
         displayName = s.name;
         child = s.child;

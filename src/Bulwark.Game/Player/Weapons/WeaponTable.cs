@@ -17,12 +17,12 @@ public static class WeaponTable
     public const int ShopGunCount = 7;
 
     /// <summary>Every weapon, by child index.</summary>
-    public static readonly WeaponSpec[] All = Build();
+    public static readonly WeaponStats[] All = Build();
 
     /// <summary>Child index of each weapon number.</summary>
     public static readonly int[] ChildOfNumber = Invert();
 
-    public static WeaponSpec Of(WeaponType type) => All[(int)type];
+    public static WeaponStats Of(WeaponType type) => All[(int)type];
 
     /// <summary>Weapon number of a child index, or −1 when out of range.</summary>
     public static int NumberOfChild(int child) => (uint)child < (uint)All.Length ? All[child].number : -1;
@@ -68,7 +68,7 @@ public static class WeaponTable
         return r;
     }
 
-    static WeaponSpec[] Build() =>
+    static WeaponStats[] Build() =>
     [
         new() { name = "Unarmed", child = 0, number = 0, mode = FireMode.None, canZoom = false, haveAtStart = true, droppable = false, addsToTotal = false },
         new() { name = "Knife", child = 1, number = 8, model = "Knife", fireSound = "melee_swing", mode = FireMode.Melee, damage = 60, fireRate = 0.55f,

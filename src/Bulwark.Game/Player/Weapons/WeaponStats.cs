@@ -4,7 +4,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// One weapon's row of the arsenal: what it is called, where it sits in the holder, its art and sounds and
 /// the numbers that make it feel like itself. Read once when the rig is built.
 /// </summary>
-public sealed class WeaponSpec
+public sealed class WeaponStats
 {
     public string name = "";
     /// <summary>Child index under the weapon pivot (equal to the <see cref="WeaponType"/> value where there is one).</summary>
