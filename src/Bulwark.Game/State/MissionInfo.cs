@@ -8,8 +8,10 @@ namespace Bulwark.Game.State;
 /// <param name="indoorsOrNight">Played under a roof or in the dark: the sun does not light the scene.</param>
 /// <param name="throwables">The throwable buttons of its HUD.</param>
 /// <param name="drivingSlot">Which parking spot of the car ride it drives to first, or −1 for a mission on foot.</param>
+/// <param name="sniperKit">The marksman's mission: the rifle wears its yellow stock.</param>
+/// <param name="flashbangDrill">The flashbang raid: its overlay carries the FLASH BRIEF button.</param>
 public readonly record struct MissionInfo(int number, string title, GameType view, int mapId, bool indoorsOrNight,
-    ThrowableButtons throwables, int drivingSlot)
+    ThrowableButtons throwables, int drivingSlot, bool sniperKit = false, bool flashbangDrill = false)
 {
     public bool drives => drivingSlot >= 0;
     public bool hasMap => mapId >= 0;

@@ -37,7 +37,8 @@ public sealed class ShiftControlsOrin : Behaviour
     // The fields are filled after the component is added, so the skins are chosen at start.
     protected override void Start()
     {
-        if (Mission.LevelController.instance?.levelNo == 10 || State.Globals.currentLevelNumber == 10)
+        int mission = Mission.LevelController.instance?.levelNo ?? State.Globals.currentLevelNumber;
+        if (State.MissionRoster.Has(mission) && State.MissionRoster.Of(mission).sniperKit)
         {
             fpsSnipperYellow?.SetActive(true);
             fpsSnipperBlue?.SetActive(false);

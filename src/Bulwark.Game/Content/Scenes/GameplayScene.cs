@@ -149,7 +149,7 @@ public static class GameplayScene
         var hider = level.sceneObject.AddComponent<HiddenUnderResults>();
         hider.ui = ui;
         hider.targets = [map.sceneObject];
-        if (level.levelNo == 5)
+        if (MissionRoster.Of(level.levelNo).flashbangDrill)
         {
             var brief = TextButton("FLASH BRIEF", t, "FLASH BRIEF", new Vector2(1f, 1f), new Vector2(-104f, -188f), new Vector2(168f, 52f), 18);
             brief.onClick.AddListener(ui.showFlashBangInstructions);
