@@ -5,12 +5,13 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
+using Bulwark.Game.Desktop.Bindings;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
-/// Keyboard, mouse and pad for the on-foot player. Writes the player's <see cref="InputControl"/> the way
+/// Keyboard, mouse and pad for the on-foot player, through the bindings of <see cref="KeyBindings"/>. Writes the player's <see cref="InputControl"/> the way
 /// the HUD does (digital holds, presses, the sprint button) and leaves the combining of movement sources
 /// to it. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
 /// game is paused or the player is dead, and a click captures it again. Esc asks for the pause menu
@@ -68,7 +69,8 @@ public sealed class DesktopPlayerControls : Behaviour
         ReadSettings();
         padConnected = Input.IsGamepadConnected();
 
-        bool escape = Input.GetKeyDown(KeyCode.Escape) || PadDown(GamepadButton.Start);
+        // Esc always pauses, whatever the pause action is bound to.
+        bool escape = Input.GetKeyDown(KeyCode.Escape) || KeyBindings.Down(BindAction.Pause);
         i.pausePress = false;
         // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
         // pause frees the pointer below and takes it back on resuming.
@@ -79,7 +81,7 @@ public sealed class DesktopPlayerControls : Behaviour
         }
         bool dead = vitals != null && !vitals.alive;
         // Holding Alt lends the pointer to the on-screen buttons for as long as it is held.
-        bool lend = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        bool lend = KeyBindings.Held(BindAction.FreePointer);
         if (menuOpen || dead || lend || Time.timeScale == 0f || MissionPanelShown())
         {
             // Play takes the pointer back by itself once the panel closes.
@@ -90,45 +92,45 @@ public sealed class DesktopPlayerControls : Behaviour
         else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
-        i.forwardHold = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
-        i.backHold = play && (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
-        i.leftHold = play && (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow));
-        i.rightHold = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
+        i.forwardHold = play && Held(BindAction.MoveForward);
+        i.backHold = play && Held(BindAction.MoveBack);
+        i.leftHold = play && Held(BindAction.MoveLeft);
+        i.rightHold = play && Held(BindAction.MoveRight);
 
         // A click that captures the pointer is not also a shot.
-        bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
+        bool fire = play && Held(BindAction.Fire);
         ref var own = ref i.Frame(InputSource.Device);
         own.fire = fire;
-        Write(Control.FirePress, ref i.firePress, play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger)));
-        bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
+        Write(Control.FirePress, ref i.firePress, play && Down(BindAction.Fire));
+        bool aim = play && Held(BindAction.Aim);
         Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);
         Write(Control.Zoom, ref i.zoomHold, aim);
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
-        if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
+        if (padConnected && KeyBindings.PadDown(BindAction.Sprint)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
-        Write(Control.Sprint, ref i.sprintButtonHold, play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch));
-        own.crouch = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
-        Write(Control.Prone, ref i.proneHold, play && Input.GetKey(KeyCode.Z));
-        bool jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
+        Write(Control.Sprint, ref i.sprintButtonHold, play && (KeyBindings.Keys(BindAction.Sprint) || padSprintLatch));
+        own.crouch = play && Held(BindAction.Crouch);
+        Write(Control.Prone, ref i.proneHold, play && Held(BindAction.Prone));
+        bool jump = play && Held(BindAction.Jump);
         // Jump held stays change-only: it also means "stand up", which the stance code reads alone.
         if (jump != said[(int)Control.Jump]) { i.jumpHold = jump; said[(int)Control.Jump] = jump; }
         own.jump = jump;
-        Write(Control.LeanLeft, ref i.leanLeftHold, play && Input.GetKey(KeyCode.Q));
-        Write(Control.LeanRight, ref i.leanRightHold, play && Input.GetKey(KeyCode.E));
-        Write(Control.Use, ref i.useHold, play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North)));
-        Write(Control.UsePress, ref i.usePress, play && (Input.GetKeyDown(KeyCode.F) || PadDown(GamepadButton.North)));
-        Write(Control.UseUp, ref i.usePressUp, Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North));
-        Write(Control.Reload, ref i.reloadPress, play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West)));
-        Write(Control.Melee, ref i.meleePress, play && (Input.GetKeyDown(KeyCode.V) || PadDown(GamepadButton.RightStick)));
+        Write(Control.LeanLeft, ref i.leanLeftHold, play && Held(BindAction.LeanLeft));
+        Write(Control.LeanRight, ref i.leanRightHold, play && Held(BindAction.LeanRight));
+        Write(Control.Use, ref i.useHold, play && Held(BindAction.Use));
+        Write(Control.UsePress, ref i.usePress, play && Down(BindAction.Use));
+        Write(Control.UseUp, ref i.usePressUp, KeyBindings.Up(BindAction.Use));
+        Write(Control.Reload, ref i.reloadPress, play && Held(BindAction.Reload));
+        Write(Control.Melee, ref i.meleePress, play && Down(BindAction.Melee));
         Throwables(i, play);
-        Write(Control.NextWeapon, ref i.selectNextPress, play && PadDown(GamepadButton.RightShoulder));
+        Write(Control.NextWeapon, ref i.selectNextPress, play && Down(BindAction.NextWeapon));
         i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
-        i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
-        i.selectWeap2Press = play && Input.GetKeyDown(KeyCode.Alpha2);
-        i.selectWeap3Press = play && Input.GetKeyDown(KeyCode.Alpha3);
-        i.selectWeap4Press = play && Input.GetKeyDown(KeyCode.Alpha4);
-        i.selectWeap5Press = play && Input.GetKeyDown(KeyCode.Alpha5);
+        i.selectWeap1Press = play && Down(BindAction.Weapon1);
+        i.selectWeap2Press = play && Down(BindAction.Weapon2);
+        i.selectWeap3Press = play && Down(BindAction.Weapon3);
+        i.selectWeap4Press = play && Down(BindAction.Weapon4);
+        i.selectWeap5Press = play && Down(BindAction.Weapon5);
         Dpad(ref i.xboxDpadLeftHold, ref i.xboxDpadLeftPress, ref i.xbdpLstate, play && Pad(GamepadButton.DpadLeft));
         Dpad(ref i.xboxDpadRightHold, ref i.xboxDpadRightPress, ref i.xbdpRstate, play && Pad(GamepadButton.DpadRight));
         Dpad(ref i.xboxDpadUpHold, ref i.xboxDpadUpPress, ref i.xbdpUstate, play && Pad(GamepadButton.DpadUp));
@@ -183,9 +185,9 @@ public sealed class DesktopPlayerControls : Behaviour
 
     void Throwables(InputControl i, bool play)
     {
-        bool down = play && (Input.GetKeyDown(KeyCode.G) || PadDown(GamepadButton.LeftShoulder));
-        bool up = Input.GetKeyUp(KeyCode.G) || Input.GetGamepadButtonUp(GamepadButton.LeftShoulder);
-        bool flash = play && Input.GetKeyDown(KeyCode.T);
+        bool down = play && Down(BindAction.Grenade);
+        bool up = KeyBindings.Up(BindAction.Grenade);
+        bool flash = play && Down(BindAction.Flashbang);
         if (GameController.instance is { } gc)
         {
             if (flash) gc.selectBomb(2);
@@ -194,7 +196,7 @@ public sealed class DesktopPlayerControls : Behaviour
             throwHeld = (throwHeld || down) && !up;
             return;
         }
-        i.Frame(InputSource.Device).grenade = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
+        i.Frame(InputSource.Device).grenade = play && Held(BindAction.Grenade);
         i.selectGrenPress = flash;
     }
 
@@ -229,10 +231,11 @@ public sealed class DesktopPlayerControls : Behaviour
         }
     }
 
-    // A pad pulled out mid-play reads as released, whatever its last state was.
-    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
-    bool PadDown(GamepadButton b) => padConnected && Input.GetGamepadButtonDown(b);
+    // The keys and pad buttons bound to an action; a pad pulled out mid-play reads as released.
+    bool Held(BindAction a) => KeyBindings.Keys(a) || padConnected && KeyBindings.Pad(a);
+    bool Down(BindAction a) => KeyBindings.KeysDown(a) || padConnected && KeyBindings.PadDown(a);
     float PadAxis(GamepadAxis a) => padConnected ? Input.GetGamepadAxis(a) : 0f;
+    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
 
     static void Dpad(ref bool hold, ref bool press, ref bool state, bool down)
     {

@@ -60,7 +60,7 @@ public sealed class SwitchPlayer : Behaviour, ITriggerEnterHandler, ITriggerStay
 
     protected override void Update()
     {
-        if (insideCar > 0 && Time.timeScale > 0f && (Input.GetKeyDown(KeyCode.F) || Input.GetGamepadButtonDown(GamepadButton.North)))
+        if (insideCar > 0 && Time.timeScale > 0f && Desktop.Bindings.KeyBindings.Down(Desktop.Bindings.BindAction.Use))
             GetIn();
     }
 

@@ -237,7 +237,7 @@ public sealed class VehicleControl : Behaviour, ICollisionEnterHandler, ICollisi
                 steer = MathX.MoveTowards(steer, Input.GetAxis("Horizontal"), 0.2f);
                 accel = Input.GetAxis("Vertical");
                 brake = Input.GetButton("Jump");
-                shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+                shift = Desktop.Bindings.KeyBindings.Keys(Desktop.Bindings.BindAction.CarBoost);
             }
         }
         if (!anyDrive) accel = 0f;

@@ -18,7 +18,7 @@ public class GameLayeringTests
     static readonly string[][] layers =
     [
         ["State"],
-        ["Flow", "Ads", "Content.Art", "Content.Sound"],
+        ["Flow", "Ads", "Content.Art", "Content.Sound", "Desktop.Bindings"],
         ["Player"],
         ["Enemies", "Vehicles"],
         ["Mission"],
