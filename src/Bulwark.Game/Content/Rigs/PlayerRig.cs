@@ -8,6 +8,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Desktop;
 using Bulwark.Game.Player;
+using Bulwark.Game.Player.Presenters;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Rigs;
@@ -76,6 +77,11 @@ public static class PlayerRig
             fx.spatialBlend = 0f;
         }
         p.fpsPlayer = player.AddComponent<FPSPlayer>();
+        // What the vitals report, shown: the hurt flash and cries, slow motion's sounds, the HUD's numbers and crosshair.
+        player.AddComponent<PainPresenter>();
+        player.AddComponent<SlowMotionSounds>();
+        player.AddComponent<VitalsHud>();
+        player.AddComponent<CrosshairPresenter>();
         if (desktopControls) p.desktop = player.AddComponent<DesktopPlayerControls>();
 
         var target = new SceneObject("target", player.transform) { tag = "target" };
