@@ -10,9 +10,9 @@ using Bulwark.Game.State;
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
-/// Keyboard, mouse and pad for the on-foot player. Writes the player's <see cref="InputControl"/> the way
-/// the HUD does (digital holds, presses, the sprint button) and leaves the combining of movement sources
-/// to it. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
+/// Keyboard, mouse and pad for the on-foot player. Fills the device source's frame of the player's
+/// <see cref="InputControl"/> every frame with what the keys, buttons and sticks hold now; the input
+/// state merges it with the other sources and derives the presses. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
 /// game is paused or the player is dead, and a click captures it again. Esc asks for the pause menu
 /// (<see cref="pauseRequested"/>); G and T ask for the grenade and the flashbang
 /// (<see cref="throwableRequested"/>). Without a listener the player's own pause and off-hand
@@ -43,10 +43,7 @@ public sealed class DesktopPlayerControls : Behaviour
     [NonSerialized] float readFov = float.NaN, padLookScale = 1f;
     [NonSerialized] bool padInvert;
     [NonSerialized] Bulwark.Game.Player.Weapons.Ironsights? sights;
-    /// <summary>What the keys, buttons and pad said last frame, per control (see <see cref="Write"/>).</summary>
-    [NonSerialized] readonly bool[] said = new bool[(int)Control.Count];
-
-    enum Control { Fire, FirePress, Zoom, ZoomPress, Sprint, Crouch, Prone, Jump, LeanLeft, LeanRight, Use, UsePress, UseUp, Reload, Melee, NextWeapon, Count }
+    [NonSerialized] InputSystem? inputSystem;
 
     protected override void Start()
     {
@@ -59,7 +56,11 @@ public sealed class DesktopPlayerControls : Behaviour
         if (lockCursorOnStart) Screen.cursorLocked = true;
     }
 
-    protected override void OnDisable() => Screen.cursorLocked = false;
+    protected override void OnDisable()
+    {
+        Screen.cursorLocked = false;
+        input?.Frame(InputSource.Device).Release();
+    }
 
     protected override void Update()
     {
@@ -69,14 +70,12 @@ public sealed class DesktopPlayerControls : Behaviour
         padConnected = Input.IsGamepadConnected();
 
         bool escape = Input.GetKeyDown(KeyCode.Escape) || PadDown(GamepadButton.Start);
-        i.pausePress = false;
+        ref var own = ref i.Frame(InputSource.Device);
         // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
         // pause frees the pointer below and takes it back on resuming.
-        if (escape && GameController.instance == null)
-        {
-            if (vitals != null) i.pausePress = true;
-            else Screen.cursorLocked = false;
-        }
+        own[PlayerControl.Pause] = GameController.instance == null && vitals != null
+            && (Input.GetKey(KeyCode.Escape) || Pad(GamepadButton.Start));
+        if (escape && GameController.instance == null && vitals == null) Screen.cursorLocked = false;
         bool dead = vitals != null && !vitals.alive;
         // Holding Alt lends the pointer to the on-screen buttons for as long as it is held.
         bool lend = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
@@ -90,65 +89,51 @@ public sealed class DesktopPlayerControls : Behaviour
         else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
-        i.forwardHold = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
-        i.backHold = play && (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
-        i.leftHold = play && (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow));
-        i.rightHold = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
+        own[PlayerControl.Forward] = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
+        own[PlayerControl.Back] = play && (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
+        own[PlayerControl.Left] = play && (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow));
+        own[PlayerControl.Right] = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
+        // A pad pulled out may leave its last stick reading behind; without a pad the stick is at rest.
+        var stick = padConnected
+            ? InputControl.ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), i.deadzone)
+            : Vector2.Zero;
+        own.moveX = stick.X;
+        own.moveY = stick.Y;
 
-        // A click that captures the pointer is not also a shot.
-        bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
-        ref var own = ref i.Frame(InputSource.Device);
-        own.fire = fire;
-        Write(Control.FirePress, ref i.firePress, play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger)));
-        bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
-        Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);
-        Write(Control.Zoom, ref i.zoomHold, aim);
+        // A click that captures the pointer is not also a shot: the button counts only once play has the pointer.
+        own.fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
+        own[PlayerControl.Aim] = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
         if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
-        Write(Control.Sprint, ref i.sprintButtonHold, play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch));
+        own[PlayerControl.Sprint] = play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch);
         own.crouch = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
-        Write(Control.Prone, ref i.proneHold, play && Input.GetKey(KeyCode.Z));
-        bool jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
-        // Jump held stays change-only: it also means "stand up", which the stance code reads alone.
-        if (jump != said[(int)Control.Jump]) { i.jumpHold = jump; said[(int)Control.Jump] = jump; }
-        own.jump = jump;
-        Write(Control.LeanLeft, ref i.leanLeftHold, play && Input.GetKey(KeyCode.Q));
-        Write(Control.LeanRight, ref i.leanRightHold, play && Input.GetKey(KeyCode.E));
-        Write(Control.Use, ref i.useHold, play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North)));
-        Write(Control.UsePress, ref i.usePress, play && (Input.GetKeyDown(KeyCode.F) || PadDown(GamepadButton.North)));
-        Write(Control.UseUp, ref i.usePressUp, Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North));
-        Write(Control.Reload, ref i.reloadPress, play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West)));
-        Write(Control.Melee, ref i.meleePress, play && (Input.GetKeyDown(KeyCode.V) || PadDown(GamepadButton.RightStick)));
-        Throwables(i, play);
-        Write(Control.NextWeapon, ref i.selectNextPress, play && PadDown(GamepadButton.RightShoulder));
-        i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
-        i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
-        i.selectWeap2Press = play && Input.GetKeyDown(KeyCode.Alpha2);
-        i.selectWeap3Press = play && Input.GetKeyDown(KeyCode.Alpha3);
-        i.selectWeap4Press = play && Input.GetKeyDown(KeyCode.Alpha4);
-        i.selectWeap5Press = play && Input.GetKeyDown(KeyCode.Alpha5);
-        Dpad(ref i.xboxDpadLeftHold, ref i.xboxDpadLeftPress, ref i.xbdpLstate, play && Pad(GamepadButton.DpadLeft));
-        Dpad(ref i.xboxDpadRightHold, ref i.xboxDpadRightPress, ref i.xbdpRstate, play && Pad(GamepadButton.DpadRight));
-        Dpad(ref i.xboxDpadUpHold, ref i.xboxDpadUpPress, ref i.xbdpUstate, play && Pad(GamepadButton.DpadUp));
-        Dpad(ref i.xboxDpadDownHold, ref i.xboxDpadDownPress, ref i.xbdpDstate, play && Pad(GamepadButton.DpadDown));
+        own[PlayerControl.Prone] = play && Input.GetKey(KeyCode.Z);
+        own.jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
+        own[PlayerControl.Rise] = own.jump;
+        own[PlayerControl.LeanLeft] = play && Input.GetKey(KeyCode.Q);
+        own[PlayerControl.LeanRight] = play && Input.GetKey(KeyCode.E);
+        own[PlayerControl.Use] = play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North));
+        own[PlayerControl.Reload] = play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West));
+        own[PlayerControl.Melee] = play && (Input.GetKey(KeyCode.V) || Pad(GamepadButton.RightStick));
+        Throwables(ref own, play);
+        own[PlayerControl.SelectNext] = play && Pad(GamepadButton.RightShoulder);
+        own.wheel = play ? Input.mouseScrollDelta.Y : 0f;
+        own[PlayerControl.Weapon1] = play && Input.GetKey(KeyCode.Alpha1);
+        own[PlayerControl.Weapon2] = play && Input.GetKey(KeyCode.Alpha2);
+        own[PlayerControl.Weapon3] = play && Input.GetKey(KeyCode.Alpha3);
+        own[PlayerControl.Weapon4] = play && Input.GetKey(KeyCode.Alpha4);
+        own[PlayerControl.Weapon5] = play && Input.GetKey(KeyCode.Alpha5);
+        own[PlayerControl.DpadLeft] = play && Pad(GamepadButton.DpadLeft);
+        own[PlayerControl.DpadRight] = play && Pad(GamepadButton.DpadRight);
+        own[PlayerControl.DpadUp] = play && Pad(GamepadButton.DpadUp);
+        own[PlayerControl.DpadDown] = play && Pad(GamepadButton.DpadDown);
 
-        Look(i, play);
+        Look(i, ref own, play);
     }
 
-    /// <summary>
-    /// Writes a control only when the keys, buttons or pad change what they say, so a HUD button held with
-    /// the mouse (fire, aim, jump, crouch, pick up, reload) is not undone in the next frame.
-    /// </summary>
-    void Write(Control c, ref bool field, bool now)
-    {
-        if (now == said[(int)c]) return;
-        said[(int)c] = now;
-        field = now;
-    }
-
-    void Look(InputControl i, bool play)
+    void Look(InputControl i, ref InputFrame own, bool play)
     {
         var l = look;
         if (l == null || i.changePoint) return;
@@ -163,7 +148,7 @@ public sealed class DesktopPlayerControls : Behaviour
         }
         l.allowAim(true);
         if (l.OnUI) l.setMouseData(d * 10f);
-        else { i.lookX += d.X; i.lookY += d.Y; }
+        else { own.lookX += d.X; own.lookY += d.Y; }
     }
 
     // A click on a HUD button presses the button; a click on the look area or the open view captures.
@@ -181,7 +166,7 @@ public sealed class DesktopPlayerControls : Behaviour
         return gc != null && gc.ui != null && !gc.isPlaying;
     }
 
-    void Throwables(InputControl i, bool play)
+    void Throwables(ref InputFrame own, bool play)
     {
         bool down = play && (Input.GetKeyDown(KeyCode.G) || PadDown(GamepadButton.LeftShoulder));
         bool up = Input.GetKeyUp(KeyCode.G) || Input.GetGamepadButtonUp(GamepadButton.LeftShoulder);
@@ -192,10 +177,12 @@ public sealed class DesktopPlayerControls : Behaviour
             if (down) gc.throughGrenade(true);
             else if (up && throwHeld) gc.throughGrenade(false);
             throwHeld = (throwHeld || down) && !up;
+            own.grenade = false;
+            own[PlayerControl.SelectGrenade] = false;
             return;
         }
-        i.Frame(InputSource.Device).grenade = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
-        i.selectGrenPress = flash;
+        own.grenade = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
+        own[PlayerControl.SelectGrenade] = flash;
     }
 
     // The pause menu's slider and toggle store new values while playing; the look takes them at once.
@@ -234,10 +221,16 @@ public sealed class DesktopPlayerControls : Behaviour
     bool PadDown(GamepadButton b) => padConnected && Input.GetGamepadButtonDown(b);
     float PadAxis(GamepadAxis a) => padConnected ? Input.GetGamepadAxis(a) : 0f;
 
-    static void Dpad(ref bool hold, ref bool press, ref bool state, bool down)
+    // The input system already applies its own radial dead zone to the sticks; undo its rescale so the
+    // input state's dead zone is the only one the player feels.
+    Vector2 EngineStick(float x, float y)
     {
-        press = down && !state;
-        state = down;
-        hold = down;
+        var v = new Vector2(x, y);
+        float len = v.Length();
+        inputSystem ??= World.Current?.GetSystem<InputSystem>();
+        float d = inputSystem?.gamepadDeadZone ?? 0f;
+        if (len <= 0f || d <= 0f || !float.IsFinite(len)) return v;
+        float raw = MathF.Min(1f, len) * (1f - d) + d;
+        return v / len * raw;
     }
 }

@@ -76,6 +76,7 @@ public static class PlayerRig
             fx.spatialBlend = 0f;
         }
         p.fpsPlayer = player.AddComponent<FPSPlayer>();
+        player.AddComponent<AutoTrigger>();
         if (desktopControls) p.desktop = player.AddComponent<DesktopPlayerControls>();
 
         var target = new SceneObject("target", player.transform) { tag = "target" };
