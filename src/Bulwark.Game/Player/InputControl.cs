@@ -132,6 +132,9 @@ public sealed class InputControl : Behaviour
     [NonSerialized] ulong held, heldBefore;
     // The on-screen aim toggle of the touch HUD's AIM buttons; the automatic walk drops it when it takes the aim.
     [NonSerialized] bool aimToggle;
+    // What the walk's step of this frame takes over in the merge: the legs and the sprint (while walking
+    // and on the frame it arrives, which stands still), and the aim and the reload (while walking).
+    [NonSerialized] bool walkDrives, walkTakesAim;
 
     /// <summary>The frame of one source: the only place that source writes its controls.</summary>
     public ref InputFrame Frame(InputSource source) => ref frames[(int)source];
@@ -156,8 +159,9 @@ public sealed class InputControl : Behaviour
     protected override void Update()
     {
         bool player = fpsPlayer != null && !fpsPlayer.restarting;
+        walkDrives = walkTakesAim = false;
         if (player) CharacterMove();
-        Merge(player && changePoint);
+        Merge();
         // No one fires while the player restarts (or without vitals).
         if (!player) held &= ~InputFrame.Bit(PlayerControl.Fire);
     }
@@ -173,7 +177,7 @@ public sealed class InputControl : Behaviour
         lookX = lookY = mouseWheel = 0f;
     }
 
-    void Merge(bool walking)
+    void Merge()
     {
         heldBefore = held;
         ulong h = aimToggle ? InputFrame.Bit(PlayerControl.Aim) : 0UL;
@@ -193,15 +197,14 @@ public sealed class InputControl : Behaviour
         // No mix of sources moves faster than the touch stick's run.
         moveX = MathX.Clamp(mx, -2f, 2f);
         moveY = MathX.Clamp(my, -2f, 2f);
-        if (walking)
+        if (walkDrives)
         {
-            // The walk takes the legs, the sprint, the aim and the reload while it runs.
             ref readonly var w = ref frames[(int)InputSource.AutoWalk];
             moveX = w.moveX;
             moveY = w.moveY;
-            h &= ~(InputFrame.Bit(PlayerControl.Sprint) | InputFrame.Bit(PlayerControl.Aim) | InputFrame.Bit(PlayerControl.Reload));
-            h |= w.held & InputFrame.Bit(PlayerControl.Sprint);
+            h = (h & ~InputFrame.Bit(PlayerControl.Sprint)) | (w.held & InputFrame.Bit(PlayerControl.Sprint));
         }
+        if (walkTakesAim) h &= ~(InputFrame.Bit(PlayerControl.Aim) | InputFrame.Bit(PlayerControl.Reload));
         held = h;
         lookX = lx;
         lookY = ly;
@@ -293,8 +296,10 @@ public sealed class InputControl : Behaviour
         ref var own = ref Frame(InputSource.AutoWalk);
         if (agent == null || !agent.isActiveAndEnabled) { changePoint = false; own.Release(); return; }
         if (agent.pathPending) return;
+        walkDrives = true;
         if (agent.remainingDistance > 1f)
         {
+            walkTakesAim = true;
             aimToggle = false;
             if (walker != null) walker.sprintActive = true;
             own[PlayerControl.Sprint] = true;
