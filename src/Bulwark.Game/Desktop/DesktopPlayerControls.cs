@@ -5,14 +5,16 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
+using Bulwark.Game.Desktop.Bindings;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
-/// Keyboard, mouse and pad for the on-foot player. Fills the device source's frame of the player's
-/// <see cref="InputControl"/> every frame with what the keys, buttons and sticks hold now; the input
-/// state merges it with the other sources and derives the presses. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
+/// Keyboard, mouse and pad for the on-foot player, through the bindings of <see cref="KeyBindings"/>.
+/// Fills the device source's frame of the player's <see cref="InputControl"/> every frame with what the
+/// keys, buttons and sticks hold now; the input state merges it with the other sources and derives the
+/// presses. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
 /// game is paused or the player is dead, and a click captures it again. Esc asks for the pause menu
 /// (<see cref="pauseRequested"/>); G and T ask for the grenade and the flashbang
 /// (<see cref="throwableRequested"/>). Without a listener the player's own pause and off-hand
@@ -69,16 +71,17 @@ public sealed class DesktopPlayerControls : Behaviour
         ReadSettings();
         padConnected = Input.IsGamepadConnected();
 
-        bool escape = Input.GetKeyDown(KeyCode.Escape) || PadDown(GamepadButton.Start);
+        // Esc always pauses, whatever the pause action is bound to.
+        bool escape = Input.GetKeyDown(KeyCode.Escape) || KeyBindings.Down(BindAction.Pause);
         ref var own = ref i.Frame(InputSource.Device);
         // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
         // pause frees the pointer below and takes it back on resuming.
         own[PlayerControl.Pause] = GameController.instance == null && vitals != null
-            && (Input.GetKey(KeyCode.Escape) || Pad(GamepadButton.Start));
+            && (Input.GetKey(KeyCode.Escape) || Held(BindAction.Pause));
         if (escape && GameController.instance == null && vitals == null) Screen.cursorLocked = false;
         bool dead = vitals != null && !vitals.alive;
         // Holding Alt lends the pointer to the on-screen buttons for as long as it is held.
-        bool lend = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        bool lend = KeyBindings.Held(BindAction.FreePointer);
         if (menuOpen || dead || lend || Time.timeScale == 0f || MissionPanelShown())
         {
             // Play takes the pointer back by itself once the panel closes.
@@ -89,10 +92,10 @@ public sealed class DesktopPlayerControls : Behaviour
         else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
-        own[PlayerControl.Forward] = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
-        own[PlayerControl.Back] = play && (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
-        own[PlayerControl.Left] = play && (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow));
-        own[PlayerControl.Right] = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
+        own[PlayerControl.Forward] = play && Held(BindAction.MoveForward);
+        own[PlayerControl.Back] = play && Held(BindAction.MoveBack);
+        own[PlayerControl.Left] = play && Held(BindAction.MoveLeft);
+        own[PlayerControl.Right] = play && Held(BindAction.MoveRight);
         // A pad pulled out may leave its last stick reading behind; without a pad the stick is at rest.
         var stick = padConnected
             ? InputControl.ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), i.deadzone)
@@ -101,30 +104,30 @@ public sealed class DesktopPlayerControls : Behaviour
         own.moveY = stick.Y;
 
         // A click that captures the pointer is not also a shot: the button counts only once play has the pointer.
-        own.fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
-        own[PlayerControl.Aim] = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
+        own.fire = play && Held(BindAction.Fire);
+        own[PlayerControl.Aim] = play && Held(BindAction.Aim);
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
-        if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
+        if (padConnected && KeyBindings.PadDown(BindAction.Sprint)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
-        own[PlayerControl.Sprint] = play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch);
-        own.crouch = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
-        own[PlayerControl.Prone] = play && Input.GetKey(KeyCode.Z);
-        own.jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
+        own[PlayerControl.Sprint] = play && (KeyBindings.Keys(BindAction.Sprint) || padSprintLatch);
+        own.crouch = play && Held(BindAction.Crouch);
+        own[PlayerControl.Prone] = play && Held(BindAction.Prone);
+        own.jump = play && Held(BindAction.Jump);
         own[PlayerControl.Rise] = own.jump;
-        own[PlayerControl.LeanLeft] = play && Input.GetKey(KeyCode.Q);
-        own[PlayerControl.LeanRight] = play && Input.GetKey(KeyCode.E);
-        own[PlayerControl.Use] = play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North));
-        own[PlayerControl.Reload] = play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West));
-        own[PlayerControl.Melee] = play && (Input.GetKey(KeyCode.V) || Pad(GamepadButton.RightStick));
+        own[PlayerControl.LeanLeft] = play && Held(BindAction.LeanLeft);
+        own[PlayerControl.LeanRight] = play && Held(BindAction.LeanRight);
+        own[PlayerControl.Use] = play && Held(BindAction.Use);
+        own[PlayerControl.Reload] = play && Held(BindAction.Reload);
+        own[PlayerControl.Melee] = play && Held(BindAction.Melee);
         Throwables(ref own, play);
-        own[PlayerControl.SelectNext] = play && Pad(GamepadButton.RightShoulder);
+        own[PlayerControl.SelectNext] = play && Held(BindAction.NextWeapon);
         own.wheel = play ? Input.mouseScrollDelta.Y : 0f;
-        own[PlayerControl.Weapon1] = play && Input.GetKey(KeyCode.Alpha1);
-        own[PlayerControl.Weapon2] = play && Input.GetKey(KeyCode.Alpha2);
-        own[PlayerControl.Weapon3] = play && Input.GetKey(KeyCode.Alpha3);
-        own[PlayerControl.Weapon4] = play && Input.GetKey(KeyCode.Alpha4);
-        own[PlayerControl.Weapon5] = play && Input.GetKey(KeyCode.Alpha5);
+        own[PlayerControl.Weapon1] = play && Held(BindAction.Weapon1);
+        own[PlayerControl.Weapon2] = play && Held(BindAction.Weapon2);
+        own[PlayerControl.Weapon3] = play && Held(BindAction.Weapon3);
+        own[PlayerControl.Weapon4] = play && Held(BindAction.Weapon4);
+        own[PlayerControl.Weapon5] = play && Held(BindAction.Weapon5);
         own[PlayerControl.DpadLeft] = play && Pad(GamepadButton.DpadLeft);
         own[PlayerControl.DpadRight] = play && Pad(GamepadButton.DpadRight);
         own[PlayerControl.DpadUp] = play && Pad(GamepadButton.DpadUp);
@@ -168,9 +171,9 @@ public sealed class DesktopPlayerControls : Behaviour
 
     void Throwables(ref InputFrame own, bool play)
     {
-        bool down = play && (Input.GetKeyDown(KeyCode.G) || PadDown(GamepadButton.LeftShoulder));
-        bool up = Input.GetKeyUp(KeyCode.G) || Input.GetGamepadButtonUp(GamepadButton.LeftShoulder);
-        bool flash = play && Input.GetKeyDown(KeyCode.T);
+        bool down = play && Down(BindAction.Grenade);
+        bool up = KeyBindings.Up(BindAction.Grenade);
+        bool flash = play && Down(BindAction.Flashbang);
         if (GameController.instance is { } gc)
         {
             if (flash) gc.selectBomb(2);
@@ -181,7 +184,7 @@ public sealed class DesktopPlayerControls : Behaviour
             own[PlayerControl.SelectGrenade] = false;
             return;
         }
-        own.grenade = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
+        own.grenade = play && Held(BindAction.Grenade);
         own[PlayerControl.SelectGrenade] = flash;
     }
 
@@ -216,10 +219,11 @@ public sealed class DesktopPlayerControls : Behaviour
         }
     }
 
-    // A pad pulled out mid-play reads as released, whatever its last state was.
-    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
-    bool PadDown(GamepadButton b) => padConnected && Input.GetGamepadButtonDown(b);
+    // The keys and pad buttons bound to an action; a pad pulled out mid-play reads as released.
+    bool Held(BindAction a) => KeyBindings.Keys(a) || padConnected && KeyBindings.Pad(a);
+    bool Down(BindAction a) => KeyBindings.KeysDown(a) || padConnected && KeyBindings.PadDown(a);
     float PadAxis(GamepadAxis a) => padConnected ? Input.GetGamepadAxis(a) : 0f;
+    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
 
     // The input system already applies its own radial dead zone to the sticks; undo its rescale so the
     // input state's dead zone is the only one the player feels.

@@ -157,8 +157,8 @@ public sealed class GameController : Behaviour
         SetUpWeapons();
     }
 
-    /// <summary>Most throwables a mission can carry; a stored count beyond it is a damaged store.</summary>
-    public const int MaxThrowables = 99;
+    /// <summary>Most throwables a mission can carry: as many as the shop sells, so a bought stock is never cut.</summary>
+    public const int MaxThrowables = StoredNumbers.MaxThrowables;
 
     // The shop's gun is applied whether or not adverts exist: its slot is held so MAIN GUN works, the bought
     // guns are held, the throwables carry the stored counts, and the level's own weapon is the one in hand.

@@ -15,7 +15,7 @@ namespace Bulwark.Game.Player;
 /// sprint and stamina, jumps and landings, steps and slopes, fall damage, ladders, water and leaning.
 /// Reads <see cref="InputControl"/> only.
 /// </summary>
-public sealed class FPSRigidBodyWalker : Behaviour
+public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, ICollisionExitHandler
 {
     public enum sprintType { hold = 0, toggle = 1, both = 2 }
 
@@ -445,7 +445,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
 
     // ---- collisions ----
 
-    protected override void OnCollisionStay(Collision c)
+    public void OnCollisionStay(Collision c)
     {
         if (capsule == null) return;
         float bottom = Feet;
@@ -458,7 +458,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
     }
 
-    protected override void OnCollisionExit(Collision c)
+    public void OnCollisionExit(Collision c)
     {
         capsuleTooSteep = false;
         lowpos = transform.position.Y;

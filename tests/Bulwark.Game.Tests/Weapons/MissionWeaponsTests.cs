@@ -139,6 +139,16 @@ public class MissionWeaponsTests
     }
 
     [Fact]
+    public void A_stock_as_large_as_the_shop_sells_is_carried_whole()
+    {
+        using var f = new GameFixture();
+        var gc = Open(f, 7, 0, 500);
+        Assert.Equal(500, gc.grenadeCount);
+        Assert.Equal(500, f.store.GetInt(StoredKeys.Grenades, -1));
+        Assert.DoesNotContain(f.log.Lines, l => l.Text.Contains("\"Grenades\""));
+    }
+
+    [Fact]
     public void SCOPE_draws_the_held_rifle_and_hides_the_rifle_prop_only_when_the_switch_is_taken()
     {
         using var f = new GameFixture();

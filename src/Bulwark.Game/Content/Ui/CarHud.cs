@@ -16,10 +16,6 @@ namespace Bulwark.Game.Content.Ui;
 /// </summary>
 public static class CarHud
 {
-    /// <summary>Keys shown on the pause menu for driving.</summary>
-    public const string KeyLine =
-        "CAR:  W / S  gas, brake, reverse     A / D  steer     SPACE  handbrake     SHIFT  boost     C  view     R  flip     L  siren     F  get in / out";
-
     public sealed class Parts
     {
         public SceneObject root = null!;
