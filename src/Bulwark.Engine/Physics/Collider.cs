@@ -27,7 +27,9 @@ public abstract class Collider : Behaviour, INavGeometrySource
     [NonSerialized] internal TransformedShape? placed;
     /// <summary>The primitive itself (inside <see cref="placed"/> on a body; bare on a static collider's own body).</summary>
     [NonSerialized] internal RigidBodyShape? primitive;
-    [NonSerialized] internal bool registered, queued, shapeDirty, posedStale;
+    [NonSerialized] internal bool registered, queued, shapeDirty;
+    /// <summary>Bumped when a moving static collider's shape changes size in place.</summary>
+    [NonSerialized] internal int shapeVersion;
     /// <summary>A collider without a body that has moved since it was placed: queried with the moving shapes.</summary>
     [NonSerialized] internal bool roams;
     [NonSerialized] internal int trackedVersion;

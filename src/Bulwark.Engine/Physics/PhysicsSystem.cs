@@ -218,6 +218,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 && c.UpdateShape(c.primitive, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
             {
                 c.shapeDirty = false;
+                c.shapeVersion++;
                 if (c.placed != null) PlaceShape(c);
                 else PoseStatic(c, c.shapeCenter, c.shapeRotation);
                 if (c.body != null) c.body.massDirty = true;
@@ -286,7 +287,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else AddPrimitive(c, scale);
 
         c.registered = true;
-        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingGeometryChanged();
+        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingLayoutChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
@@ -329,9 +330,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             c.roams = true;
             StaticGeometryChanged();
+            MovingLayoutChanged();
         }
-        if (c.roams) MovingGeometryChanged();
-        else StaticGeometryChanged();
+        if (!c.roams) StaticGeometryChanged();
         var t = c.transform;
         Quaternion r = t.rotation;
         c.jbody!.Position = JitterMath.J(t.position + Vector3.Transform(center, r));
@@ -355,8 +356,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.placed.Translation = JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot));
         c.placed.Transformation = JitterMath.Matrix(c.offsetRot * c.shapeRotation);
         c.jbody?.SetActivationState(true);
-        // The ray grid holds each shape's pose.
-        MovingGeometryChanged();
+        if (c.body != null) c.body.shapeVersion++;
     }
 
     void Unregister(Collider c)
@@ -373,7 +373,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < c.shapes.Count; i++) byShapeId.Remove(c.shapes[i].ShapeId);
-        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingGeometryChanged();
+        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingLayoutChanged();
         if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
         c.shapes.Clear();
         c.placed = null;
@@ -395,7 +395,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var jb = rb.jbody!;
         jb.Position = JitterMath.J(rb.transform.TransformPoint(rb.centerOfMass));
-        MovingGeometryChanged();
         for (int i = 0; i < rb.colliders.Count; i++) PlaceShape(rb.colliders[i]);
         UpdateInertia(rb);
         for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) QueueJoint(joints[i]);
@@ -486,12 +485,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     void SyncTransforms(bool step, float dt)
     {
         if (queue.Count > 0) ProcessQueue();
-        if (step && posedParts.Count > 0)
-        {
-            // The step itself re-files every active shape.
-            for (int i = 0; i < posedParts.Count; i++) posedParts[i].posedStale = false;
-            posedParts.Clear();
-        }
         if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -512,7 +505,6 @@ public sealed partial class PhysicsSystem : EngineSystem
                         jb.Position = JitterMath.J(pos);
                         jb.Orientation = JitterMath.J(rot);
                         jb.SetActivationState(true);
-                        if (!step) for (int k = 0; k < rb.colliders.Count; k++) MarkPosed(rb.colliders[k]);
                     }
                     else if (step)
                     {
@@ -567,14 +559,12 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (!step && c.body.isKinematic && !c.body.isPoseCarrier) continue;
                 c.trackedVersion = v;
                 PlaceShape(c);
-                if (!step && c.body.isPoseCarrier) MarkPosed(c);
             }
             else c.trackedVersion = v;
         }
         if (queue.Count > 0) ProcessQueue();
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].massDirty) UpdateMass(bodies[i]);
         if (jointQueue.Count > 0) ProcessJoints();
-        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
@@ -618,7 +608,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.trackedVersion = rb.transform.version;
             for (int k = 0; k < rb.colliders.Count; k++) rb.colliders[k].trackedVersion = rb.colliders[k].transform.version;
         }
-        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 

@@ -15,8 +15,8 @@ using P = Bulwark.Engine.Physics.Physics;
 namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
-/// A debug run of a gunmen fight for window runs without a person at the controls (stored "GunmanFight" =
-/// 1). On mission 1 it starts the mission, walks from the motor pool down the street and through the
+/// A debug run of a gunmen fight for window runs without a person at the controls ("--pref GunmanFight=1").
+/// On mission 1 it starts the mission, walks from the motor pool down the street and through the
 /// market gate, then turns on each gunman in turn and fires at him until he falls — the stall man, the man
 /// behind the van's crates when he stands up, the balcony man last. On the other gunmen missions it wakes
 /// every room and puts the officer where he sees each gunman in turn (on mission 5 it also sets off a

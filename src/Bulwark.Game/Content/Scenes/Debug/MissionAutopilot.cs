@@ -6,8 +6,8 @@ using Bulwark.Game.State;
 namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
-/// A scripted walk through the mission HUD for window runs without a person at the controls (stored
-/// "MissionAutopilot" = 1): start the mission, pause, move the look-speed slider and switch the sound,
+/// A scripted walk through the mission HUD for window runs without a person at the controls (launched with
+/// "--pref MissionAutopilot=1"): start the mission, pause, move the look-speed slider and switch the sound,
 /// resume, open and close the map, read the hint, and leave for the armory. With 2 it starts the
 /// mission, walks ahead and takes a hit every 1.2 s until the officer falls and the mission fails. With 3
 /// (on the docks, mission 9) it rides the crane cage, walks off the quay into the basin and swims, then

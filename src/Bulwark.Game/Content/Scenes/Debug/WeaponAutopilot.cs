@@ -11,8 +11,8 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// <summary>
 /// A firing-range run of the mission scene for looking at the weapons: it starts the mission, puts the
 /// chosen weapon in hand (or keeps the level's), optionally aims, and fires in bursts of presses, sweeping
-/// the aim across what is ahead; a thrown weapon is held for a second and let go. Chosen with the pref
-/// "WeaponAutopilot" = weapon child index + 1 (0 = off; 99 = keep the level's weapon); "WeaponAutopilotAim" = 1 aims,
+/// the aim across what is ahead; a thrown weapon is held for a second and let go. Chosen at launch with
+/// "--pref WeaponAutopilot=N" = weapon child index + 1 (0 = off; 99 = keep the level's weapon); "WeaponAutopilotAim" = 1 aims,
 /// 2 takes the marksman rifle through the SCOPE button first.
 /// </summary>
 public sealed class WeaponAutopilot : Behaviour
@@ -31,21 +31,17 @@ public sealed class WeaponAutopilot : Behaviour
     [NonSerialized] int step;
     [NonSerialized] float baseYaw;
 
-    public static bool Wanted() => KeyValueStore.Current.GetInt(PrefKey, 0) > 0;
-
-    public static void AddTo(SceneObject host, GameController gc, UIController ui)
+    public static void AddTo(SceneObject host, GameController gc, UIController ui, DebugRun run)
     {
-        var store = KeyValueStore.Current;
         var a = host.AddComponent<WeaponAutopilot>();
         a.gc = gc;
         a.ui = ui;
-        int v = store.GetInt(PrefKey, 0);
-        a.child = v == 99 ? -1 : v - 1;
-        a.aim = store.GetInt(AimKey, 0);
-        a.pitch = store.GetInt(PitchKey, 0);
-        a.yaw = store.GetInt(YawKey, 0);
-        a.near = store.GetString(NearKey, "");
-        a.flashbang = store.GetInt(GrenadeKey, 0) == 1;
+        a.child = run.weaponAutopilot == 99 ? -1 : run.weaponAutopilot - 1;
+        a.aim = run.weaponAim;
+        a.pitch = run.weaponPitch;
+        a.yaw = run.weaponYaw;
+        a.near = run.weaponNear;
+        a.flashbang = run.weaponFlashbang;
     }
 
     void StandNear()

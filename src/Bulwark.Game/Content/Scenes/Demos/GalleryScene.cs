@@ -16,7 +16,7 @@ namespace Bulwark.Game.Content.Scenes.Demos;
 /// Everything the kit makes, on display: a swatch of every material, the people playing their
 /// graphs, the weapons (world and view versions, and view weapons at work), the vehicles, the props
 /// and a board of every HUD sprite. The camera moves from stand to stand on its own (Tab skips ahead;
-/// the stored key "galleryStand" holds one stand); Space plays the next sound of the bank and names it.
+/// "--pref galleryStand=TITLE" holds one stand); Space plays the next sound of the bank and names it.
 /// </summary>
 public static class GalleryScene
 {
@@ -199,13 +199,12 @@ public static class GalleryScene
         [NonSerialized] int stand, sound;
         [NonSerialized] float standTime;
 
-        /// <summary>Stored key naming a stand (the start of its title) to open at and stay on, for a close look.</summary>
-        public const string HoldKey = "galleryStand";
         [NonSerialized] bool hold;
 
         protected override void Start()
         {
-            string wanted = Engine.Storage.KeyValueStore.Current.GetString(HoldKey, "");
+            // A stand named at launch is opened and kept, for a close look.
+            string wanted = Debug.DebugRun.Current.galleryStand;
             int at = wanted.Length == 0 ? -1 : Array.FindIndex(stands, s => s.title.StartsWith(wanted, StringComparison.OrdinalIgnoreCase));
             hold = at >= 0;
             Show(Math.Max(0, at));
