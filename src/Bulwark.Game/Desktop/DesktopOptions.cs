@@ -146,6 +146,7 @@ public static class DesktopOptions
         OptionId.VSync => OnOff(vsync),
         OptionId.HudMode => hudMode.ToString().ToUpperInvariant(),
         OptionId.Adverts => OnOff(adverts),
+        OptionId.KeyBindings => "CHANGE",
         _ => "",
     };
 
