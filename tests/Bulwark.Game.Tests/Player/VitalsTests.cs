@@ -217,14 +217,18 @@ public class VitalsTests
         using var f = WithHud();
         try
         {
-            f.input.bulletTimePress = true;
+            ref var script = ref f.input.Frame(InputSource.Script);
+            script[PlayerControl.BulletTime] = true;
             f.Seconds(0.4f);
+            script[PlayerControl.BulletTime] = false;
+            f.Frames(1);
             Assert.True(f.fps.bulletTimeActive);
             Assert.InRange(Time.timeScale, 0.34f, 0.36f);
             Assert.Equal(2f, f.walker.moveSpeedMult);
             Assert.Equal(0.02f * Time.timeScale, Time.fixedDeltaTime, 5);
-            f.input.bulletTimePress = true;
+            script[PlayerControl.BulletTime] = true;
             f.Seconds(1f);
+            script[PlayerControl.BulletTime] = false;
             Assert.False(f.fps.bulletTimeActive);
             Assert.Equal(1f, Time.timeScale);
             Assert.Equal(1f, f.walker.moveSpeedMult);

@@ -77,6 +77,7 @@ public static class PlayerRig
             fx.spatialBlend = 0f;
         }
         p.fpsPlayer = player.AddComponent<FPSPlayer>();
+        player.AddComponent<AutoTrigger>();
         // What the vitals report, shown: the hurt flash and cries, slow motion's sounds, the HUD's numbers and crosshair.
         player.AddComponent<PainPresenter>();
         player.AddComponent<SlowMotionSounds>();

@@ -66,6 +66,7 @@ public static class DrivingParts
         car.keys.carSwitch = sw;
 
         p.hud = CarHud.Build(vcam, sw);
+        car.keys.hudFocus = p.hud.focus;
 
         var marks = new SceneObject("Skidmarks");
         var mr = marks.AddComponent<MeshRenderer>();

@@ -112,7 +112,7 @@ public sealed class DrivingAutopilot : Behaviour
         if (input == null || level == null || level.dumCar == null || gc.fpsPlayer == null || gc.playerLook == null || switchPlayer == null) return;
         if (switchPlayer.nearCar)
         {
-            input.forwardHold = false;
+            input.Frame(InputSource.Script)[PlayerControl.Forward] = false;
             switchPlayer.GetIn();
             Next(Phase.GettingIn);
             return;
@@ -120,7 +120,7 @@ public sealed class DrivingAutopilot : Behaviour
         var to = level.dumCar.position - gc.fpsPlayer.position;
         gc.playerLook.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         gc.playerLook.rotationY = 0f;
-        input.forwardHold = true;
+        input.Frame(InputSource.Script)[PlayerControl.Forward] = true;
         // A walk that finds no way to the car is ended where it stands.
         if (phaseClock > 25f) Next(Phase.Done);
     }

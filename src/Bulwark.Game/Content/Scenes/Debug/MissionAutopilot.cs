@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes.Debug;
@@ -15,7 +16,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// for the reward count-up and goes back to headquarters with the cash.
 /// Runs on real time, since the pause stops the game clock.
 /// </summary>
-// Between the desktop controls and the input state's own update, so what it writes is what the player does.
+// It presses in the script source's own frame, before the merge, so what it holds is what the player does.
 [ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class MissionAutopilot : Behaviour
 {
@@ -109,7 +110,7 @@ public sealed class MissionAutopilot : Behaviour
         }
         if (step < 2) return;
         var current = dockPlan[System.Math.Min(step - 2, dockPlan.Length - 1)];
-        input.forwardHold = current.forward;
+        input.Frame(InputSource.Script)[PlayerControl.Forward] = current.forward;
         gc.playerLook.rotationY = -current.pitch;
     }
 
@@ -118,7 +119,7 @@ public sealed class MissionAutopilot : Behaviour
         var input = gc!.input != null ? gc.input.input : null;
         if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; return; }
         if (step == 0 || gc._fpsPlayer == null) return;
-        if (input != null) input.forwardHold = clock < 7.5f;
+        if (input != null) input.Frame(InputSource.Script)[PlayerControl.Forward] = clock < 7.5f;
         if (clock >= 6f + 1.2f * (step - 1) && gc._fpsPlayer.hitPoints >= 1f)
         {
             gc._fpsPlayer.ApplyDamage(35f);

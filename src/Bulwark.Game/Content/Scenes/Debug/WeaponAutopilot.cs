@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
 using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
@@ -97,7 +98,7 @@ public sealed class WeaponAutopilot : Behaviour
             // The flashbang only leaves off-hand: hold the grenade input, then let go.
             pw.currentGrenade = 1;
             float ft = clock % 4f;
-            input.grenadeHold = clock > 4.5f && ft < 1.2f;
+            input.Frame(InputSource.Script).grenade = clock > 4.5f && ft < 1.2f;
             return;
         }
         var w = pw.CurrentWeaponBehaviorComponent;
@@ -114,8 +115,8 @@ public sealed class WeaponAutopilot : Behaviour
         float hold = w.isThrown ? 1.0f : w.mode == FireMode.Auto ? 0.6f : 0.08f;
         float gap = w.isThrown ? 2.5f : w.mode == FireMode.Auto ? 0.5f : MathF.Max(0.25f, w.fireRate + 0.05f);
         float t = clock - lastPress;
-        if (!input.fireHold && t > gap) { input.fireHold = true; lastPress = clock; }
-        else if (input.fireHold && t > hold) input.fireHold = false;
+        if (!input.Frame(InputSource.Script).fire && t > gap) { input.Frame(InputSource.Script).fire = true; lastPress = clock; }
+        else if (input.Frame(InputSource.Script).fire && t > hold) input.Frame(InputSource.Script).fire = false;
         if (w.isGun && w.bulletsLeft == 0 && w.ammo == 0) w.ammo = w.maxAmmo;
     }
 }
