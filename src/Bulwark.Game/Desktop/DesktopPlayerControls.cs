@@ -11,9 +11,10 @@ using Bulwark.Game.State;
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
-/// Keyboard, mouse and pad for the on-foot player, through the bindings of <see cref="KeyBindings"/>. Writes the player's <see cref="InputControl"/> the way
-/// the HUD does (digital holds, presses, the sprint button) and leaves the combining of movement sources
-/// to it. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
+/// Keyboard, mouse and pad for the on-foot player, through the bindings of <see cref="KeyBindings"/>.
+/// Fills the device source's frame of the player's <see cref="InputControl"/> every frame with what the
+/// keys, buttons and sticks hold now; the input state merges it with the other sources and derives the
+/// presses. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
 /// game is paused or the player is dead, and a click captures it again. Esc asks for the pause menu
 /// (<see cref="pauseRequested"/>); G and T ask for the grenade and the flashbang
 /// (<see cref="throwableRequested"/>). Without a listener the player's own pause and off-hand
@@ -44,10 +45,7 @@ public sealed class DesktopPlayerControls : Behaviour
     [NonSerialized] float readFov = float.NaN, padLookScale = 1f;
     [NonSerialized] bool padInvert;
     [NonSerialized] Bulwark.Game.Player.Weapons.Ironsights? sights;
-    /// <summary>What the keys, buttons and pad said last frame, per control (see <see cref="Write"/>).</summary>
-    [NonSerialized] readonly bool[] said = new bool[(int)Control.Count];
-
-    enum Control { Fire, FirePress, Zoom, ZoomPress, Sprint, Crouch, Prone, Jump, LeanLeft, LeanRight, Use, UsePress, UseUp, Reload, Melee, NextWeapon, Count }
+    [NonSerialized] InputSystem? inputSystem;
 
     protected override void Start()
     {
@@ -60,7 +58,11 @@ public sealed class DesktopPlayerControls : Behaviour
         if (lockCursorOnStart) Screen.cursorLocked = true;
     }
 
-    protected override void OnDisable() => Screen.cursorLocked = false;
+    protected override void OnDisable()
+    {
+        Screen.cursorLocked = false;
+        input?.Frame(InputSource.Device).Release();
+    }
 
     protected override void Update()
     {
@@ -71,14 +73,12 @@ public sealed class DesktopPlayerControls : Behaviour
 
         // Esc always pauses, whatever the pause action is bound to.
         bool escape = Input.GetKeyDown(KeyCode.Escape) || KeyBindings.Down(BindAction.Pause);
-        i.pausePress = false;
+        ref var own = ref i.Frame(InputSource.Device);
         // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
         // pause frees the pointer below and takes it back on resuming.
-        if (escape && GameController.instance == null)
-        {
-            if (vitals != null) i.pausePress = true;
-            else Screen.cursorLocked = false;
-        }
+        own[PlayerControl.Pause] = GameController.instance == null && vitals != null
+            && (Input.GetKey(KeyCode.Escape) || Held(BindAction.Pause));
+        if (escape && GameController.instance == null && vitals == null) Screen.cursorLocked = false;
         bool dead = vitals != null && !vitals.alive;
         // Holding Alt lends the pointer to the on-screen buttons for as long as it is held.
         bool lend = KeyBindings.Held(BindAction.FreePointer);
@@ -92,65 +92,51 @@ public sealed class DesktopPlayerControls : Behaviour
         else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
-        i.forwardHold = play && Held(BindAction.MoveForward);
-        i.backHold = play && Held(BindAction.MoveBack);
-        i.leftHold = play && Held(BindAction.MoveLeft);
-        i.rightHold = play && Held(BindAction.MoveRight);
+        own[PlayerControl.Forward] = play && Held(BindAction.MoveForward);
+        own[PlayerControl.Back] = play && Held(BindAction.MoveBack);
+        own[PlayerControl.Left] = play && Held(BindAction.MoveLeft);
+        own[PlayerControl.Right] = play && Held(BindAction.MoveRight);
+        // A pad pulled out may leave its last stick reading behind; without a pad the stick is at rest.
+        var stick = padConnected
+            ? InputControl.ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), i.deadzone)
+            : Vector2.Zero;
+        own.moveX = stick.X;
+        own.moveY = stick.Y;
 
-        // A click that captures the pointer is not also a shot.
-        bool fire = play && Held(BindAction.Fire);
-        ref var own = ref i.Frame(InputSource.Device);
-        own.fire = fire;
-        Write(Control.FirePress, ref i.firePress, play && Down(BindAction.Fire));
-        bool aim = play && Held(BindAction.Aim);
-        Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);
-        Write(Control.Zoom, ref i.zoomHold, aim);
+        // A click that captures the pointer is not also a shot: the button counts only once play has the pointer.
+        own.fire = play && Held(BindAction.Fire);
+        own[PlayerControl.Aim] = play && Held(BindAction.Aim);
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
         if (padConnected && KeyBindings.PadDown(BindAction.Sprint)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
-        Write(Control.Sprint, ref i.sprintButtonHold, play && (KeyBindings.Keys(BindAction.Sprint) || padSprintLatch));
+        own[PlayerControl.Sprint] = play && (KeyBindings.Keys(BindAction.Sprint) || padSprintLatch);
         own.crouch = play && Held(BindAction.Crouch);
-        Write(Control.Prone, ref i.proneHold, play && Held(BindAction.Prone));
-        bool jump = play && Held(BindAction.Jump);
-        // Jump held stays change-only: it also means "stand up", which the stance code reads alone.
-        if (jump != said[(int)Control.Jump]) { i.jumpHold = jump; said[(int)Control.Jump] = jump; }
-        own.jump = jump;
-        Write(Control.LeanLeft, ref i.leanLeftHold, play && Held(BindAction.LeanLeft));
-        Write(Control.LeanRight, ref i.leanRightHold, play && Held(BindAction.LeanRight));
-        Write(Control.Use, ref i.useHold, play && Held(BindAction.Use));
-        Write(Control.UsePress, ref i.usePress, play && Down(BindAction.Use));
-        Write(Control.UseUp, ref i.usePressUp, KeyBindings.Up(BindAction.Use));
-        Write(Control.Reload, ref i.reloadPress, play && Held(BindAction.Reload));
-        Write(Control.Melee, ref i.meleePress, play && Down(BindAction.Melee));
-        Throwables(i, play);
-        Write(Control.NextWeapon, ref i.selectNextPress, play && Down(BindAction.NextWeapon));
-        i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
-        i.selectWeap1Press = play && Down(BindAction.Weapon1);
-        i.selectWeap2Press = play && Down(BindAction.Weapon2);
-        i.selectWeap3Press = play && Down(BindAction.Weapon3);
-        i.selectWeap4Press = play && Down(BindAction.Weapon4);
-        i.selectWeap5Press = play && Down(BindAction.Weapon5);
-        Dpad(ref i.xboxDpadLeftHold, ref i.xboxDpadLeftPress, ref i.xbdpLstate, play && Pad(GamepadButton.DpadLeft));
-        Dpad(ref i.xboxDpadRightHold, ref i.xboxDpadRightPress, ref i.xbdpRstate, play && Pad(GamepadButton.DpadRight));
-        Dpad(ref i.xboxDpadUpHold, ref i.xboxDpadUpPress, ref i.xbdpUstate, play && Pad(GamepadButton.DpadUp));
-        Dpad(ref i.xboxDpadDownHold, ref i.xboxDpadDownPress, ref i.xbdpDstate, play && Pad(GamepadButton.DpadDown));
+        own[PlayerControl.Prone] = play && Held(BindAction.Prone);
+        own.jump = play && Held(BindAction.Jump);
+        own[PlayerControl.Rise] = own.jump;
+        own[PlayerControl.LeanLeft] = play && Held(BindAction.LeanLeft);
+        own[PlayerControl.LeanRight] = play && Held(BindAction.LeanRight);
+        own[PlayerControl.Use] = play && Held(BindAction.Use);
+        own[PlayerControl.Reload] = play && Held(BindAction.Reload);
+        own[PlayerControl.Melee] = play && Held(BindAction.Melee);
+        Throwables(ref own, play);
+        own[PlayerControl.SelectNext] = play && Held(BindAction.NextWeapon);
+        own.wheel = play ? Input.mouseScrollDelta.Y : 0f;
+        own[PlayerControl.Weapon1] = play && Held(BindAction.Weapon1);
+        own[PlayerControl.Weapon2] = play && Held(BindAction.Weapon2);
+        own[PlayerControl.Weapon3] = play && Held(BindAction.Weapon3);
+        own[PlayerControl.Weapon4] = play && Held(BindAction.Weapon4);
+        own[PlayerControl.Weapon5] = play && Held(BindAction.Weapon5);
+        own[PlayerControl.DpadLeft] = play && Pad(GamepadButton.DpadLeft);
+        own[PlayerControl.DpadRight] = play && Pad(GamepadButton.DpadRight);
+        own[PlayerControl.DpadUp] = play && Pad(GamepadButton.DpadUp);
+        own[PlayerControl.DpadDown] = play && Pad(GamepadButton.DpadDown);
 
-        Look(i, play);
+        Look(i, ref own, play);
     }
 
-    /// <summary>
-    /// Writes a control only when the keys, buttons or pad change what they say, so a HUD button held with
-    /// the mouse (fire, aim, jump, crouch, pick up, reload) is not undone in the next frame.
-    /// </summary>
-    void Write(Control c, ref bool field, bool now)
-    {
-        if (now == said[(int)c]) return;
-        said[(int)c] = now;
-        field = now;
-    }
-
-    void Look(InputControl i, bool play)
+    void Look(InputControl i, ref InputFrame own, bool play)
     {
         var l = look;
         if (l == null || i.changePoint) return;
@@ -165,7 +151,7 @@ public sealed class DesktopPlayerControls : Behaviour
         }
         l.allowAim(true);
         if (l.OnUI) l.setMouseData(d * 10f);
-        else { i.lookX += d.X; i.lookY += d.Y; }
+        else { own.lookX += d.X; own.lookY += d.Y; }
     }
 
     // A click on a HUD button presses the button; a click on the look area or the open view captures.
@@ -183,7 +169,7 @@ public sealed class DesktopPlayerControls : Behaviour
         return gc != null && gc.ui != null && !gc.isPlaying;
     }
 
-    void Throwables(InputControl i, bool play)
+    void Throwables(ref InputFrame own, bool play)
     {
         bool down = play && Down(BindAction.Grenade);
         bool up = KeyBindings.Up(BindAction.Grenade);
@@ -194,10 +180,12 @@ public sealed class DesktopPlayerControls : Behaviour
             if (down) gc.throughGrenade(true);
             else if (up && throwHeld) gc.throughGrenade(false);
             throwHeld = (throwHeld || down) && !up;
+            own.grenade = false;
+            own[PlayerControl.SelectGrenade] = false;
             return;
         }
-        i.Frame(InputSource.Device).grenade = play && Held(BindAction.Grenade);
-        i.selectGrenPress = flash;
+        own.grenade = play && Held(BindAction.Grenade);
+        own[PlayerControl.SelectGrenade] = flash;
     }
 
     // The pause menu's slider and toggle store new values while playing; the look takes them at once.
@@ -237,10 +225,16 @@ public sealed class DesktopPlayerControls : Behaviour
     float PadAxis(GamepadAxis a) => padConnected ? Input.GetGamepadAxis(a) : 0f;
     bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
 
-    static void Dpad(ref bool hold, ref bool press, ref bool state, bool down)
+    // The input system already applies its own radial dead zone to the sticks; undo its rescale so the
+    // input state's dead zone is the only one the player feels.
+    Vector2 EngineStick(float x, float y)
     {
-        press = down && !state;
-        state = down;
-        hold = down;
+        var v = new Vector2(x, y);
+        float len = v.Length();
+        inputSystem ??= World.Current?.GetSystem<InputSystem>();
+        float d = inputSystem?.gamepadDeadZone ?? 0f;
+        if (len <= 0f || d <= 0f || !float.IsFinite(len)) return v;
+        float raw = MathF.Min(1f, len) * (1f - d) + d;
+        return v / len * raw;
     }
 }

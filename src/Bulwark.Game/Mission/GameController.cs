@@ -358,13 +358,14 @@ public sealed class GameController : Behaviour
     {
         ui?.PlayClick();
         if (Controls is not { } c) return;
-        c.reloadPress = true;
+        // A 0.2 s hold, long enough for the weapon to take it between shots.
+        c.Frame(InputSource.Touch)[PlayerControl.Reload] = true;
         Invoke(nameof(ClearReload), 0.2f);
     }
 
     void ClearReload()
     {
-        if (Controls is { } c) c.reloadPress = false;
+        if (Controls is { } c) c.Frame(InputSource.Touch)[PlayerControl.Reload] = false;
     }
 
     public void Zooming()

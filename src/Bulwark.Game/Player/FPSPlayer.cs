@@ -185,7 +185,6 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     {
         if (!started || input == null) return;
         float now = Time.time;
-        AutoFire();
         Pause();
         BulletTime();
         zoomDelay = zoomMode switch { ZoomMode.hold => 0f, ZoomMode.toggle => 999f, _ => 0.4f };
@@ -344,32 +343,10 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
 
     // ---- per frame ----
 
-    // Under automatic fire the trigger is held exactly while an enemy body is under the aim; in third
-    // person the ray leaves the camera along its view, as the use ray does.
-    void AutoFire()
-    {
-        var i = input!;
-        // A mission's session holds the fire mode; a scene without one (the test yard) reads the store.
-        bool manual = MissionSession.current is { } s ? s.manualFire : KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes;
-        if (manual)
-        {
-            // Manual fire: the automatic trigger holds nothing; the fire button has the trigger to itself.
-            i.Frame(InputSource.AutoFire).fire = false;
-            return;
-        }
-        ref var auto = ref i.Frame(InputSource.AutoFire);
-        if (!alive || restarting || cameraControl == null) { auto.fire = false; return; }
-        var cam = cameraControl.transform;
-        // Corpses and the player's own side are not targets.
-        auto.fire = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
-            && Weapons.HitDelivery.IsLiveFoe(hit.collider);
-    }
-
     void Pause()
     {
         var i = input!;
         if (!i.menuPress && !i.pausePress) return;
-        i.menuPress = i.pausePress = false;
         paused = !paused;
         if (paused) MissionClock.Hold(ClockHold.Pause);
         else MissionClock.Release(ClockHold.Pause);
@@ -382,7 +359,6 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         var i = input!;
         if (i.bulletTimePress)
         {
-            i.bulletTimePress = false;
             if (bulletTimeActive) StopSequence(bulletTimeRun);
             bulletTimeActive = !bulletTimeActive;
         }
@@ -445,7 +421,6 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
                 zoomStartState = true;
                 zoomEndState = false;
                 aimFromToggle = i.zoomToggled;
-                i.zoomToggled = false;
                 if (CanZoom())
                 {
                     zoomStart = now;
@@ -463,7 +438,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
                 zoomStartState = false;
                 // An on-screen toggle switched off means off, even right after it switched on.
                 ZoomReleased(now, aimFromToggle ? -1f : delay);
-                aimFromToggle = i.zoomToggled = false;
+                aimFromToggle = false;
             }
         }
         if (walker != null && walker.proneMove) zoomed = false;

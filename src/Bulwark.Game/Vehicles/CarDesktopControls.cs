@@ -18,6 +18,8 @@ public sealed class CarDesktopControls : Behaviour
     public CarSwitch? carSwitch;
     /// <summary>Who lets the officer out when F is pressed.</summary>
     public ShiftControlsOrin? shiftControls;
+    /// <summary>The car HUD's pad frame: while it shows, Ⓐ and Ⓑ press and put away its buttons instead.</summary>
+    public CarHudFocus? hudFocus;
     /// <summary>Keyboard steering: how fast the wheel turns towards full lock, and back to centre, per second.</summary>
     public float steerRate = 2.5f, returnRate = 5f;
 
@@ -46,8 +48,8 @@ public sealed class CarDesktopControls : Behaviour
         float rate = keys == 0 || keys * keySteer < 0f ? returnRate : steerRate;
         keySteer = MathX.MoveTowards(keySteer, keys, rate * dt);
         float steer = keySteer;
-        bool handbrake = KeyBindings.Held(BindAction.CarHandbrake);
-        bool boost = KeyBindings.Held(BindAction.CarBoost);
+        bool handbrake = KeyBindings.Keys(BindAction.CarHandbrake) || PadHeld(BindAction.CarHandbrake);
+        bool boost = KeyBindings.Keys(BindAction.CarBoost) || PadHeld(BindAction.CarBoost);
         if (pad)
         {
             gas = MathF.Max(gas, Pedal(BindAction.CarGas));
@@ -61,12 +63,12 @@ public sealed class CarDesktopControls : Behaviour
         f.brake = handbrake;
         f.shift = boost;
 
-        if (KeyBindings.Down(BindAction.CarFlip)) Flip();
-        if (KeyBindings.Down(BindAction.CarSiren)) carCamera?.PoliceLightSwitch();
+        if (Down(BindAction.CarFlip)) Flip();
+        if (Down(BindAction.CarSiren)) carCamera?.PoliceLightSwitch();
         // The view's keys are the car camera's own.
-        if (KeyBindings.PadDown(BindAction.CarView)) carCamera?.CameraSwitch();
+        if (PadDown(BindAction.CarView)) carCamera?.CameraSwitch();
         // Only at walking pace: nobody jumps out of a moving patrol car.
-        if (KeyBindings.Down(BindAction.CarGetOut) && c.speed < 8f) shiftControls?.GetOutHere(c);
+        if (Down(BindAction.CarGetOut) && c.speed < 8f) shiftControls?.GetOutHere(c);
     }
 
     /// <summary>What the HUD's FLIP does: right the car, then take the chase view and the wheel again.</summary>
@@ -75,6 +77,12 @@ public sealed class CarDesktopControls : Behaviour
         carCamera?.RestCar();
         carSwitch?.CurrentCarActive(0);
     }
+
+    // Ⓐ and Ⓑ are the HUD frame's while it shows.
+    bool Taken(BindAction a) => hudFocus != null && hudFocus.shown && KeyBindings.PadOf(a) is Engine.Input.GamepadButton.South or Engine.Input.GamepadButton.East;
+    bool PadHeld(BindAction a) => KeyBindings.Pad(a) && !Taken(a);
+    bool PadDown(BindAction a) => KeyBindings.PadDown(a) && !Taken(a);
+    bool Down(BindAction a) => KeyBindings.KeysDown(a) || PadDown(a);
 
     static float Pedal(BindAction a)
     {

@@ -96,20 +96,6 @@ public class GameLayeringTests
     // Uses against the layers that are still to be taken out; strike each line when its edge goes.
     static readonly HashSet<string> knownEdges =
     [
-        "Content.Levels -> Content.Vehicles",
-        "Content.Scenes -> Content.Levels",
-        "Content.Scenes -> Content.Scenes.Debug",
-        "Content.Scenes -> Content.Scenes.Demos",
-        "Content.Scenes -> Content.Ui",
-        "Content.Scenes -> Content.Vehicles",
-        "Content.Scenes.Debug -> Content.Scenes",
-        "Content.Scenes.Debug -> Content.Ui",
-        "Content.Scenes.Demos -> Content.Levels",
-        "Content.Scenes.Demos -> Content.Ui",
-        "Content.Ui -> Content.Scenes",
-        "Content.Vehicles -> Content.Levels",
-        "Content.Vehicles -> Content.Scenes",
-        "Content.Vehicles -> Content.Ui",
         "Enemies -> Content.Rigs",
         "Enemies -> Hud",
         "Enemies -> Mission",

@@ -21,12 +21,12 @@ public sealed class BareBody : IDisposable
     public readonly InputControl input;
     public ScriptedInputSource script => game.world.GetSystem<InputSystem>()!.scripted;
 
-    public BareBody(Action? build = null)
+    public BareBody(Action? build = null, string floorTag = "Untagged", Vector3? feet = null)
     {
-        PlayerFixture.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        PlayerFixture.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), floorTag);
         build?.Invoke();
         body = new SceneObject("Player") { tag = "Player", layer = Layers.Player };
-        body.transform.position = new Vector3(0f, 1f, 0f);
+        body.transform.position = (feet ?? Vector3.Zero) + new Vector3(0f, 1f, 0f);
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.height = 2f;
         capsule.radius = 0.4f;

@@ -21,6 +21,7 @@ public static class CarHud
         public SceneObject root = null!;
         public Button gas = null!, brake = null!, left = null!, right = null!, handbrake = null!, boost = null!, view = null!, flip = null!, siren = null!;
         public Image ring = null!;
+        public CarHudFocus focus = null!;
         public CarUIClass gauges = new();
     }
 
@@ -65,6 +66,13 @@ public static class CarHud
         p.siren.onClick.AddListener(cam.PoliceLightSwitch);
 
         Gauges(p, t);
+
+        var frame = Box("CarFocusFrame", t, new Vector2(0.5f), Vector2.Zero, new Vector2(100f));
+        Picture(frame, MenuArt.Gold, MenuArt.Frame);
+        frame.sceneObject.SetActive(false);
+        p.focus = p.root.AddComponent<CarHudFocus>();
+        p.focus.focusFrame = frame;
+        p.focus.buttons.AddRange([p.siren, p.flip, p.view]);
 
         var ring = Box("ParkRing", t, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(170f, 170f));
         p.ring = Picture(ring, Color.FromHex("#4FE0FF"), HudArt.Ring);

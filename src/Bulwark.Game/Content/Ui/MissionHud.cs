@@ -319,7 +319,7 @@ public static class MissionHud
         TextButton("OPTIONS", ct, "OPTIONS", new Vector2(0.5f, 1f), new Vector2(150f, -340f), new Vector2(180f, 58f), 22).onClick.AddListener(Desktop.OptionsPanel.Show);
 
         // Written from the key bindings, again whenever one changes.
-        var keys = Label(Box("Keys", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1200f, 110f), new Vector2(0.5f, 0f)),
+        var keys = Label(Box("KeyList", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1200f, 110f), new Vector2(0.5f, 0f)),
             "", 17, MenuArt.Muted, TextAnchor.MiddleCenter);
         keys.lineSpacing = 1.2f;
         keys.sceneObject.AddComponent<Desktop.Bindings.KeyListLabel>().text = keys;

@@ -185,6 +185,15 @@ public static class KeyBindings
         return null;
     }
 
+    /// <summary>Some action of that context has that pad button.</summary>
+    public static bool PadBoundIn(BindContext context, GamepadButton b)
+    {
+        Ensure();
+        for (int o = 0; o < (int)BindAction.Count; o++)
+            if (pads![o] == (int)b && Table[o].context == context) return true;
+        return false;
+    }
+
     public static BindAction? PadConflict(BindAction a) => PadOf(a) is { } b ? PadClash(a, b) : null;
 
     // ---- changing them ----
