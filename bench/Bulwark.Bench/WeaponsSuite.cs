@@ -71,9 +71,9 @@ public static class WeaponsSuite
         var w = arms.weapons.CurrentWeaponBehaviorComponent!;
         w.bulletsPerClip = w.bulletsLeft = 100000;
         int before = w.shotsFired;
-        rig.input.fireHold = true;
+        rig.input.Frame(InputSource.Script).fire = true;
         for (int i = 0; i < fps * 10; i++) world.Tick(1f / fps);
-        rig.input.fireHold = false;
+        rig.input.Frame(InputSource.Script).fire = false;
         return w.shotsFired - before;
     }
 
@@ -85,7 +85,7 @@ public static class WeaponsSuite
         w.bulletsPerClip = w.bulletsLeft = 100000;
         const int frames = 1200;
         var sw = new Stopwatch();
-        rig.input.fireHold = true;
+        rig.input.Frame(InputSource.Script).fire = true;
         for (int i = 0; i < 900; i++) world.Tick(1f / 60f);
         int shots0 = w.shotsFired;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -93,7 +93,7 @@ public static class WeaponsSuite
         for (int i = 0; i < frames; i++) world.Tick(1f / 60f);
         double firing = sw.Elapsed.TotalMilliseconds;
         long a1 = GC.GetAllocatedBytesForCurrentThread();
-        rig.input.fireHold = false;
+        rig.input.Frame(InputSource.Script).fire = false;
         if (w.shotsFired - shots0 < 200) throw new InvalidOperationException("the MP5 stopped firing on the range");
         return ((a1 - a0) / frames, firing / frames);
     }

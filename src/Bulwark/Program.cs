@@ -2,6 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
 
 namespace Bulwark;
 
@@ -23,6 +24,8 @@ public static class Program
         }
 
         KeyValueStore.DeclareSessionOnly(GameScenes.SessionOnlyKeys);
+        // Debug helpers ride on --pref but are launch options, not settings: the store never sees them.
+        DebugRun.Current = DebugRun.Take(options.prefs);
         using var world = new World(options.seed);
         EngineSetup.Install(world, options);
         GameScenes.Register();

@@ -5,6 +5,7 @@ using Bulwark.Engine.Input;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Tests;
@@ -32,6 +33,7 @@ public sealed class GameFixture : IDisposable
         // What every scene's set-up does first; rigs built without a scene rely on it too.
         Layers.ApplyCollisionMatrix();
         GameConfiguration.instance = null;
+        DebugRun.Current = new();
     }
 
     public KeyValueStore store => KeyValueStore.Current;
@@ -113,8 +115,16 @@ public sealed class GameFixture : IDisposable
         return found;
     }
 
+    /// <summary>Launches the scenes opened next with these debug helpers, as the command line would.</summary>
+    public GameFixture With(DebugRun run)
+    {
+        DebugRun.Current = run;
+        return this;
+    }
+
     public void Dispose()
     {
+        DebugRun.Current = new();
         world.Dispose();
         log.Dispose();
         var errors = UnexpectedErrors();

@@ -1,11 +1,11 @@
-using Bulwark.Engine.Physics;
-
 namespace Bulwark.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data on a scene object. Life cycle: <see cref="Awake"/> when the object is
 /// first active, <see cref="OnEnable"/> each time it becomes enabled and active, <see cref="Start"/>
 /// once before its first update (only after it was first enabled), then the per-frame calls.
+/// Trigger and contact events are not part of it: a component hears them by implementing the physics
+/// module's handler interfaces, so this core knows nothing of physics.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -38,12 +38,6 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationQuit() { }
-    protected virtual void OnTriggerEnter(Collider other) { }
-    protected virtual void OnTriggerStay(Collider other) { }
-    protected virtual void OnTriggerExit(Collider other) { }
-    protected virtual void OnCollisionEnter(Collision collision) { }
-    protected virtual void OnCollisionStay(Collision collision) { }
-    protected virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>Called on a fresh copy after <see cref="SceneObject.Instantiate"/> copied the fields, before its creation.</summary>
     protected virtual void OnCopied(Component source) { }
@@ -59,22 +53,6 @@ public abstract class Component : EngineObject
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnCopied(Component source) => OnCopied(source);
-    /// <summary>Physics delivers trigger and contact events through these.</summary>
-    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
-    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
-    internal void CallCollisionEnter(Collision c) => OnCollisionEnter(c);
-    internal void CallCollisionStay(Collision c) => OnCollisionStay(c);
-    internal void CallCollisionExit(Collision c) => OnCollisionExit(c);
-    /// <summary>Phase 0 enter, 1 stay, 2 exit.</summary>
-    internal void CallTrigger(Collider other, int phase)
-    {
-        if (phase == 0) OnTriggerEnter(other); else if (phase == 1) OnTriggerStay(other); else OnTriggerExit(other);
-    }
-    internal void CallCollision(Collision c, int phase)
-    {
-        if (phase == 0) OnCollisionEnter(c); else if (phase == 1) OnCollisionStay(c); else OnCollisionExit(c);
-    }
 
     // ---- companions ----
     public T? GetComponent<T>() where T : class => owner.GetComponent<T>();

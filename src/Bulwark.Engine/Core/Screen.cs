@@ -32,6 +32,23 @@ public static class Screen
     public static (int width, int height)? requestedSize;
     public static bool? requestedVSync;
 
+    /// <summary>A real window is open (not a headless run).</summary>
+    public static bool windowed { get; private set; }
+    /// <summary>This run's window was set on the command line (--window, --fullscreen): the game neither restores nor stores one.</summary>
+    public static bool windowFromCommandLine { get; private set; }
+    /// <summary>The display the window opened on, in pixels; 0 when unknown.</summary>
+    public static int displayWidth { get; private set; }
+    public static int displayHeight { get; private set; }
+
+    /// <summary>Set by the window host when it opens (and cleared when it closes).</summary>
+    public static void SetWindow(bool isWindowed, bool fromCommandLine, int monitorWidth = 0, int monitorHeight = 0)
+    {
+        windowed = isWindowed;
+        windowFromCommandLine = fromCommandLine;
+        displayWidth = System.Math.Max(0, monitorWidth);
+        displayHeight = System.Math.Max(0, monitorHeight);
+    }
+
     public static void RequestFullScreen(bool value) => requestedFullScreen = value;
     public static void RequestSize(int width, int height) => requestedSize = (width, height);
     public static void RequestVSync(bool on) => requestedVSync = on;

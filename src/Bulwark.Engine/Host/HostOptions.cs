@@ -15,6 +15,8 @@ public sealed class HostOptions
     public readonly List<KeyValuePair<string, string>> prefs = new();
     public int windowWidth = 1280, windowHeight = 720;
     public bool fullscreen;
+    /// <summary>The window's size came from --window: it holds for this run only.</summary>
+    public bool windowGiven;
     public readonly List<(double seconds, string path)> screenshots = new();
     public string? audioCapture;
     public bool help;
@@ -29,8 +31,8 @@ public sealed class HostOptions
         "  --data-dir DIR             keep progress and settings in DIR\n" +
         "  --seed N                   seed of the random source\n" +
         "  --pref KEY=VALUE           store a setting before the first scene (repeatable)\n" +
-        "  --window WxH               window size (default 1280x720, at most 8192 a side; shrunk to the display)\n" +
-        "  --fullscreen               start in fullscreen\n" +
+        "  --window WxH               window size for this run (default: as last left, else 1280x720; at most 8192 a side; shrunk to the display)\n" +
+        "  --fullscreen               start in fullscreen (for this run)\n" +
         "  --screenshot-after S PATH  save a PNG after S seconds of game time (repeatable)\n" +
         "  --audio-capture PATH       write the sound of the run to a WAV file\n" +
         "  --help                     show this text";
@@ -95,6 +97,7 @@ public sealed class HostOptions
                     if (w > WindowHost.MaxWindowSide || h > WindowHost.MaxWindowSide)
                         return Fail(out error, $"--window {w}x{h} is too large: at most {WindowHost.MaxWindowSide} pixels a side");
                     o.windowWidth = w; o.windowHeight = h;
+                    o.windowGiven = true;
                     break;
                 }
                 case "--screenshot-after":

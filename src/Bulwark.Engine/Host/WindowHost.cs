@@ -54,6 +54,7 @@ public sealed class WindowHost : IHost
         }
         var (width, height, sizeWarning) = FitToDisplay(options.windowWidth, options.windowHeight, displayWidth, displayHeight);
         if (sizeWarning != null) Log.Warning(sizeWarning);
+        Screen.SetWindow(true, options.windowGiven || options.fullscreen, displayWidth, displayHeight);
         // A window library that fails may end the process on the spot: progress goes to disk first.
         world.GetSystem<StoreSystem>()?.store.Save();
         // Started after that save: the build may write to the store.
@@ -121,6 +122,7 @@ public sealed class WindowHost : IHost
             render.backend = NullRenderBackend.instance;
             RaylibTextures.UnloadAll();
             Raylib.CloseWindow();
+            Screen.SetWindow(false, false);
         }
         return 0;
     }

@@ -4,6 +4,7 @@ namespace Bulwark.Engine.Input;
 public static class KeyNames
 {
     static readonly Dictionary<string, KeyCode> byName = Build();
+    static readonly string?[] names = Names();
 
     static Dictionary<string, KeyCode> Build()
     {
@@ -27,10 +28,26 @@ public static class KeyNames
             ("-", KeyCode.Minus), ("=", KeyCode.Equals), ("[", KeyCode.LeftBracket), ("]", KeyCode.RightBracket),
             (";", KeyCode.Semicolon), ("'", KeyCode.Quote), ("`", KeyCode.BackQuote), (",", KeyCode.Comma),
             (".", KeyCode.Period), ("/", KeyCode.Slash), ("\\", KeyCode.Backslash),
+            ("[.]", KeyCode.KeypadPeriod), ("[/]", KeyCode.KeypadDivide), ("[*]", KeyCode.KeypadMultiply),
+            ("[-]", KeyCode.KeypadMinus), ("[+]", KeyCode.KeypadPlus), ("left super", KeyCode.LeftSuper),
+            ("right super", KeyCode.RightSuper), ("menu", KeyCode.Menu), ("print screen", KeyCode.PrintScreen),
         };
         foreach (var (n, k) in named) d[n] = k;
         return d;
     }
 
+    // The first name given to each key is the one it is written back as.
+    static string?[] Names()
+    {
+        var n = new string?[(int)KeyCode.Count];
+        foreach (var (name, key) in byName)
+            if (key > KeyCode.None && key < KeyCode.Count) n[(int)key] ??= name;
+        n[(int)KeyCode.Return] = "return";
+        return n;
+    }
+
     public static bool TryParse(string name, out KeyCode key) => byName.TryGetValue(name, out key);
+
+    /// <summary>The name a key is written as (the reverse of <see cref="TryParse"/>); null for none.</summary>
+    public static string? NameOf(KeyCode key) => key > KeyCode.None && key < KeyCode.Count ? names[(int)key] : null;
 }

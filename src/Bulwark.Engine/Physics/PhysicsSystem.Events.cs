@@ -251,29 +251,56 @@ public sealed partial class PhysicsSystem
     static void SendTrigger(Collider receiver, SceneObject? root, Collider other, int phase)
     {
         var o = receiver.sceneObject;
-        Deliver(o, other, phase, static (c, x, ph) => c.CallTrigger((Collider)x, ph));
-        if (root != null && root != o) Deliver(root, other, phase, static (c, x, ph) => c.CallTrigger((Collider)x, ph));
+        Deliver(o, true, other, null, phase);
+        if (root != null && root != o) Deliver(root, true, other, null, phase);
     }
 
     static void SendCollision(Collider receiver, SceneObject? root, Collision data, int phase)
     {
         var o = receiver.sceneObject;
-        Deliver(o, data, phase, static (c, x, ph) => c.CallCollision((Collision)x, ph));
-        if (root != null && root != o) Deliver(root, data, phase, static (c, x, ph) => c.CallCollision((Collision)x, ph));
+        Deliver(o, false, null, data, phase);
+        if (root != null && root != o) Deliver(root, false, null, data, phase);
     }
 
-    /// <summary>Hands one event (phase 0 enter, 1 stay, 2 exit) to every component of a receiving object.</summary>
-    static void Deliver(SceneObject o, object arg, int phase, Action<Component, object, int> call)
+    /// <summary>
+    /// Hands one trigger or contact event (phase 0 enter, 1 stay, 2 exit) to every component of a receiving
+    /// object that implements its handler. The other collider of an exit may already be destroyed.
+    /// </summary>
+    static void Deliver(SceneObject o, bool trigger, Collider? other, Collision? contact, int phase)
     {
         if (!CanReceive(o)) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.destroyed || c is Transform) continue;
-            try { call(c, arg, phase); }
+            if (c.destroyed) continue;
+            try
+            {
+                if (trigger) Trigger(c, other!, phase);
+                else Contact(c, contact!, phase);
+            }
             catch (Exception e) { Log.Exception(e, c + " physics event"); }
             if (!CanReceive(o)) return;
+        }
+    }
+
+    static void Trigger(Component c, Collider other, int phase)
+    {
+        switch (phase)
+        {
+            case 0: (c as ITriggerEnterHandler)?.OnTriggerEnter(other); break;
+            case 1: (c as ITriggerStayHandler)?.OnTriggerStay(other); break;
+            default: (c as ITriggerExitHandler)?.OnTriggerExit(other); break;
+        }
+    }
+
+    static void Contact(Component c, Collision contact, int phase)
+    {
+        switch (phase)
+        {
+            case 0: (c as ICollisionEnterHandler)?.OnCollisionEnter(contact); break;
+            case 1: (c as ICollisionStayHandler)?.OnCollisionStay(contact); break;
+            default: (c as ICollisionExitHandler)?.OnCollisionExit(contact); break;
         }
     }
 }

@@ -21,36 +21,15 @@ public sealed partial class PhysicsSystem
     readonly List<Collider> overlapBuffer = new(32);
     readonly SphereShape querySphere = new(1f);
     readonly CapsuleShape queryCapsule = new(1f, 1f);
-    readonly QueryGrid staticGrid = new(), movingGrid = new();
+    readonly QueryGrid staticGrid = new();
+    readonly MovingShapes moving = new();
+    readonly List<RigidBodyShape> movingCandidates = new(32);
     readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
 
     internal void StaticGeometryChanged() => staticGrid.dirty = true;
     /// <summary>How often the level's grid was rebuilt (tests: moving colliders must not cause it).</summary>
     internal int staticGridBuilds;
-    internal void MovingGeometryChanged() => movingGrid.dirty = true;
-
-    // Parts a figure posed between steps: the step re-files active shapes in the library's tree, but a
-    // sweep or an overlap asked before it must find them where they are drawn now.
-    readonly List<Collider> posedParts = new(64);
-
-    void RefreshPosedParts()
-    {
-        for (int i = 0; i < posedParts.Count; i++)
-        {
-            var c = posedParts[i];
-            c.posedStale = false;
-            if (!c.registered) continue;
-            for (int k = 0; k < c.shapes.Count; k++) jw.DynamicTree.Update(c.shapes[k]);
-        }
-        posedParts.Clear();
-    }
-
-    void MarkPosed(Collider c)
-    {
-        if (c.posedStale) return;
-        c.posedStale = true;
-        posedParts.Add(c);
-    }
+    internal void MovingLayoutChanged() => moving.layoutDirty = true;
 
     void EnsureGrids()
     {
@@ -62,19 +41,13 @@ public sealed partial class PhysicsSystem
             staticGrid.Build();
             staticGridBuilds++;
         }
-        if (movingGrid.dirty)
-        {
-            movingGrid.Clear();
-            for (int i = 0; i < bodies.Count; i++)
-            {
-                var cs = bodies[i].colliders;
-                for (int k = 0; k < cs.Count; k++)
-                    for (int m = 0; m < cs[k].shapes.Count; m++) movingGrid.Add(cs[k].shapes[m]);
-            }
-            for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].ownsBody && colliders[i].roams) foreach (var s in colliders[i].shapes) movingGrid.Add(s);
-            movingGrid.Build();
-        }
+        EnsureMoving();
+    }
+
+    void EnsureMoving()
+    {
+        if (moving.layoutDirty) moving.Rebuild(bodies, colliders);
+        moving.Refresh(new QueryFilter(qMask, qTriggers, qIgnoreBody), this);
     }
 
     static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
@@ -100,7 +73,10 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    bool SweepPre(IDynamicTreeProxy p) => Accept(p);
+    // The library's tree files moving shapes only as the last step left them; those are asked of our own list.
+    bool SweepPre(IDynamicTreeProxy p) => IsLevel(p) && Accept(p);
+
+    static bool IsLevel(IDynamicTreeProxy p) => Owner(p) is { ownsBody: true, roams: false };
     // A cast that starts inside a collider ignores it.
     static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
 
@@ -133,7 +109,7 @@ public sealed partial class PhysicsSystem
         var filter = new QueryFilter(qMask, qTriggers, qIgnoreBody);
         float best = maxDistance; RigidBodyShape? shape = null; Vector3 normal = default;
         staticGrid.Raycast(origin, direction, filter, ref best, ref shape, ref normal, null);
-        movingGrid.Raycast(origin, direction, filter, ref best, ref shape, ref normal, null);
+        moving.Raycast(origin, direction, filter, ref best, ref shape, ref normal, null);
         if (shape == null) return false;
         hit = MakeHit(shape, origin + direction * best, FaceBack(normal, direction), best);
         return true;
@@ -150,7 +126,7 @@ public sealed partial class PhysicsSystem
         gridHits.Clear();
         float best = maxDistance; RigidBodyShape? none = null; Vector3 n = default;
         staticGrid.Raycast(origin, direction, filter, ref best, ref none, ref n, gridHits);
-        movingGrid.Raycast(origin, direction, filter, ref best, ref none, ref n, gridHits);
+        moving.Raycast(origin, direction, filter, ref best, ref none, ref n, gridHits);
         for (int i = 0; i < gridHits.Count; i++)
         {
             var (s, d, nn) = gridHits[i];
@@ -181,6 +157,7 @@ public sealed partial class PhysicsSystem
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         SyncForQuery();
         if (!c.registered) return false;
+        EnsurePlaced(c);
         float best = maxDistance; bool found = false;
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
         for (int i = 0; i < c.shapes.Count; i++)
@@ -203,11 +180,14 @@ public sealed partial class PhysicsSystem
         if (disposed) return false;
         if (!Prepare(ref origin, ref direction, ref maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
         Begin(mask, qti);
-        RefreshPosedParts();
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
-        if (!jw.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda) || proxy == null)
-            return false;
-        hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), lambda);
+        float best = maxDistance;
+        if (!jw.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda)) proxy = null;
+        else best = lambda;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        if (SweepMoving(in sphere, JQuaternion.Identity, origin, new Vector3(radius), direction, ref best, out var mp, out var mpB, out var mn)) { proxy = mp; pB = mpB; n = mn; }
+        if (proxy == null) return false;
+        hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), best);
         return true;
     }
 
@@ -217,15 +197,40 @@ public sealed partial class PhysicsSystem
         if (disposed) return false;
         if (!JitterMath.Finite(point1) || !JitterMath.Finite(point2) || !Prepare(ref point1, ref direction, ref maxDistance) || !(radius > 0f)) return false;
         Begin(mask, qti);
-        RefreshPosedParts();
         Vector3 center = (point1 + point2) * 0.5f;
         float half = Vector3.Distance(point1, point2) * 0.5f;
         var rot = JitterMath.J(JitterMath.FromY(point2 - point1));
         var o = JitterMath.J(center); var d = JitterMath.J(direction);
-        if (!jw.DynamicTree.SweepCastCapsule(radius, half, rot, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda) || proxy == null)
-            return false;
-        hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), lambda);
+        float best = maxDistance;
+        if (!jw.DynamicTree.SweepCastCapsule(radius, half, rot, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda)) proxy = null;
+        else best = lambda;
+        var capsule = SupportPrimitives.CreateCapsule(radius, half);
+        Vector3 extent = Collider.Abs(point2 - point1) * 0.5f + new Vector3(radius);
+        if (SweepMoving(in capsule, rot, center, extent, direction, ref best, out var mp, out var mpB, out var mn)) { proxy = mp; pB = mpB; n = mn; }
+        if (proxy == null) return false;
+        hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), best);
         return true;
+    }
+
+    /// <summary>The sweep against the moving shapes, as the library's tree sweeps the level: true when one lies no farther than <paramref name="best"/>.</summary>
+    bool SweepMoving<T>(in T support, JQuaternion rot, Vector3 center, Vector3 extent, Vector3 direction, ref float best,
+        out RigidBodyShape? proxy, out JVector pointB, out JVector normal) where T : ISupportMappable
+    {
+        proxy = null; pointB = default; normal = default;
+        EnsureMoving();
+        movingCandidates.Clear();
+        moving.Swept(center, extent, direction, best, movingCandidates);
+        var o = JitterMath.J(center); var d = JitterMath.J(direction);
+        for (int i = 0; i < movingCandidates.Count; i++)
+        {
+            var s = movingCandidates[i];
+            if (s.RigidBody == null || !Accept(s)) continue;
+            EnsurePlaced(Owner(s)!);
+            // A cast that starts inside a collider ignores it.
+            if (!s.Sweep(in support, in rot, in o, in d, out _, out var pB, out var n, out float lambda) || !(lambda > 0f) || lambda > best) continue;
+            best = lambda; proxy = s; pointB = pB; normal = n;
+        }
+        return proxy != null;
     }
 
     /// <summary>Every accepted collider overlapping a convex query shape; each collider once.</summary>
@@ -233,15 +238,25 @@ public sealed partial class PhysicsSystem
     {
         candidates.Clear();
         jw.DynamicTree.Query(candidates, box);
+        EnsureMoving();
+        movingCandidates.Clear();
+        moving.Within(JitterMath.N(box.Min), JitterMath.N(box.Max), movingCandidates);
         int stamp = ++qStamp;
         int count = 0;
         var jp = JitterMath.J(pos); var jr = JitterMath.J(rot);
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0, n = candidates.Count + movingCandidates.Count; i < n; i++)
         {
-            var proxy = candidates[i];
+            IDynamicTreeProxy proxy;
+            if (i < candidates.Count)
+            {
+                proxy = candidates[i];
+                if (!IsLevel(proxy)) continue;
+            }
+            else proxy = movingCandidates[i - candidates.Count];
             if (!Accept(proxy)) continue;
             var c = Owner(proxy)!;
             if (c.queryStamp == stamp) continue;
+            EnsurePlaced(c);
             if (proxy is not RigidBodyShape s || s.RigidBody == null) continue;
             var jb = s.RigidBody;
             var bp = jb.Position; var bo = jb.Orientation;
@@ -260,7 +275,6 @@ public sealed partial class PhysicsSystem
         if (disposed) return 0;
         if (!JitterMath.Finite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
-        RefreshPosedParts();
         querySphere.Radius = radius;
         var box = new JBoundingBox(JitterMath.J(center - new Vector3(radius)), JitterMath.J(center + new Vector3(radius)));
         var s = querySphere;
@@ -273,7 +287,6 @@ public sealed partial class PhysicsSystem
         if (disposed) return 0;
         if (!JitterMath.Finite(p1) || !JitterMath.Finite(p2) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         Begin(mask, qti);
-        RefreshPosedParts();
         queryCapsule.Radius = radius;
         queryCapsule.Length = Vector3.Distance(p1, p2);
         var r = new Vector3(radius);

@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Dictionary<ulong, Collider> byShapeId = new(256);
     internal readonly HashSet<ulong> jointedPairs = new();
     readonly uint[] layerIgnore = new uint[32];
+    readonly Array? pairTable = LibraryCapacity.NewPairTable();
     int nextColliderId;
     int syncedStamp = int.MinValue;
     bool bodiesUnsorted;
@@ -218,6 +219,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 && c.UpdateShape(c.primitive, c.transform.lossyScale, out c.shapeCenter, out c.shapeRotation))
             {
                 c.shapeDirty = false;
+                c.shapeVersion++;
                 if (c.placed != null) PlaceShape(c);
                 else PoseStatic(c, c.shapeCenter, c.shapeRotation);
                 if (c.body != null) c.body.massDirty = true;
@@ -286,7 +288,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else AddPrimitive(c, scale);
 
         c.registered = true;
-        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingGeometryChanged();
+        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingLayoutChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
@@ -329,17 +331,18 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             c.roams = true;
             StaticGeometryChanged();
+            MovingLayoutChanged();
         }
-        if (c.roams) MovingGeometryChanged();
-        else StaticGeometryChanged();
+        if (!c.roams) StaticGeometryChanged();
         var t = c.transform;
         Quaternion r = t.rotation;
         c.jbody!.Position = JitterMath.J(t.position + Vector3.Transform(center, r));
         c.jbody.Orientation = JitterMath.J(Quaternion.Normalize(r * rot));
     }
 
-    void ComputeOffset(Collider c)
+    internal static void ComputeOffset(Collider c)
     {
+        c.offsetStale = false;
         if (c.body == null) { c.offsetPos = Vector3.Zero; c.offsetRot = Quaternion.Identity; return; }
         var bt = c.body.transform;
         Quaternion inv = Quaternion.Inverse(bt.rotation);
@@ -350,13 +353,13 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     void PlaceShape(Collider c)
     {
-        if (c.placed == null) return;
+        c.placeStale = false;
+        if (c.placed == null) { c.offsetStale = false; return; }
         ComputeOffset(c);
         c.placed.Translation = JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot));
         c.placed.Transformation = JitterMath.Matrix(c.offsetRot * c.shapeRotation);
         c.jbody?.SetActivationState(true);
-        // The ray grid holds each shape's pose.
-        MovingGeometryChanged();
+        if (c.body != null) c.body.shapeVersion++;
     }
 
     void Unregister(Collider c)
@@ -373,7 +376,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < c.shapes.Count; i++) byShapeId.Remove(c.shapes[i].ShapeId);
-        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingGeometryChanged();
+        if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingLayoutChanged();
         if (c.body != null) { c.body.colliders.Remove(c); c.body.massDirty = true; }
         c.shapes.Clear();
         c.placed = null;
@@ -381,6 +384,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.jbody = null;
         c.body = null;
         c.registered = false;
+        c.offsetStale = c.placeStale = false;
         colliders.Remove(c);
         triggers.Remove(c);
     }
@@ -395,7 +399,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var jb = rb.jbody!;
         jb.Position = JitterMath.J(rb.transform.TransformPoint(rb.centerOfMass));
-        MovingGeometryChanged();
         for (int i = 0; i < rb.colliders.Count; i++) PlaceShape(rb.colliders[i]);
         UpdateInertia(rb);
         for (int i = 0; i < joints.Count; i++) if (joints[i].Uses(rb)) QueueJoint(joints[i]);
@@ -474,6 +477,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
+        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTable);
         jw.Step(dt, false);
 
         WriteBack();
@@ -486,11 +490,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     void SyncTransforms(bool step, float dt)
     {
         if (queue.Count > 0) ProcessQueue();
-        if (step && posedParts.Count > 0)
+        if (step && stalePlacements.Count > 0)
         {
-            // The step itself re-files every active shape.
-            for (int i = 0; i < posedParts.Count; i++) posedParts[i].posedStale = false;
-            posedParts.Clear();
+            for (int i = 0; i < stalePlacements.Count; i++) if (stalePlacements[i].placeStale) PlaceShape(stalePlacements[i]);
+            stalePlacements.Clear();
         }
         if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
         for (int i = 0; i < bodies.Count; i++)
@@ -508,11 +511,15 @@ public sealed partial class PhysicsSystem : EngineSystem
                     Quaternion rot = t.rotation;
                     if (rb.isPoseCarrier)
                     {
+                        // Written straight into the body: the setters would re-file every part in the
+                        // library's tree twice over, and the step re-files whatever left its margin.
                         rb.trackedVersion = v;
-                        jb.Position = JitterMath.J(pos);
-                        jb.Orientation = JitterMath.J(rot);
+                        ref var data = ref jb.Data;
+                        data.Position = JitterMath.J(pos);
+                        data.Orientation = JitterMath.J(rot);
+                        rb.shapeVersion++;
+                        if (step) for (int k = 0; k < rb.colliders.Count; k++) for (int m = 0; m < rb.colliders[k].shapes.Count; m++) rb.colliders[k].shapes[m].UpdateWorldBoundingBox();
                         jb.SetActivationState(true);
-                        if (!step) for (int k = 0; k < rb.colliders.Count; k++) MarkPosed(rb.colliders[k]);
                     }
                     else if (step)
                     {
@@ -566,15 +573,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 if (!step && c.body.isKinematic && !c.body.isPoseCarrier) continue;
                 c.trackedVersion = v;
-                PlaceShape(c);
-                if (!step && c.body.isPoseCarrier) MarkPosed(c);
+                if (step) PlaceShape(c);
+                else DeferPlacement(c);
             }
             else c.trackedVersion = v;
         }
         if (queue.Count > 0) ProcessQueue();
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].massDirty) UpdateMass(bodies[i]);
         if (jointQueue.Count > 0) ProcessJoints();
-        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
@@ -618,7 +624,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.trackedVersion = rb.transform.version;
             for (int k = 0; k < rb.colliders.Count; k++) rb.colliders[k].trackedVersion = rb.colliders[k].transform.version;
         }
-        MovingGeometryChanged();
         syncedStamp = Transform.changeStamp;
     }
 
@@ -631,6 +636,25 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (s < 1e-7f) return Vector3.Zero;
         float angle = 2f * MathF.Atan2(s, d.W);
         return axis / s * (angle / dt);
+    }
+
+    // Parts posed on their bodies between steps: the rays work out their offsets when they meet them;
+    // sweeps, overlaps and the step hand the placement to the library first.
+    readonly List<Collider> stalePlacements = new(128);
+
+    void DeferPlacement(Collider c)
+    {
+        c.offsetStale = true;
+        c.body!.shapeVersion++;
+        if (c.placeStale) return;
+        c.placeStale = true;
+        stalePlacements.Add(c);
+    }
+
+    /// <summary>Hands a part's pending placement to the library (before anything of the library's reads it).</summary>
+    internal void EnsurePlaced(Collider c)
+    {
+        if (c.placeStale) PlaceShape(c);
     }
 
     internal static Vector3 InverseInertiaWorld(JBody jb, Vector3 v)

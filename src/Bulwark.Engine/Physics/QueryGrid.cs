@@ -1,37 +1,20 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Bulwark.Engine.Physics;
 
 /// <summary>
-/// A flat grid over the ground plane (X/Z) of shapes for ray queries: a ray walks the cells it
-/// crosses, nearest first, and stops once the best hit lies before the next cell. Level geometry is
-/// kept in one grid (rebuilt when it changes), moving bodies in another (rebuilt after each step).
-/// Shapes wider than many cells sit in a short list every ray tests. Each entry keeps its collider and,
-/// for our primitives, the world pose and size the exact test needs, taken when the grid is built
-/// (both grids are rebuilt whenever a pose they hold changes), so the walk reads one flat array.
+/// A flat grid over the ground plane (X/Z) of the level's shapes for ray queries: a ray walks the cells
+/// it crosses, nearest first, and stops once the best hit lies before the next cell. It is rebuilt when
+/// the level's geometry changes; moving shapes are kept apart (<see cref="MovingShapes"/>). Shapes wider
+/// than many cells sit in a short list every ray tests.
 /// </summary>
 internal sealed class QueryGrid
 {
     const int MaxCellsPerAxis = 256, BigEntryCells = 64;
 
-    const byte Other = 0, Box = 1, Sphere = 2, Capsule = 3;
-
-    struct Entry
-    {
-        public JBoundingBox box;
-        public Vector3 min, max;
-        public RigidBodyShape shape;
-        public Collider owner;
-        public Vector3 position, size;
-        public Quaternion rotation, inverse;
-        public byte kind;
-        public bool upright;
-    }
-
-    Entry[] entries = new Entry[64];
+    ShapeEntry[] entries = new ShapeEntry[64];
     int[] stamps = new int[64];
     int count;
     readonly List<int> big = new();
@@ -55,14 +38,7 @@ internal sealed class QueryGrid
             Array.Resize(ref entries, count * 2);
             Array.Resize(ref stamps, count * 2);
         }
-        ref var e = ref entries[count];
-        e.box = s.WorldBoundingBox;
-        e.min = JitterMath.N(e.box.Min); e.max = JitterMath.N(e.box.Max);
-        e.shape = s;
-        e.owner = owner;
-        e.kind = RayTests.Describe(s, out e.position, out e.rotation, out e.size);
-        e.inverse = Quaternion.Conjugate(e.rotation);
-        e.upright = e.rotation == Quaternion.Identity;
+        entries[count].Take(s, owner);
         stamps[count] = 0;
         count++;
     }
@@ -77,10 +53,10 @@ internal sealed class QueryGrid
         int sized = 0;
         for (int i = 0; i < count; i++)
         {
-            ref var b = ref entries[i].box;
-            x0 = MathF.Min(x0, b.Min.X); z0 = MathF.Min(z0, b.Min.Z);
-            x1 = MathF.Max(x1, b.Max.X); z1 = MathF.Max(z1, b.Max.Z);
-            double a = (b.Max.X - b.Min.X) * (double)(b.Max.Z - b.Min.Z);
+            Vector3 lo = entries[i].min, hi = entries[i].max;
+            x0 = MathF.Min(x0, lo.X); z0 = MathF.Min(z0, lo.Z);
+            x1 = MathF.Max(x1, hi.X); z1 = MathF.Max(z1, hi.Z);
+            double a = (hi.X - lo.X) * (double)(hi.Z - lo.Z);
             // Floors and other huge pieces go to the short list; they must not set the cell size.
             if (a < 400.0) { area += a; sized++; }
         }
@@ -123,38 +99,18 @@ internal sealed class QueryGrid
 
     void Span(int i, out int ax, out int az, out int bx, out int bz)
     {
-        ref var b = ref entries[i].box;
-        ax = System.Math.Clamp((int)((b.Min.X - minX) / cell), 0, nx - 1);
-        az = System.Math.Clamp((int)((b.Min.Z - minZ) / cell), 0, nz - 1);
-        bx = System.Math.Clamp((int)((b.Max.X - minX) / cell), 0, nx - 1);
-        bz = System.Math.Clamp((int)((b.Max.Z - minZ) / cell), 0, nz - 1);
-    }
-
-    /// <summary>One ray's state while it walks the grid.</summary>
-    ref struct RayWalk
-    {
-        public Vector3 o, d, inv;
-        public float best;
-        public RigidBodyShape? hit;
-        public Vector3 normal;
-        public QueryFilter filter;
-        public List<(RigidBodyShape, float, Vector3)>? all;
-        public int stamp;
-        // No zero direction component: the box slab test cannot meet 0 × ∞.
-        public bool oblique, posX, posY, posZ;
+        Vector3 lo = entries[i].min, hi = entries[i].max;
+        ax = System.Math.Clamp((int)((lo.X - minX) / cell), 0, nx - 1);
+        az = System.Math.Clamp((int)((lo.Z - minZ) / cell), 0, nz - 1);
+        bx = System.Math.Clamp((int)((hi.X - minX) / cell), 0, nx - 1);
+        bz = System.Math.Clamp((int)((hi.Z - minZ) / cell), 0, nz - 1);
     }
 
     /// <summary>Nearest accepted hit with 0 &lt; distance &lt; best (direction normalised); improves best in place.</summary>
     public void Raycast(Vector3 o, Vector3 d, in QueryFilter accept, ref float best, ref RigidBodyShape? hit, ref Vector3 normal, List<(RigidBodyShape, float, Vector3)>? all)
     {
         if (count == 0) return;
-        var w = new RayWalk
-        {
-            o = o, d = d, inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z),
-            best = best, hit = hit, normal = normal, filter = accept, all = all, stamp = ++stamp,
-            oblique = d.X != 0f && d.Y != 0f && d.Z != 0f,
-            posX = d.X > 0f, posY = d.Y > 0f, posZ = d.Z > 0f,
-        };
+        var w = new RayWalk(o, d, accept, best, hit, normal, all) { stamp = ++stamp };
         Walk(ref w);
         best = w.best; hit = w.hit; normal = w.normal;
     }
@@ -202,69 +158,6 @@ internal sealed class QueryGrid
     {
         if (stamps[i] == w.stamp) return;
         stamps[i] = w.stamp;
-        ref var e = ref entries[i];
-        if (!SlabHit(ref e, ref w)) return;
-        if (!w.filter.Accepts(e.owner)) return;
-        var s = e.shape;
-        Vector3 o = w.o, d = w.d;
-        bool found;
-        Vector3 n;
-        float lambda;
-        if (e.kind != Other)
-        {
-            // Floors and upright characters are not turned: skip the rotations.
-            Vector3 lo = e.upright ? o - e.position : Vector3.Transform(o - e.position, e.inverse);
-            Vector3 ld = e.upright ? d : Vector3.Transform(d, e.inverse);
-            Vector3 ln;
-            found = e.kind == Box ? RayTests.Box(e.size, lo, ld, out ln, out lambda)
-                : e.kind == Sphere ? RayTests.Sphere(Vector3.Zero, e.size.X, lo, ld, out ln, out lambda)
-                : RayTests.Capsule(e.size.X, e.size.Y, lo, ld, out ln, out lambda);
-            n = !found ? default : e.upright ? ln : Vector3.Transform(ln, e.rotation);
-        }
-        else
-        {
-            found = RayTests.Cast(s, o, d, out n, out lambda, out bool handled);
-            if (!handled)
-            {
-                found = s.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), out var jn, out lambda);
-                n = JitterMath.N(jn);
-            }
-        }
-        if (!found || lambda <= 0f || lambda >= w.best) return;
-        if (w.all != null) { w.all.Add((s, lambda, n)); return; }
-        w.best = lambda; w.hit = s; w.normal = n;
-    }
-
-    /// <summary>Whether the ray may meet the entry's box before the best hit so far (a cheap reject before the exact test).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool SlabHit(ref Entry e, ref RayWalk w)
-    {
-        if (w.oblique)
-        {
-            // Finite slabs on every axis: the ray's signs pick each axis's near and far face, no NaN to guard against.
-            Vector3 ro = w.o, ri = w.inv;
-            float nx0 = ((w.posX ? e.min.X : e.max.X) - ro.X) * ri.X, nx1 = ((w.posX ? e.max.X : e.min.X) - ro.X) * ri.X;
-            float ny0 = ((w.posY ? e.min.Y : e.max.Y) - ro.Y) * ri.Y, ny1 = ((w.posY ? e.max.Y : e.min.Y) - ro.Y) * ri.Y;
-            float nz0 = ((w.posZ ? e.min.Z : e.max.Z) - ro.Z) * ri.Z, nz1 = ((w.posZ ? e.max.Z : e.min.Z) - ro.Z) * ri.Z;
-            float en = nx0 > ny0 ? nx0 : ny0;
-            if (nz0 > en) en = nz0;
-            if (en < 0f) en = 0f;
-            if (en >= w.best) return false;
-            float ex = nx1 < ny1 ? nx1 : ny1;
-            if (nz1 < ex) ex = nz1;
-            return en <= ex;
-        }
-        ref var b = ref e.box;
-        Vector3 o = w.o, inv = w.inv;
-        float tx0 = (b.Min.X - o.X) * inv.X, tx1 = (b.Max.X - o.X) * inv.X;
-        if (tx0 > tx1) (tx0, tx1) = (tx1, tx0);
-        float ty0 = (b.Min.Y - o.Y) * inv.Y, ty1 = (b.Max.Y - o.Y) * inv.Y;
-        if (ty0 > ty1) (ty0, ty1) = (ty1, ty0);
-        float tz0 = (b.Min.Z - o.Z) * inv.Z, tz1 = (b.Max.Z - o.Z) * inv.Z;
-        if (tz0 > tz1) (tz0, tz1) = (tz1, tz0);
-        float enter = MathF.Max(MathF.Max(tx0, ty0), MathF.Max(tz0, 0f));
-        float exit = MathF.Min(MathF.Min(tx1, ty1), tz1);
-        if (float.IsNaN(enter) || float.IsNaN(exit)) { enter = 0f; exit = w.best; }
-        return !(enter > exit || enter >= w.best);
+        ShapeEntry.Probe(ref entries[i], ref w);
     }
 }

@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal JBody? jbody;
     [NonSerialized] internal bool registered, massDirty, poseDirty;
     [NonSerialized] internal int trackedVersion;
+    /// <summary>Bumped whenever one of the body's shapes is placed anew in its frame (the queries retake its poses).</summary>
+    [NonSerialized] internal int shapeVersion;
     [NonSerialized] internal int listIndex = -1;
     [NonSerialized] internal int depth;
     [NonSerialized] internal Vector3 pendingForce, pendingTorque;

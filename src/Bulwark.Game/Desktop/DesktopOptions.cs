@@ -28,6 +28,8 @@ public static class DesktopOptions
 
     static KeyValueStore Store => KeyValueStore.Current;
     [ThreadStatic] static KeyValueStore? started;
+    // The world whose quit remembers the window (the first scene may be built on a worker thread).
+    static World? hooked;
 
     public static float musicVolume => Unit(MusicVolumeKey, 1f);
     public static float effectsVolume => Unit(EffectsVolumeKey, 1f);
@@ -83,8 +85,37 @@ public static class DesktopOptions
         }
         ApplyVolumes();
         if (store.HasKey(VSyncKey)) Screen.RequestVSync(vsync);
-        if (windowSize is { } size && !fullscreen) Screen.RequestSize(size.width, size.height);
-        if (fullscreen) Screen.RequestFullScreen(true);
+        RestoreWindow();
+        if (World.Current != null && hooked != World.Current)
+        {
+            hooked = World.Current;
+            Application.quitting += RememberWindow;
+        }
+    }
+
+    // The window as the player last left it, unless this run's command line says otherwise.
+    static void RestoreWindow()
+    {
+        if (Screen.windowFromCommandLine) return;
+        if (fullscreen) { Screen.RequestFullScreen(true); return; }
+        if (windowSize is not { } size) return;
+        var (w, h, larger) = Engine.Host.WindowHost.FitToDisplay(size.width, size.height, Screen.displayWidth, Screen.displayHeight);
+        if (larger != null) Log.Info(larger);
+        Screen.RequestSize(w, h);
+    }
+
+    /// <summary>
+    /// At quit: the window's fullscreen state and (when windowed) its size go to the settings file, so the
+    /// next start opens the same; a headless run or one whose window came from the command line stores nothing.
+    /// </summary>
+    public static void RememberWindow()
+    {
+        if (!Screen.windowed || Screen.windowFromCommandLine) return;
+        var store = Store;
+        store.SetInt(FullscreenKey, Screen.fullScreen ? 1 : 0);
+        // A window shrunk to nothing (minimised) keeps the size it had before.
+        if (!Screen.fullScreen && ParseSize(FormatSize((Screen.width, Screen.height))) != null)
+            store.SetString(WindowSizeKey, FormatSize((Screen.width, Screen.height)));
     }
 
     /// <summary>The master volume to the listener, the music and effects volumes to their mixer groups.</summary>
@@ -146,6 +177,7 @@ public static class DesktopOptions
         OptionId.VSync => OnOff(vsync),
         OptionId.HudMode => hudMode.ToString().ToUpperInvariant(),
         OptionId.Adverts => OnOff(adverts),
+        OptionId.KeyBindings => "CHANGE",
         _ => "",
     };
 

@@ -5,14 +5,16 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
+using Bulwark.Game.Desktop.Bindings;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
-/// Keyboard, mouse and pad for the on-foot player. Writes the player's <see cref="InputControl"/> the way
-/// the HUD does (digital holds, presses, the sprint button) and leaves the combining of movement sources
-/// to it. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
+/// Keyboard, mouse and pad for the on-foot player, through the bindings of <see cref="KeyBindings"/>.
+/// Fills the device source's frame of the player's <see cref="InputControl"/> every frame with what the
+/// keys, buttons and sticks hold now; the input state merges it with the other sources and derives the
+/// presses. Mouse look runs while the pointer is captured; the pointer is free while a menu is open, the
 /// game is paused or the player is dead, and a click captures it again. Esc asks for the pause menu
 /// (<see cref="pauseRequested"/>); G and T ask for the grenade and the flashbang
 /// (<see cref="throwableRequested"/>). Without a listener the player's own pause and off-hand
@@ -43,10 +45,7 @@ public sealed class DesktopPlayerControls : Behaviour
     [NonSerialized] float readFov = float.NaN, padLookScale = 1f;
     [NonSerialized] bool padInvert;
     [NonSerialized] Bulwark.Game.Player.Weapons.Ironsights? sights;
-    /// <summary>What the keys, buttons and pad said last frame, per control (see <see cref="Write"/>).</summary>
-    [NonSerialized] readonly bool[] said = new bool[(int)Control.Count];
-
-    enum Control { Fire, FirePress, Zoom, ZoomPress, Sprint, Crouch, Prone, Jump, LeanLeft, LeanRight, Use, UsePress, UseUp, Reload, Melee, NextWeapon, Count }
+    [NonSerialized] InputSystem? inputSystem;
 
     protected override void Start()
     {
@@ -59,7 +58,11 @@ public sealed class DesktopPlayerControls : Behaviour
         if (lockCursorOnStart) Screen.cursorLocked = true;
     }
 
-    protected override void OnDisable() => Screen.cursorLocked = false;
+    protected override void OnDisable()
+    {
+        Screen.cursorLocked = false;
+        input?.Frame(InputSource.Device).Release();
+    }
 
     protected override void Update()
     {
@@ -68,18 +71,17 @@ public sealed class DesktopPlayerControls : Behaviour
         ReadSettings();
         padConnected = Input.IsGamepadConnected();
 
-        bool escape = Input.GetKeyDown(KeyCode.Escape) || PadDown(GamepadButton.Start);
-        i.pausePress = false;
+        // Esc always pauses, whatever the pause action is bound to.
+        bool escape = Input.GetKeyDown(KeyCode.Escape) || KeyBindings.Down(BindAction.Pause);
+        ref var own = ref i.Frame(InputSource.Device);
         // The mission HUD has its own pause menu on Esc; elsewhere the player pauses itself. Either
         // pause frees the pointer below and takes it back on resuming.
-        if (escape && GameController.instance == null)
-        {
-            if (vitals != null) i.pausePress = true;
-            else Screen.cursorLocked = false;
-        }
+        own[PlayerControl.Pause] = GameController.instance == null && vitals != null
+            && (Input.GetKey(KeyCode.Escape) || Held(BindAction.Pause));
+        if (escape && GameController.instance == null && vitals == null) Screen.cursorLocked = false;
         bool dead = vitals != null && !vitals.alive;
         // Holding Alt lends the pointer to the on-screen buttons for as long as it is held.
-        bool lend = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        bool lend = KeyBindings.Held(BindAction.FreePointer);
         if (menuOpen || dead || lend || Time.timeScale == 0f || MissionPanelShown())
         {
             // Play takes the pointer back by itself once the panel closes.
@@ -90,65 +92,51 @@ public sealed class DesktopPlayerControls : Behaviour
         else if (!Screen.cursorLocked && !escape && Input.GetMouseButtonDown(0) && !OverHudControl()) Screen.cursorLocked = true;
         bool play = Screen.cursorLocked;
 
-        i.forwardHold = play && (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow));
-        i.backHold = play && (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
-        i.leftHold = play && (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow));
-        i.rightHold = play && (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow));
+        own[PlayerControl.Forward] = play && Held(BindAction.MoveForward);
+        own[PlayerControl.Back] = play && Held(BindAction.MoveBack);
+        own[PlayerControl.Left] = play && Held(BindAction.MoveLeft);
+        own[PlayerControl.Right] = play && Held(BindAction.MoveRight);
+        // A pad pulled out may leave its last stick reading behind; without a pad the stick is at rest.
+        var stick = padConnected
+            ? InputControl.ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), i.deadzone)
+            : Vector2.Zero;
+        own.moveX = stick.X;
+        own.moveY = stick.Y;
 
-        // A click that captures the pointer is not also a shot.
-        bool fire = play && (Input.GetMouseButton(0) || Pad(GamepadButton.RightTrigger) || PadAxis(GamepadAxis.RightTrigger) > 0.5f);
-        ref var own = ref i.Frame(InputSource.Device);
-        own.fire = fire;
-        Write(Control.FirePress, ref i.firePress, play && (Input.GetMouseButtonDown(0) || PadDown(GamepadButton.RightTrigger)));
-        bool aim = play && (Input.GetMouseButton(1) || Pad(GamepadButton.LeftTrigger) || PadAxis(GamepadAxis.LeftTrigger) > 0.5f);
-        Write(Control.ZoomPress, ref i.zoomPress, aim && !said[(int)Control.Zoom]);
-        Write(Control.Zoom, ref i.zoomHold, aim);
+        // A click that captures the pointer is not also a shot: the button counts only once play has the pointer.
+        own.fire = play && Held(BindAction.Fire);
+        own[PlayerControl.Aim] = play && Held(BindAction.Aim);
 
         // Clicking the left stick latches sprint until the stick comes back, as on most pads.
-        if (PadDown(GamepadButton.LeftStick)) padSprintLatch = true;
+        if (padConnected && KeyBindings.PadDown(BindAction.Sprint)) padSprintLatch = true;
         if (PadAxis(GamepadAxis.LeftY) < 0.2f) padSprintLatch = false;
-        Write(Control.Sprint, ref i.sprintButtonHold, play && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || padSprintLatch));
-        own.crouch = play && (Input.GetKey(KeyCode.C) || Input.GetKey(KeyCode.LeftControl) || Pad(GamepadButton.East));
-        Write(Control.Prone, ref i.proneHold, play && Input.GetKey(KeyCode.Z));
-        bool jump = play && (Input.GetKey(KeyCode.Space) || Pad(GamepadButton.South));
-        // Jump held stays change-only: it also means "stand up", which the stance code reads alone.
-        if (jump != said[(int)Control.Jump]) { i.jumpHold = jump; said[(int)Control.Jump] = jump; }
-        own.jump = jump;
-        Write(Control.LeanLeft, ref i.leanLeftHold, play && Input.GetKey(KeyCode.Q));
-        Write(Control.LeanRight, ref i.leanRightHold, play && Input.GetKey(KeyCode.E));
-        Write(Control.Use, ref i.useHold, play && (Input.GetKey(KeyCode.F) || Pad(GamepadButton.North)));
-        Write(Control.UsePress, ref i.usePress, play && (Input.GetKeyDown(KeyCode.F) || PadDown(GamepadButton.North)));
-        Write(Control.UseUp, ref i.usePressUp, Input.GetKeyUp(KeyCode.F) || Input.GetGamepadButtonUp(GamepadButton.North));
-        Write(Control.Reload, ref i.reloadPress, play && (Input.GetKey(KeyCode.R) || Pad(GamepadButton.West)));
-        Write(Control.Melee, ref i.meleePress, play && (Input.GetKeyDown(KeyCode.V) || PadDown(GamepadButton.RightStick)));
-        Throwables(i, play);
-        Write(Control.NextWeapon, ref i.selectNextPress, play && PadDown(GamepadButton.RightShoulder));
-        i.mouseWheel = play ? Input.mouseScrollDelta.Y : 0f;
-        i.selectWeap1Press = play && Input.GetKeyDown(KeyCode.Alpha1);
-        i.selectWeap2Press = play && Input.GetKeyDown(KeyCode.Alpha2);
-        i.selectWeap3Press = play && Input.GetKeyDown(KeyCode.Alpha3);
-        i.selectWeap4Press = play && Input.GetKeyDown(KeyCode.Alpha4);
-        i.selectWeap5Press = play && Input.GetKeyDown(KeyCode.Alpha5);
-        Dpad(ref i.xboxDpadLeftHold, ref i.xboxDpadLeftPress, ref i.xbdpLstate, play && Pad(GamepadButton.DpadLeft));
-        Dpad(ref i.xboxDpadRightHold, ref i.xboxDpadRightPress, ref i.xbdpRstate, play && Pad(GamepadButton.DpadRight));
-        Dpad(ref i.xboxDpadUpHold, ref i.xboxDpadUpPress, ref i.xbdpUstate, play && Pad(GamepadButton.DpadUp));
-        Dpad(ref i.xboxDpadDownHold, ref i.xboxDpadDownPress, ref i.xbdpDstate, play && Pad(GamepadButton.DpadDown));
+        own[PlayerControl.Sprint] = play && (KeyBindings.Keys(BindAction.Sprint) || padSprintLatch);
+        own.crouch = play && Held(BindAction.Crouch);
+        own[PlayerControl.Prone] = play && Held(BindAction.Prone);
+        own.jump = play && Held(BindAction.Jump);
+        own[PlayerControl.Rise] = own.jump;
+        own[PlayerControl.LeanLeft] = play && Held(BindAction.LeanLeft);
+        own[PlayerControl.LeanRight] = play && Held(BindAction.LeanRight);
+        own[PlayerControl.Use] = play && Held(BindAction.Use);
+        own[PlayerControl.Reload] = play && Held(BindAction.Reload);
+        own[PlayerControl.Melee] = play && Held(BindAction.Melee);
+        Throwables(ref own, play);
+        own[PlayerControl.SelectNext] = play && Held(BindAction.NextWeapon);
+        own.wheel = play ? Input.mouseScrollDelta.Y : 0f;
+        own[PlayerControl.Weapon1] = play && Held(BindAction.Weapon1);
+        own[PlayerControl.Weapon2] = play && Held(BindAction.Weapon2);
+        own[PlayerControl.Weapon3] = play && Held(BindAction.Weapon3);
+        own[PlayerControl.Weapon4] = play && Held(BindAction.Weapon4);
+        own[PlayerControl.Weapon5] = play && Held(BindAction.Weapon5);
+        own[PlayerControl.DpadLeft] = play && Pad(GamepadButton.DpadLeft);
+        own[PlayerControl.DpadRight] = play && Pad(GamepadButton.DpadRight);
+        own[PlayerControl.DpadUp] = play && Pad(GamepadButton.DpadUp);
+        own[PlayerControl.DpadDown] = play && Pad(GamepadButton.DpadDown);
 
-        Look(i, play);
+        Look(i, ref own, play);
     }
 
-    /// <summary>
-    /// Writes a control only when the keys, buttons or pad change what they say, so a HUD button held with
-    /// the mouse (fire, aim, jump, crouch, pick up, reload) is not undone in the next frame.
-    /// </summary>
-    void Write(Control c, ref bool field, bool now)
-    {
-        if (now == said[(int)c]) return;
-        said[(int)c] = now;
-        field = now;
-    }
-
-    void Look(InputControl i, bool play)
+    void Look(InputControl i, ref InputFrame own, bool play)
     {
         var l = look;
         if (l == null || i.changePoint) return;
@@ -163,7 +151,7 @@ public sealed class DesktopPlayerControls : Behaviour
         }
         l.allowAim(true);
         if (l.OnUI) l.setMouseData(d * 10f);
-        else { i.lookX += d.X; i.lookY += d.Y; }
+        else { own.lookX += d.X; own.lookY += d.Y; }
     }
 
     // A click on a HUD button presses the button; a click on the look area or the open view captures.
@@ -181,21 +169,24 @@ public sealed class DesktopPlayerControls : Behaviour
         return gc != null && gc.ui != null && !gc.isPlaying;
     }
 
-    void Throwables(InputControl i, bool play)
+    void Throwables(ref InputFrame own, bool play)
     {
-        bool down = play && (Input.GetKeyDown(KeyCode.G) || PadDown(GamepadButton.LeftShoulder));
-        bool up = Input.GetKeyUp(KeyCode.G) || Input.GetGamepadButtonUp(GamepadButton.LeftShoulder);
-        bool flash = play && Input.GetKeyDown(KeyCode.T);
+        bool down = play && Down(BindAction.Grenade);
+        bool up = KeyBindings.Up(BindAction.Grenade);
+        bool flash = play && Down(BindAction.Flashbang);
         if (GameController.instance is { } gc)
         {
+            // T taps the HUD's flashbang button; G is the throw button's key: held from a press that
+            // finds one in stock until it comes up, in the keys' own frame.
             if (flash) gc.selectBomb(2);
-            if (down) gc.throughGrenade(true);
-            else if (up && throwHeld) gc.throughGrenade(false);
-            throwHeld = (throwHeld || down) && !up;
+            if (down) throwHeld = gc.CanPullThrowable();
+            if (up) throwHeld = false;
+            own.grenade = throwHeld;
+            own[PlayerControl.SelectGrenade] = false;
             return;
         }
-        i.Frame(InputSource.Device).grenade = play && (Input.GetKey(KeyCode.G) || Pad(GamepadButton.LeftShoulder));
-        i.selectGrenPress = flash;
+        own.grenade = play && Held(BindAction.Grenade);
+        own[PlayerControl.SelectGrenade] = flash;
     }
 
     // The pause menu's slider and toggle store new values while playing; the look takes them at once.
@@ -229,15 +220,22 @@ public sealed class DesktopPlayerControls : Behaviour
         }
     }
 
-    // A pad pulled out mid-play reads as released, whatever its last state was.
-    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
-    bool PadDown(GamepadButton b) => padConnected && Input.GetGamepadButtonDown(b);
+    // The keys and pad buttons bound to an action; a pad pulled out mid-play reads as released.
+    bool Held(BindAction a) => KeyBindings.Keys(a) || padConnected && KeyBindings.Pad(a);
+    bool Down(BindAction a) => KeyBindings.KeysDown(a) || padConnected && KeyBindings.PadDown(a);
     float PadAxis(GamepadAxis a) => padConnected ? Input.GetGamepadAxis(a) : 0f;
+    bool Pad(GamepadButton b) => padConnected && Input.GetGamepadButton(b);
 
-    static void Dpad(ref bool hold, ref bool press, ref bool state, bool down)
+    // The input system already applies its own radial dead zone to the sticks; undo its rescale so the
+    // input state's dead zone is the only one the player feels.
+    Vector2 EngineStick(float x, float y)
     {
-        press = down && !state;
-        state = down;
-        hold = down;
+        var v = new Vector2(x, y);
+        float len = v.Length();
+        inputSystem ??= World.Current?.GetSystem<InputSystem>();
+        float d = inputSystem?.gamepadDeadZone ?? 0f;
+        if (len <= 0f || d <= 0f || !float.IsFinite(len)) return v;
+        float raw = MathF.Min(1f, len) * (1f - d) + d;
+        return v / len * raw;
     }
 }

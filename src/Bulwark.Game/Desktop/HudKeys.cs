@@ -2,15 +2,17 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Desktop.Bindings;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Desktop;
 
 /// <summary>
 /// Keyboard shortcuts for the mission HUD, by the mission's phase: Enter starts the mission from the
-/// briefing, Esc pauses and resumes (and closes the hint or the map first), H shows the hint, M opens the
-/// level's map; a pad has the same through Ⓐ, Start, Ⓑ and Select. Each calls the operation its HUD
-/// button calls. Losing the window's focus in play pauses.
+/// briefing, the pause action (Esc always) pauses and resumes (and closes the hint or the map first), the
+/// hint and map actions show the hint and the level's map, as bound in <see cref="KeyBindings"/>; on a pad
+/// Ⓐ confirms and Ⓑ backs out of a panel. Each calls the operation its HUD button calls. Losing the
+/// window's focus in play pauses.
 /// </summary>
 public sealed class HudKeys : Behaviour
 {
@@ -44,8 +46,9 @@ public sealed class HudKeys : Behaviour
             else if (phase == MissionPhase.Hint) gc.hintGotItOnClick();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape)
-            || pad && (Input.GetGamepadButtonDown(GamepadButton.Start) || panel && Input.GetGamepadButtonDown(GamepadButton.East)))
+        // Esc backs out whatever the pause action is bound to.
+        if (Input.GetKeyDown(KeyCode.Escape) || KeyBindings.Down(BindAction.Pause)
+            || pad && panel && Input.GetGamepadButtonDown(GamepadButton.East))
         {
             switch (phase)
             {
@@ -56,7 +59,7 @@ public sealed class HudKeys : Behaviour
             }
             return;
         }
-        bool h = Input.GetKeyDown(KeyCode.H), m = Input.GetKeyDown(KeyCode.M) || pad && Input.GetGamepadButtonDown(GamepadButton.Select);
+        bool h = KeyBindings.Down(BindAction.Hint), m = KeyBindings.Down(BindAction.Map);
         if (!h && !m || phase is not (MissionPhase.Playing or MissionPhase.Map)) return;
         if (h) gc.showHintOnClick();
         else if (phase == MissionPhase.Map) ui.OnClickMapCross();

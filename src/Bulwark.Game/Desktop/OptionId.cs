@@ -16,5 +16,7 @@ public enum OptionId
     VSync,
     HudMode,
     Adverts,
+    /// <summary>Opens the key bindings page.</summary>
+    KeyBindings,
     Count,
 }

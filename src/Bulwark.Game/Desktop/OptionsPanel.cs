@@ -21,6 +21,8 @@ public sealed class OptionsPanel : Behaviour
     public Text?[] values = new Text?[(int)OptionId.Count];
     public Image?[] rows = new Image?[(int)OptionId.Count];
     public Color rowColor = new(1f, 1f, 1f, 0.04f), selectedColor = new(0.91f, 0.73f, 0.29f, 0.28f);
+    /// <summary>The key bindings page the last row opens.</summary>
+    public BindingsPanel? bindings;
     /// <summary>Builds the panel for a scene that has none yet.</summary>
     [NonSerialized] public static Func<OptionsPanel>? builder;
     [NonSerialized] public int selected;
@@ -52,12 +54,22 @@ public sealed class OptionsPanel : Behaviour
         DesktopPlayerControls.menuOpen = menuWasOpen;
     }
 
-    public void Close() => sceneObject.SetActive(false);
+    public void Close()
+    {
+        bindings?.Close();
+        sceneObject.SetActive(false);
+    }
 
-    /// <summary>One step of an option, as its arrow buttons do.</summary>
+    /// <summary>One step of an option, as its arrow buttons do; the bindings row opens its page instead.</summary>
     public void Step(OptionId id, int dir)
     {
         selected = (int)id;
+        if (id == OptionId.KeyBindings)
+        {
+            bindings?.sceneObject.SetActive(true);
+            Refresh();
+            return;
+        }
         DesktopOptions.Step(id, dir);
         Refresh();
     }
@@ -79,8 +91,8 @@ public sealed class OptionsPanel : Behaviour
 
     protected override void Update()
     {
-        // The key that opened the panel is not also its first command.
-        if (Time.frameCount == openedFrame) return;
+        // The key that opened the panel is not also its first command; the bindings page over it takes every key.
+        if (Time.frameCount == openedFrame || BindingsPanel.isOpen) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)) { Close(); return; }
         float stick = Input.IsGamepadConnected() ? Input.GetGamepadAxis(GamepadAxis.LeftY) : 0f;
         int dy = Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadDown) || stick > 0.6f && stickWas <= 0.6f ? 1

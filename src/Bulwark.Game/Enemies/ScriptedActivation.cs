@@ -9,7 +9,7 @@ namespace Bulwark.Game.Enemies;
 /// is woken with the officer's body as its target, and a gunman that walks to a position starts its walk.
 /// On a level's activation trigger the level calls <see cref="Activate"/> itself.
 /// </summary>
-public sealed class ScriptedActivation : Component
+public sealed class ScriptedActivation : Component, ITriggerEnterHandler
 {
     /// <summary>Gunmen of the current generation to wake.</summary>
     public List<EnemyBase> enemies = new();
@@ -19,7 +19,7 @@ public sealed class ScriptedActivation : Component
     /// <summary>Set once it has woken its gunmen; it never wakes them twice.</summary>
     [NonSerialized] public bool used;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var body = other.attachedRigidbody != null ? other.attachedRigidbody.sceneObject : other.sceneObject;
         if (!body.CompareTag(PlayerTriggerController.PlayerTag)) return;

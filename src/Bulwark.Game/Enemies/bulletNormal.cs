@@ -13,7 +13,7 @@ namespace Bulwark.Game.Enemies;
 /// first contact or <see cref="LifeTime"/> seconds, then switches itself off (back to its pool). Each frame
 /// it also sweeps the stretch it flies, so a fast round cannot pass through the officer between frames.
 /// </summary>
-public sealed class bulletNormal : Behaviour
+public sealed class bulletNormal : Behaviour, ITriggerEnterHandler, ICollisionEnterHandler
 {
     public float LifeTime = 2f;
     public float Damage = 5f;
@@ -61,9 +61,9 @@ public sealed class bulletNormal : Behaviour
         transform.position = from + step;
     }
 
-    protected override void OnTriggerEnter(Collider other) => Touch(other);
+    public void OnTriggerEnter(Collider other) => Touch(other);
 
-    protected override void OnCollisionEnter(Collision collision) => Touch(collision.collider);
+    public void OnCollisionEnter(Collision collision) => Touch(collision.collider);
 
     void Touch(Collider? other)
     {

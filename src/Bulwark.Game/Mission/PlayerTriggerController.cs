@@ -7,7 +7,7 @@ namespace Bulwark.Game.Mission;
 /// A volume of a level that reacts when the player walks in: the hostage fire, the bomb zone, a special
 /// trigger, or (by default) the level's wake-up. Must be a direct child of its level object.
 /// </summary>
-public sealed class PlayerTriggerController : Component
+public sealed class PlayerTriggerController : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public const string PlayerTag = "Player";
 
@@ -24,7 +24,7 @@ public sealed class PlayerTriggerController : Component
 
     LevelController? level => transform.parent == null ? null : transform.parent.sceneObject.GetComponent<LevelController>();
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!BodyObject(other).CompareTag(PlayerTag)) return;
         var lc = level;
@@ -43,7 +43,7 @@ public sealed class PlayerTriggerController : Component
         else lc.playerEnterInRange(BodyObject(other));
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         // Anything leaving greys the button out again, whoever it is.
         if (!isPlantBombLevel) return;

@@ -38,10 +38,8 @@ public sealed class CameraControl : Behaviour
     public Vector3 camPositionBobAmt = new(0.035f, 0.05f, 0f), camAngleBobAmt = new(0.25f, 0.35f, 0.3f);
     public float walkStrafeRoll = 1f, sprintStrafeRoll = 2f, lookRoll = 0.01f, btLookRoll = 0.02f, swimLookRoll = 0.02f;
     public float rollReturnSpeed = 4f, rollReturnSpeedSwim = 2f;
-    /// <summary>The walk cycle of the bob, the camera's own clip: position and angle offsets of this frame.</summary>
+    /// <summary>The walk cycle of the bob, following the walker's stride: position and angle offsets of this frame.</summary>
     public Vector3 camPosAnim, camAngleAnim;
-    /// <summary>Metres walked per full bob cycle (two footsteps).</summary>
-    public float strideLength = 2.2f;
 
     // Third person.
     public float horizontalRotateSpeed = 5f, verticalRotateSpeed = 5f, minZoom = 1.45f, maxZoom = 10f;
@@ -66,9 +64,8 @@ public sealed class CameraControl : Behaviour
     [NonSerialized] Animator? animator;
     [NonSerialized] SmoothMouseLook? look;
     [NonSerialized] InputControl? input;
-    [NonSerialized] Footsteps? footsteps;
     [NonSerialized] Transform? lookObj;
-    [NonSerialized] float bobPhase, currentDistVel, lastFallingDistance;
+    [NonSerialized] float currentDistVel, lastFallingDistance, smoothDefault = 0.075f;
     [NonSerialized] bool started, prevToggleHold;
 
     protected override void Start()
@@ -79,7 +76,6 @@ public sealed class CameraControl : Behaviour
         lookObj = transform.parent;
         animator = GetComponent<Animator>();
         look = lookObj?.sceneObject.GetComponent<SmoothMouseLook>();
-        footsteps = lookObj?.sceneObject.GetComponent<Footsteps>();
         if (playerObj == null || walker == null || lookObj == null)
         {
             Log.Warning("CameraControl: no player with a walker, or the camera has no look object above it; the camera stays put.");
@@ -87,6 +83,7 @@ public sealed class CameraControl : Behaviour
         }
         tempLerpPos = targetPos = playerObj.position;
         dampOrg = walker.midPos;
+        smoothDefault = camSmoothSpeed;
         started = true;
     }
 
@@ -102,6 +99,8 @@ public sealed class CameraControl : Behaviour
         if (animator != null && animator.isActiveAndEnabled && animator.GetCurrentStateInfo(0).normalizedTime > 0.99f) CameraAnglesAnim = Vector3.Zero;
         targetPos = player.position + (thirdPersonActive ? Vector3.Zero : player.right * w.leanPos);
         if (!MathX.IsFinite(targetPos)) return;
+        // A lift onto a step is eased out rather than followed at once.
+        camSmoothSpeed = w.stepSettling ? 0.12f : smoothDefault;
         if (now < movingTime + 0.75f) lerpSpeedAmt = 0f;
         else lerpSpeedAmt = MathX.MoveTowards(lerpSpeedAmt, w.playerParented ? 0.01f : camSmoothSpeed, dt);
         tempLerpPos = lerpSpeedAmt <= 0f ? targetPos : MathX.SmoothDamp(tempLerpPos, targetPos, ref dampVel, lerpSpeedAmt, sdt);
@@ -181,22 +180,16 @@ public sealed class CameraControl : Behaviour
 
     void Bob(FPSRigidBodyWalker w, float dt)
     {
-        var v = w.velocity;
-        float flat = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-        bool stepping = w.grounded && w.moving && flat > 0.3f && !w.swimming;
-        if (w.climbing) stepping = MathF.Abs(v.Y) > 0.3f;
-        if (!stepping || !float.IsFinite(flat))
+        if (!w.striding)
         {
             camPosAnim = MathX.MoveTowards(camPosAnim, Vector3.Zero, dt * 0.5f);
             camAngleAnim = Vector3.Zero;
             return;
         }
-        float speed = w.climbing ? MathF.Abs(v.Y) : flat;
-        float old = bobPhase;
-        bobPhase += speed * dt / strideLength * MathF.Tau;
-        // One footstep for each half cycle, at the bottom of the bob.
-        if (MathF.Floor(old / MathF.PI) != MathF.Floor(bobPhase / MathF.PI)) footsteps?.FootstepSfx();
-        if (bobPhase > 1000f) bobPhase -= 1000f - MathF.IEEERemainder(1000f, MathF.Tau);
+        var v = w.velocity;
+        float speed = w.climbing ? MathF.Abs(v.Y) : MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        // The footstep falls at the bottom of the bob, each half cycle of the stride.
+        float bobPhase = w.stridePhase;
         float intensity = MathX.Clamp01(speed / 4f) * (w.canRun ? 1.6f : 1f);
         camPosAnim = new Vector3(MathF.Sin(bobPhase) * intensity, -MathF.Abs(MathF.Cos(bobPhase)) * intensity, 0f);
         camAngleAnim = new Vector3(MathF.Cos(bobPhase) * 0.02f, MathF.Sin(bobPhase * 2f) * 0.02f, MathF.Cos(bobPhase) * 0.02f) * intensity;
@@ -286,7 +279,8 @@ public sealed class CameraControl : Behaviour
             if (!aiming)
             {
                 if (zoomState) { zoomDistance = previousZoomDist; zoomState = false; }
-                if (rotating) zoomDistance = MathX.Clamp(zoomDistance - Engine.Input.Input.GetAxis("Mouse Scroll Wheel") * 5f, minZoom, maxZoom);
+                // A wheel notch is a tenth of the wheel axis, half a metre of orbit.
+                if (rotating && input != null) zoomDistance = MathX.Clamp(zoomDistance - input.mouseWheel * 0.5f, minZoom, maxZoom);
             }
             else
             {

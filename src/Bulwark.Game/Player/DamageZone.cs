@@ -9,7 +9,7 @@ namespace Bulwark.Game.Player;
 /// A hazard volume (a trigger): the player inside takes <see cref="damagePerSecond"/>, dealt in steps of
 /// <see cref="interval"/> seconds so each one reads as a hit.
 /// </summary>
-public sealed class DamageZone : Behaviour
+public sealed class DamageZone : Behaviour, ITriggerEnterHandler, ITriggerStayHandler
 {
     /// <summary>Hit points per second inside.</summary>
     public float damagePerSecond = 20f;
@@ -18,13 +18,13 @@ public sealed class DamageZone : Behaviour
 
     [NonSerialized] float nextHit;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // The first step lands at once, so walking in hurts straight away.
         if (Vitals(other) != null && Time.time >= nextHit) nextHit = Time.time;
     }
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         var p = Vitals(other);
         if (p == null || Time.time < nextHit || interval <= 0f) return;

@@ -8,16 +8,18 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player.Motor;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
 namespace Bulwark.Game.Player;
 
 /// <summary>
-/// The player's vitals and per-frame services: hit points and every kind of damage, healing, the pain
-/// flash and view kick, death and restart, the automatic trigger, the aim state, the hit marker and
-/// crosshair, the use ray that picks things up, slow motion, and optional hunger and thirst.
-/// Sits on the player body beside the walker and the input state.
+/// The player's vitals and per-frame services: hit points and every kind of damage, healing, death and
+/// restart, the automatic trigger, the aim state, the use ray that picks things up, slow motion, and
+/// optional hunger and thirst. Sits on the player body beside the walker and the input state.
+/// It only keeps the state and reports what happened (<see cref="Hurt"/>, <see cref="Died"/>, ...): the
+/// presenters beside it flash, kick, cry out and keep the HUD's texts and crosshair.
 /// </summary>
 [ExecutionOrder(FrameOrder.Vitals)]
 public sealed class FPSPlayer : Behaviour, IDamageReceiver
@@ -110,6 +112,20 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     [NonSerialized] public Camera? playerCamera;
     [NonSerialized] public AudioSource? otherfx, hitmarkfx;
 
+    // ---- what happened, for the presenters ----
+    /// <summary>A hit landed (also on an invulnerable player, who flinches but keeps the points).</summary>
+    public event Action<HurtInfo>? Hurt;
+    /// <summary>The one death of this life, before the mission hears of it.</summary>
+    public event Action? Died;
+    /// <summary>Hit points went up by this many.</summary>
+    public event Action<float>? Healed;
+    /// <summary>The hit points (or how they are shown) changed.</summary>
+    public event Action? HealthChanged;
+    /// <summary>The hunger or thirst meter changed.</summary>
+    public event Action? MetersChanged;
+    /// <summary>Slow motion began (true) or ended (false).</summary>
+    public event Action<bool>? BulletTimeChanged;
+
     // ---- working state ----
     public float timeLastDamaged, gotHitTimer = -1f;
     public Color painFadeColor;
@@ -122,15 +138,15 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     public Vector2 camCrosshairPos = new(0.5f, 0.5f);
     public float usePressTime, useReleaseTime = -8f;
     public bool pickUpBtnState = true;
+    /// <summary>Something usable is under the crosshair and in reach.</summary>
+    public bool usableInSight;
     [NonSerialized] public Collider? objToPickup;
-    /// <summary>The last sound this component played and how many (for the sound check and tests).</summary>
+    /// <summary>The last sound of the player's own sources and how many (for the sound check and tests).</summary>
     [NonSerialized] public AudioClip? lastSound;
     [NonSerialized] public int soundsPlayed;
 
     [NonSerialized] float initialFixedTime = 0.02f, lastHungerTime, lastThirstTime, lastStarveTime, lastThirstDmgTime;
     [NonSerialized] bool bullettimefxstate, prevUseHold, died, started;
-    [NonSerialized] Color healthColor = Color.white;
-    [NonSerialized] PainFade? painFade;
     [NonSerialized] SequenceHandle bulletTimeRun;
 
     // ---- life cycle ----
@@ -157,38 +173,10 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         cameraControl = walker?.cameraControl ?? SceneObject.FindObjectOfType<CameraControl>();
         playerCamera = cameraControl?.GetComponent<Camera>();
         look = cameraControl?.transform.parent?.sceneObject.GetComponent<SmoothMouseLook>() ?? SceneObject.FindObjectOfType<SmoothMouseLook>();
-        if (painFadeObj != null)
-        {
-            painFade = painFadeObj.GetComponent<PainFade>();
-            painFadeObj.SetActive(true);
-            if (painFade?.painImageComponent is { } img) PainColor = img.color;
-            painFadeObj.SetActive(false);
-        }
 
         MissionClock.Reset();
         initialFixedTime = Time.fixedDeltaTime;
         levelLoadFadeObj?.FadeAndLoadLevel(Color.black, 1f, true);
-
-        if (helpText != null) helpText.sceneObject.SetActive(showHelpText);
-        if (crosshairImage != null)
-        {
-            if (aimingReticle != null) crosshairImage.sprite = aimingReticle;
-            reticleColor = crosshairImage.color;
-            if (!crosshairEnabled) crosshairImage.color = reticleColor.WithAlpha(0f);
-        }
-        if (hitmarkerImage != null)
-        {
-            if (hitmarkerReticle != null) hitmarkerImage.sprite = hitmarkerReticle;
-            hitmarkerImage.sceneObject.SetActive(false);
-        }
-        if (HealthText != null) healthColor = HealthText.color;
-        ShowHealth();
-        HealthText?.sceneObject.SetActive(showHealth);
-        HealthText2?.sceneObject.SetActive(showHealth);
-        HungerText?.sceneObject.SetActive(usePlayerHunger);
-        ThirstText?.sceneObject.SetActive(usePlayerThirst);
-        pickSniperZ?.SetActive(false);
-        pauseMenuObj?.SetActive(false);
         lastHungerTime = lastThirstTime = Time.time;
         started = true;
     }
@@ -197,23 +185,18 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     {
         if (!started || input == null) return;
         float now = Time.time;
-        AutoFire();
         Pause();
         BulletTime();
         zoomDelay = zoomMode switch { ZoomMode.hold => 0f, ZoomMode.toggle => 999f, _ => 0.4f };
         if (regenerateHealth && alive && hitPoints < maxRegenHealth && now > timeLastDamaged + healthRegenDelay)
+        {
+            float before = hitPoints;
             hitPoints = MathF.Min(maxRegenHealth, hitPoints + healthRegenRate * Time.deltaTime);
+            if (hitPoints > before) Healed?.Invoke(hitPoints - before);
+        }
         SurvivalMeters(now);
         ZoomState(now);
-        HitMarker(now);
-        CrosshairVisibility(now);
         UseRay(now);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!started) return;
-        PlaceCrosshair();
     }
 
     // The physics step outlives the scene: leaving in slow motion must not hand the next one a short step.
@@ -233,7 +216,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         if (!float.IsFinite(damage)) return;
         if (hitPoints < 1f)
         {
-            if (!showHpUnderZero) { hitPoints = 0f; ShowHealth(); }
+            if (!showHpUnderZero) { hitPoints = 0f; HealthChanged?.Invoke(); }
             return;
         }
         // A raised blade or shield takes its share of the hit (only melee for a weapon that blocks only that).
@@ -245,23 +228,10 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
             damage *= 1f - Math.Clamp(guard.blockDefenseAmt, 0f, 1f);
             if (guard.hitCancelsBlock) zoomed = false;
         }
-        float now = Time.time;
-        timeLastDamaged = now;
+        timeLastDamaged = Time.time;
         if (!invulnerable) hitPoints -= damage;
-        ShowHealth();
-        if (!blockState) Desktop.Rumble.Hit(damage);
-
-        if (!blockState) Flash(PainColor.a + Random.Range(0f, 1f) * 0.1f);
-
-        if (now > gotHitTimer)
-        {
-            if (walker != null && walker.holdingBreath) Play(otherfx, painDrown);
-            else if (!blockState && painLittle != null && painBig != null)
-                Play(otherfx, damage > 30f || hitPoints < 40f ? painBig : painLittle);
-            gotHitTimer = now + Random.Range(0.5f, 0.75f);
-        }
-
-        Kick(damage);
+        HealthChanged?.Invoke();
+        Hurt?.Invoke(new HurtInfo(damage, attacker, DirectionTo(attacker), blockState, false));
         // The block lasts for this hit only; the aim input raises the guard again.
         blockState = false;
         if (hitPoints < 1f) SendMessage("Die");
@@ -289,10 +259,12 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     public void HealPlayer(float healAmt, bool isHungryThirsty = false)
     {
         if (hitPoints < 1f || !float.IsFinite(healAmt)) return;
+        float before = hitPoints;
         if (hitPoints + healAmt > maximumHitPoints) hitPoints = maximumHitPoints;
         else if (healAmt > 0f || isHungryThirsty) hitPoints += healAmt;
         else ApplyDamage(-healAmt, null, false);
-        ShowHealth();
+        if (hitPoints > before) Healed?.Invoke(hitPoints - before);
+        HealthChanged?.Invoke();
     }
 
     /// <summary>Adds to the hunger meter (food passes a negative amount).</summary>
@@ -300,7 +272,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     {
         if (hitPoints < 1f || !float.IsFinite(amount)) return;
         hungerPoints = MathX.Clamp(hungerPoints + amount, 0f, maxHungerPoints);
-        ShowMeter(HungerText, hungerPoints);
+        MetersChanged?.Invoke();
         lastHungerTime = Time.time;
     }
 
@@ -309,7 +281,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     {
         if (hitPoints < 1f || !float.IsFinite(amount)) return;
         thirstPoints = MathX.Clamp(thirstPoints + amount, 0f, maxThirstPoints);
-        ShowMeter(ThirstText, thirstPoints);
+        MetersChanged?.Invoke();
         lastThirstTime = Time.time;
     }
 
@@ -320,8 +292,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         died = true;
         if (hitPoints >= 1f) hitPoints = 0f;
         bulletTimeActive = false;
-        // The death cry is made loud; a little under full keeps it clear of the ceiling over the mix.
-        Play(otherfx, walker != null && walker.drowning ? dieDrown : die, 0.7f);
+        Died?.Invoke();
         if (walker != null)
         {
             walker.inputX = walker.inputY = 0f;
@@ -372,36 +343,13 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
 
     // ---- per frame ----
 
-    // Under automatic fire the trigger is held exactly while an enemy body is under the aim; in third
-    // person the ray leaves the camera along its view, as the use ray does.
-    void AutoFire()
-    {
-        var i = input!;
-        // A mission's session holds the fire mode; a scene without one (the test yard) reads the store.
-        bool manual = MissionSession.current is { } s ? s.manualFire : KeyValueStore.Current.GetString(StoredKeys.IsManualShoot) == StoredKeys.Yes;
-        if (manual)
-        {
-            // Manual fire: the automatic trigger holds nothing; the fire button has the trigger to itself.
-            i.Frame(InputSource.AutoFire).fire = false;
-            return;
-        }
-        ref var auto = ref i.Frame(InputSource.AutoFire);
-        if (!alive || restarting || cameraControl == null) { auto.fire = false; return; }
-        var cam = cameraControl.transform;
-        // Corpses and the player's own side are not targets.
-        auto.fire = P.Raycast(cam.position, cam.forward, out var hit, 1000f, bulletMask, QueryTriggerInteraction.Ignore)
-            && Weapons.HitDelivery.IsLiveFoe(hit.collider);
-    }
-
     void Pause()
     {
         var i = input!;
         if (!i.menuPress && !i.pausePress) return;
-        i.menuPress = i.pausePress = false;
         paused = !paused;
         if (paused) MissionClock.Hold(ClockHold.Pause);
         else MissionClock.Release(ClockHold.Pause);
-        pauseMenuObj?.SetActive(paused);
     }
 
     // Slow motion owns the time scale while it is allowed: anything but a pause is eased back to 1.
@@ -411,26 +359,22 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         var i = input!;
         if (i.bulletTimePress)
         {
-            i.bulletTimePress = false;
             if (bulletTimeActive) StopSequence(bulletTimeRun);
             bulletTimeActive = !bulletTimeActive;
         }
         if (walker != null) walker.moveSpeedMult = bulletTimeActive ? MathF.Max(1f, sloMoMoveSpeed) : 1f;
-        float ts = Time.timeScale;
-        if (otherfx != null) otherfx.pitch = ts;
-        if (hitmarkfx != null) hitmarkfx.pitch = ts;
         if (MissionClock.isStopped || restarting || paused) return;
-        ts = MissionClock.slowMotionScale;
+        float ts = MissionClock.slowMotionScale;
         Time.fixedDeltaTime = initialFixedTime * ts;
         float step = 3f * Time.deltaTime;
         if (bulletTimeActive)
         {
-            if (!bullettimefxstate) { Play(otherfx, enterBulletTimeFx); bullettimefxstate = true; }
+            if (!bullettimefxstate) { bullettimefxstate = true; BulletTimeChanged?.Invoke(true); }
             MissionClock.SetSlowMotion(MathX.MoveTowards(ts, bulletTimeSpeed, step));
         }
         else
         {
-            if (bullettimefxstate) { Play(otherfx, exitBulletTimeFx); bullettimefxstate = false; }
+            if (bullettimefxstate) { bullettimefxstate = false; BulletTimeChanged?.Invoke(false); }
             if (ts == 1f) return;
             // Snapped once close, so the game never stays a little slow for the rest of the mission.
             MissionClock.SetSlowMotion(MathF.Abs(1f - ts) <= 0.05f ? 1f : MathX.MoveTowards(ts, 1f, step));
@@ -445,7 +389,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
             if (hungerPoints >= maxHungerPoints && now > lastStarveTime + starveInterval)
             {
                 HealPlayer(starveDmgAmt, true);
-                Flash(0.75f);
+                MeterHurt(starveDmgAmt);
                 lastStarveTime = now;
                 if (hitPoints < 1f) SendMessage("Die");
             }
@@ -456,7 +400,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
             if (thirstPoints >= maxThirstPoints && now > lastThirstDmgTime + thirstDmgInterval)
             {
                 HealPlayer(thirstDmgAmt, true);
-                Flash(0.75f);
+                MeterHurt(thirstDmgAmt);
                 lastThirstDmgTime = now;
                 if (hitPoints < 1f) Die();
             }
@@ -477,7 +421,6 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
                 zoomStartState = true;
                 zoomEndState = false;
                 aimFromToggle = i.zoomToggled;
-                i.zoomToggled = false;
                 if (CanZoom())
                 {
                     zoomStart = now;
@@ -495,7 +438,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
                 zoomStartState = false;
                 // An on-screen toggle switched off means off, even right after it switched on.
                 ZoomReleased(now, aimFromToggle ? -1f : delay);
-                aimFromToggle = i.zoomToggled = false;
+                aimFromToggle = false;
             }
         }
         if (walker != null && walker.proneMove) zoomed = false;
@@ -514,28 +457,6 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
 
     // The weapon adds its own conditions (it can aim, it is not reloading) when it exists.
     bool CanZoom() => !blockState && alive && (walker == null || (!walker.proneMove && !walker.hideWeapon));
-
-    void HitMarker(float now)
-    {
-        if (now < hitTime + 0.3f)
-        {
-            if (!hitMarkerState)
-            {
-                hitmarkerImage?.sceneObject.SetActive(true);
-                Play(hitmarkfx, hitMarker);
-                hitMarkerState = true;
-            }
-        }
-        else if (hitmarkerImage != null && hitmarkerImage.sceneObject.activeSelf) hitmarkerImage.sceneObject.SetActive(false);
-    }
-
-    void CrosshairVisibility(float now)
-    {
-        if (crosshairImage == null) return;
-        bool show = crosshairEnabled && alive && !zoomed && now > zoomStopTime + 0.2f;
-        float alpha = show ? reticleColor.a : 0f;
-        if (crosshairImage.color.a != alpha) crosshairImage.color = reticleColor.WithAlpha(alpha);
-    }
 
     void UseRay(float now)
     {
@@ -565,9 +486,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
                 usePressTime = -8f;
             }
         }
-        if (pickSniperZ != null && pickSniperZ.activeSelf != usable) pickSniperZ.SetActive(usable);
-        var reticle = usable ? pickupReticle : aimingReticle;
-        if (crosshairImage != null && reticle != null && crosshairImage.sprite != reticle) crosshairImage.sprite = reticle;
+        usableInSight = usable;
     }
 
     float UseRange() => reachDistance + (walker?.playerHeightMod ?? 0f);
@@ -586,85 +505,18 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         return P.Raycast(origin, dir, out hit, range, rayMask, QueryTriggerInteraction.Ignore);
     }
 
-    void PlaceCrosshair()
-    {
-        var pos = new Vector2(0.5f, 0.5f);
-        if ((raycastCrosshair || (look != null && look.dzAiming)) && playerCamera != null && cameraControl != null)
-        {
-            var cam = cameraControl.transform;
-            var point = P.Raycast(cam.position, cam.forward, out var hit, 100f, rayMask, QueryTriggerInteraction.Ignore)
-                ? hit.point : cam.position + cam.forward * 200f;
-            var v = playerCamera.WorldToViewportPoint(point);
-            if (v.Z > 0f && float.IsFinite(v.X) && float.IsFinite(v.Y)) pos = new Vector2(v.X, v.Y);
-        }
-        camCrosshairPos = pos;
-        Anchor(crosshairImage, pos);
-        Anchor(hitmarkerImage, pos);
-        if (hitmarkerImage != null && hitmarkerImage.color.a != 0.7f) hitmarkerImage.color = hitmarkerImage.color.WithAlpha(0.7f);
-    }
-
     // ---- helpers ----
 
-    static void Anchor(Image? image, Vector2 viewport)
+    Vector3 DirectionTo(SceneObject? attacker)
     {
-        if (image == null) return;
-        var rt = image.rectTransform;
-        if (rt.anchorMin == viewport && rt.anchorMax == viewport) return;
-        rt.anchorMin = rt.anchorMax = viewport;
+        if (attacker == null) return Vector3.Zero;
+        var d = attacker.transform.position - transform.position;
+        d.Y = 0f;
+        return MathX.NormalizeSafe(d);
     }
 
-    void Flash(float alpha)
-    {
-        if (painFadeObj == null || painFade == null) return;
-        painFadeColor = PainColor.WithAlpha(alpha);
-        painFadeObj.SetActive(true);
-        painFade.FadeIn(painFadeColor, 0.75f);
-    }
-
-    // Pitch and yaw kicked 50..100 degrees away at a share that grows with the damage, first person only;
-    // the camera's own return to neutral takes it back.
-    void Kick(float damage)
-    {
-        if (cameraControl == null || cameraControl.thirdPersonActive) return;
-        int kx = Random.Range(-100, 101), ky = Random.Range(-100, 101);
-        if (MathF.Abs(kx) < 50) kx = kx < 0 ? -50 : 50;
-        if (MathF.Abs(ky) < 50) ky = ky < 0 ? -50 : 50;
-        float t = damage / (painScreenKickAmt * 10f);
-        if (zoomed) t /= 3f;
-        if (blockState) t = 0.025f;
-        t = MathX.Clamp(t, 0f, 0.15f);
-        var cam = cameraControl.transform;
-        var e = MathX.ToEuler(cam.localRotation);
-        var target = MathX.Euler(e.X - kx, e.Y - ky, e.Z);
-        var r = MathX.Slerp(cam.localRotation, target, t);
-        if (MathX.IsFinite(r)) cam.localRotation = r;
-    }
-
-    void ShowHealth()
-    {
-        if (HealthText == null && HealthText2 == null) return;
-        float shown = showHpUnderZero ? hitPoints : MathF.Max(0f, hitPoints);
-        string s = MathF.Round(shown).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var c = hitPoints <= 25f ? Color.red : hitPoints <= 40f ? Color.yellow : healthColor;
-        if (HealthText != null) { HealthText.text = s; HealthText.color = c; }
-        if (HealthText2 != null) HealthText2.text = s;
-    }
-
-    static void ShowMeter(Text? text, float value)
-    {
-        if (text == null) return;
-        text.text = MathF.Round(value).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        text.color = value <= 65f ? Color.white : value <= 85f ? Color.yellow : Color.red;
-    }
-
-    void Play(AudioSource? source, AudioClip? clip, float volume = 1f)
-    {
-        if (clip == null) return;
-        if (source != null) source.PlayOneShot(clip, volume);
-        else AudioSource.PlayClipAtPoint(clip, transform.position, volume);
-        lastSound = clip;
-        soundsPlayed++;
-    }
+    // A meter's tick takes its points as a heal of a negative amount; it still shows as a hurt.
+    void MeterHurt(float healAmt) => Hurt?.Invoke(new HurtInfo(-healAmt, null, Vector3.Zero, false, true));
 
     // The mission controller's game over; without one the death simply stands.
     static void GameOver() => GameController.instance?.setGameOver();

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Bulwark.Engine.Animation;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using P = Bulwark.Engine.Physics.Physics;
+using Bulwark.Game.Player.Motor;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player;
@@ -13,9 +13,11 @@ namespace Bulwark.Game.Player;
 /// Moves the on-foot player: one capsule body pushed by velocity changes each physics step, so it slides
 /// along walls, takes explosion pushes and rides platforms like any other body. Owns stance, speed,
 /// sprint and stamina, jumps and landings, steps and slopes, fall damage, ladders, water and leaning.
-/// Reads <see cref="InputControl"/> only.
+/// Reads <see cref="InputControl"/> only. It plays nothing itself: it reports what the body did
+/// (<see cref="Jumped"/>, <see cref="Landed"/>, <see cref="Stepped"/>, ...) and the presenters make it heard
+/// and seen (<see cref="Footsteps"/>, <see cref="Presenters.JumpLandAnimations"/>, <see cref="CameraControl"/>).
 /// </summary>
-public sealed class FPSRigidBodyWalker : Behaviour
+public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, ICollisionExitHandler
 {
     public enum sprintType { hold = 0, toggle = 1, both = 2 }
 
@@ -45,8 +47,10 @@ public sealed class FPSRigidBodyWalker : Behaviour
     public float standingCapsuleheight = 2f, crouchingCapsuleHeight = 1.25f, eyeHeight = -0.4f;
     /// <summary>Layers that block the body in every probe.</summary>
     public int clipMask = Layers.Solid;
-    /// <summary>Landing sound of the current ground.</summary>
+    /// <summary>Landing sound of the current ground (the footsteps pick it from <see cref="groundTag"/>).</summary>
     public AudioClip? landfx;
+    /// <summary>Metres walked per full stride cycle (two footsteps).</summary>
+    public float strideLength = 2.2f;
 
     // ---- companions ----
     /// <summary>The player's vitals: hit points, aim state, restart and the clips of jumps and breath.</summary>
@@ -94,15 +98,43 @@ public sealed class FPSRigidBodyWalker : Behaviour
     public string materialType = "";
     public bool onTerrain;
     public float InputLerpSpeed = 12f, InputYLerpSpeed = 3f;
+    /// <summary>Tag of what the ground probe last stood on out of water ("Dirt" on a ladder): picks the landing sound.</summary>
+    public string groundTag = "";
+    /// <summary>Time of the last lift onto a step (the camera eases the lift out for 0.3 s after it).</summary>
+    public float lastStepTime = -10f;
+    /// <summary>Within 0.3 s of a step lift: the camera follows the body more softly.</summary>
+    public bool stepSettling;
+    /// <summary>Where the feet are in their stride (radians; a footstep falls every half turn) and whether they are striding.</summary>
+    public float stridePhase;
+    public bool striding;
+    /// <summary>Fastest downward speed since the feet left the ground, m/s.</summary>
+    public float fallSpeed;
+    /// <summary>What the current step read from the input state, the look and the view.</summary>
+    [NonSerialized] public MotorInput motorInput;
+
+    // ---- what happened, for the presenters ----
+    /// <summary>The body took off.</summary>
+    public event Action? Jumped;
+    /// <summary>The body came down (every touchdown after a fall, and the end of each jump).</summary>
+    public event Action<Landing>? Landed;
+    /// <summary>A foot came down while walking, swimming or climbing; the argument is the ground's tag.</summary>
+    public event Action<string>? Stepped;
+    /// <summary>The stance changed: crouched, then prone.</summary>
+    public event Action<bool, bool>? StanceChanged;
+    /// <summary>Running began (true) or ended (false).</summary>
+    public event Action<bool>? SprintChanged;
+    /// <summary>The stamina ran out.</summary>
+    public event Action? OutOfBreath;
+    /// <summary>The head came up after drowning had begun.</summary>
+    public event Action? Surfaced;
 
     // A take-off needs jump to have been let go since the last one: a press is one jump however long it is held.
     [NonSerialized] bool jumpLetGo = true;
-    [NonSerialized] float sprintDelay, lastCrouchTime = -10f, lastProneTime = -10f, lastStepTime = -10f;
+    [NonSerialized] float sprintDelay, lastCrouchTime = -10f, lastProneTime = -10f;
     [NonSerialized] bool prevSprintHold, airTimeState, hideState, sprintStopState, frictionMoving;
-    [NonSerialized] float cameraSmoothDefault = 0.075f, leanVel, drownTimer, groundLevel, lastGroundedTime;
+    [NonSerialized] float leanVel, drownTimer, groundLevel, lastGroundedTime;
     [NonSerialized] PhysicMaterial? frictionMat;
-    [NonSerialized] Animator? camAnimator, pivotAnimator;
-    [NonSerialized] bool started;
+    [NonSerialized] bool started, reportedCrouched, reportedProne, reportedRun;
 
     // ---- life cycle ----
 
@@ -149,10 +181,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         smoothMouseLook ??= SceneObject.FindObjectOfType<SmoothMouseLook>();
         footsteps ??= SceneObject.FindObjectOfType<Footsteps>();
         cameraControl ??= SceneObject.FindObjectOfType<CameraControl>();
-        if (cameraControl != null) cameraSmoothDefault = cameraControl.camSmoothSpeed;
         fpsPlayer ??= GetComponent<FPSPlayer>();
-        camAnimator = cameraControl?.GetComponent<Animator>();
-        pivotAnimator = fpsPlayer?.weaponObj?.transform.Find("WeaponPivot")?.sceneObject.GetComponent<Animator>();
         if (leanObj != null) leanCol = leanObj.sceneObject.GetComponent<CapsuleCollider>();
         if (leanCol != null) { leanCol.radius = capsuleCheckRadius; leanCol.enabled = false; }
         frictionMat = new PhysicMaterial("Player feet");
@@ -163,16 +192,12 @@ public sealed class FPSRigidBodyWalker : Behaviour
 
     protected override void Update()
     {
-        if (!started || capsule == null || Time.timeScale == 0f) return;
-        var input = inputControl;
-        if (input == null) return;
+        if (!started || capsule == null || Time.timeScale == 0f || inputControl == null) return;
+        ReadInput(inputControl);
+        ref readonly var input = ref motorInput;
         float now = Time.time;
         capsuleCheckRadius = capsule.radius * 0.9f;
-        if (smoothMouseLook != null)
-        {
-            float yaw = MathX.ToEuler(smoothMouseLook.transform.rotation).Y;
-            if (float.IsFinite(yaw)) transform.rotation = MathX.Euler(0f, yaw, 0f);
-        }
+        if (input.hasLook && float.IsFinite(input.lookYaw)) transform.rotation = MathX.Euler(0f, input.lookYaw, 0f);
 
         // Crouch: one toggle per press, spaced by crouchDelay; standing up needs headroom.
         if (allowCrouch && !swimming && !climbing)
@@ -223,7 +248,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
             camDampSpeed = 0.2f;
             landStartTime = now;
         }
-        float camHeight = cameraControl != null ? cameraControl.dampOrg : midPos;
+        float camHeight = input.viewHeight;
         if (camHeight > 0.95f * standingCamHeight) proneRisen = true;
         proneMove = prone && moving;
         if (!crouchRisen && camHeight > 0.5f * crouchingCamHeight) { crouchRisen = true; camDampSpeed = 0.1f; }
@@ -239,37 +264,58 @@ public sealed class FPSRigidBodyWalker : Behaviour
         {
             if (jumping && now - jumpTimer > 0.1f)
             {
-                if (!inWater && landfx != null && !landState) { PlayAtCamera(landfx, 1f); Trigger(pivotAnimator, "WeaponLand"); landState = true; }
-                CameraTrigger("CamLand");
+                bool sound = !inWater && !landState;
+                if (sound) landState = true;
                 jumpBtn = false;
                 jumpfxstate = true;
                 jumping = false;
+                Landed?.Invoke(new Landing(fallStartLevel - groundLevel, fallSpeed, sound, true));
             }
-            else if (!jumping && jumpLetGo && CanJump(input, now))
+            else if (!jumping && jumpLetGo && CanJump(in input, now))
             {
                 jumpLetGo = false;
                 jumpTimer = now;
-                if (jumpfxstate && fpsPlayer?.jumpfx is { } jumpfx) { PlayAtCamera(jumpfx, 1f); jumpfxstate = false; }
-                Trigger(pivotAnimator, "WeaponJump");
-                CameraTrigger("CamJump");
+                jumpfxstate = false;
                 float g = P.gravity.Y;
                 rb!.AddForce(new Vector3(0f, MathF.Sqrt(MathF.Max(0f, -2f * jumpSpeed * g)), 0f), ForceMode.VelocityChange);
                 jumping = true;
                 if (jumpCancelsSprint) { sprintActive = false; cancelSprint = true; }
+                Jumped?.Invoke();
             }
             if (!input.jumpHold && now > landStartTime + antiBunnyHopFactor) jumpBtn = true;
         }
         else if (now - airTime > 0.2f) landState = false;
+        ReportChanges();
     }
 
-    bool CanJump(InputControl input, float now) =>
+    // After the frame's moves and before the camera bobs along: the feet advance through their stride
+    // at the body's speed, one footstep each half cycle.
+    protected override void LateUpdate()
+    {
+        float dt = Time.deltaTime;
+        if (!started || Time.timeScale == 0f || dt == 0f || Time.smoothDeltaTime == 0f || Time.time <= 0f) return;
+        var v = velocity;
+        float flat = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        bool stepping = climbing ? MathF.Abs(v.Y) > 0.3f : grounded && moving && flat > 0.3f && !swimming;
+        striding = stepping && float.IsFinite(flat);
+        if (!striding) return;
+        float speed = climbing ? MathF.Abs(v.Y) : flat;
+        float old = stridePhase;
+        stridePhase += speed * dt / strideLength * MathF.Tau;
+        bool footfall = MathF.Floor(old / MathF.PI) != MathF.Floor(stridePhase / MathF.PI);
+        if (stridePhase > 1000f) stridePhase -= 1000f - MathF.IEEERemainder(1000f, MathF.Tau);
+        if (footfall) Stepped?.Invoke(materialType);
+    }
+
+    bool CanJump(in MotorInput input, float now) =>
         allowJumping && input.jumpPress && !zoomed && jumpBtn && !crouched && !prone && !belowWater && canWaterJump
         && !climbing && now > landStartTime + antiBunnyHopFactor && (!rayTooSteep || inWater);
 
     protected override void FixedUpdate()
     {
         if (!started || capsule == null || rb == null || inputControl == null || Time.timeScale == 0f) return;
-        var input = inputControl;
+        ReadInput(inputControl);
+        ref readonly var input = ref motorInput;
         float now = Time.time, dt = Time.fixedDeltaTime;
         Vector3 up = MathX.Up;
         bool alive = this.alive;
@@ -292,14 +338,14 @@ public sealed class FPSRigidBodyWalker : Behaviour
             sweepHeight = p1 + up * capsuleCheckRadius * 0.25f;
         }
         velocity = rb.velocity;
-        float pitch = smoothMouseLook != null ? smoothMouseLook.inputY : 0f;
+        float pitch = input.lookPitch;
         bool proneLookUp = prone && pitch > 25f;
 
         // Input filtering.
         float ySpeed = swimming ? 3f : InputLerpSpeed, xSpeed = swimming ? 3f : 12f;
         if (alive)
         {
-            float mx = Finite(input.moveX), my = Finite(input.moveY);
+            float mx = input.moveX, my = input.moveY;
             checkDirection = transform.TransformDirection(new Vector3(mx * limitStrafeSpeed, 0f, my * limitStrafeSpeed));
             bool hit = false;
             RaycastHit wall = default;
@@ -346,9 +392,10 @@ public sealed class FPSRigidBodyWalker : Behaviour
         // Airborne and landing.
         if (!grounded)
         {
-            if (airTimeState) { airTime = now; airTimeState = false; }
+            if (airTimeState) { airTime = now; airTimeState = false; fallSpeed = 0f; }
             if (!falling) { falling = true; fallStartLevel = groundLevel; }
             fallingDistance = fallStartLevel - p1.Y;
+            if (-velocity.Y > fallSpeed) fallSpeed = -velocity.Y;
         }
         else
         {
@@ -360,19 +407,16 @@ public sealed class FPSRigidBodyWalker : Behaviour
                 float fall = fallStartLevel - groundLevel;
                 fallingDistance = 0f;
                 landStartTime = now;
-                if (fall > 2f)
-                {
-                    if (!inWater && landfx != null && !landState) { PlayAtCamera(landfx, 1f); landState = true; }
-                    Trigger(pivotAnimator, "WeaponLand");
-                    CameraTrigger("CamLand");
-                }
+                bool sound = fall > 2f && !inWater && !landState;
+                if (sound) landState = true;
+                Landed?.Invoke(new Landing(fall, fallSpeed, sound, false));
                 if (fall > fallDamageThreshold && !inWater) CalculateFallingDamage(fall);
                 falling = false;
             }
         }
-        if (cameraControl != null) cameraControl.camSmoothSpeed = now < lastStepTime + 0.3f && lastStepTime > 0f ? 0.12f : cameraSmoothDefault;
+        stepSettling = now < lastStepTime + 0.3f && lastStepTime > 0f;
 
-        UpdateSprint(input, now, dt);
+        UpdateSprint(in input, now, dt);
 
         // Speed and its shares.
         if (canRun) speed = Approach(speed, sprintSpeed, 12f * dt);
@@ -383,9 +427,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
         speedAmtY = MathX.MoveTowards(speedAmtY, inputY < 0f ? backwardSpeedPercentage : 1f, dt);
         speedAmtX = MathX.MoveTowards(speedAmtX, inputX != 0f && inputY == 0f ? strafeSpeedPercentage : 1f, dt);
 
-        UpdateStance(alive, dt);
-        UpdateLean(input, alive, dt);
-        UpdateWater(input, now, dt);
+        UpdateStance(alive, input.thirdPerson, dt);
+        UpdateLean(in input, alive, dt);
+        UpdateWater(in input, now, dt);
         GroundTest(now);
         SlopeTest();
         limitStrafeSpeed = MathF.Abs(inputX) > 0.5f && MathF.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
@@ -441,11 +485,12 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
         var v = rb.velocity;
         if (v.Y > verticalSpeedLimit) rb.velocity = new Vector3(v.X, verticalSpeedLimit, v.Z);
+        ReportChanges();
     }
 
     // ---- collisions ----
 
-    protected override void OnCollisionStay(Collision c)
+    public void OnCollisionStay(Collision c)
     {
         if (capsule == null) return;
         float bottom = Feet;
@@ -458,7 +503,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
     }
 
-    protected override void OnCollisionExit(Collision c)
+    public void OnCollisionExit(Collision c)
     {
         capsuleTooSteep = false;
         lowpos = transform.position.Y;
@@ -518,17 +563,45 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (float.IsFinite(amount)) fpsPlayer?.ApplyDamage(amount, null, false);
     }
 
-    // The camera and the weapon pivot play their jump and land clips when their animators are present.
-    void CameraTrigger(string name)
+    // The one place the step looks outside the body: the controls, the look and the view, as they stand now.
+    void ReadInput(InputControl i)
     {
-        if (camAnimator == null) return;
-        camAnimator.speed = 1f;
-        camAnimator.SetTrigger(name);
+        ref var m = ref motorInput;
+        m.moveX = Finite(i.moveX);
+        m.moveY = Finite(i.moveY);
+        m.deadzone = i.deadzone;
+        m.sprintHold = i.sprintHold;
+        m.crouchHold = i.crouchHold;
+        m.proneHold = i.proneHold;
+        m.jumpPress = i.jumpPress;
+        m.jumpHold = i.jumpHold;
+        m.fireHold = i.fireHold;
+        m.zoomHold = i.zoomHold;
+        m.leanLeftHold = i.leanLeftHold;
+        m.leanRightHold = i.leanRightHold;
+        var look = smoothMouseLook;
+        m.hasLook = look != null;
+        m.lookYaw = look != null ? MathX.ToEuler(look.transform.rotation).Y : 0f;
+        m.lookPitch = look != null ? look.inputY : 0f;
+        var view = cameraControl;
+        m.viewHeight = view != null ? view.dampOrg : midPos;
+        m.thirdPerson = view != null && view.thirdPersonActive;
     }
 
-    static void Trigger(Animator? animator, string name)
+    // Stance and running are changed from many places in a step; they are reported once, at its end.
+    void ReportChanges()
     {
-        if (animator != null) animator.SetTrigger(name);
+        if (crouched != reportedCrouched || prone != reportedProne)
+        {
+            reportedCrouched = crouched;
+            reportedProne = prone;
+            StanceChanged?.Invoke(crouched, prone);
+        }
+        if (canRun != reportedRun)
+        {
+            reportedRun = canRun;
+            SprintChanged?.Invoke(canRun);
+        }
     }
 
     void Toggled(float now)
@@ -554,7 +627,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         return !P.CheckCapsule(a, b, r, clipMask, QueryTriggerInteraction.Ignore);
     }
 
-    void UpdateSprint(InputControl input, float now, float dt)
+    void UpdateSprint(in MotorInput input, float now, float dt)
     {
         bool held = input.sprintHold;
         if (grounded && allowSprinting)
@@ -585,7 +658,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (limitedSprint && staminaForSprintAmt <= 0f && !staminaDepleted)
         {
             staminaDepleted = true;
-            if (catchBreathSound && !breathFxState && fpsPlayer?.catchBreath is { } catchBreath) { PlayAtCamera(catchBreath, 1f); breathFxState = true; }
+            if (catchBreathSound && !breathFxState) { breathFxState = true; OutOfBreath?.Invoke(); }
         }
 
         canRun = ((inputY > 0f && forwardSprintOnly) || (moving && !forwardSprintOnly)) && sprintActive && !crouched && !prone && !cancelSprint && grounded;
@@ -613,14 +686,14 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
     }
 
-    void UpdateStance(bool alive, float dt)
+    void UpdateStance(bool alive, bool thirdPerson, float dt)
     {
         if (Time.timeSinceLevelLoad < 0.5f || capsule == null) return;
         float f = playerHeightMod / 2.24f + 1f;
         if (!prone && !crouched && alive)
         {
             midPos = standingCamHeight;
-            float f2 = cameraControl != null && cameraControl.thirdPersonActive ? 2f * f : 0.9f * f;
+            float f2 = thirdPerson ? 2f * f : 0.9f * f;
             SetHeight(MathF.Min(capsule.height + f2 * dt * 4f, standingCapsuleheight));
         }
         else if (crouched && !prone && alive)
@@ -643,7 +716,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         capsule.height = newHeight;
     }
 
-    void UpdateLean(InputControl input, bool alive, float dt)
+    void UpdateLean(in MotorInput input, bool alive, float dt)
     {
         if (!allowLeaning || leanDistance <= 0f)
         {
@@ -671,11 +744,11 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
     }
 
-    void UpdateWater(InputControl input, float now, float dt)
+    void UpdateWater(in MotorInput input, float now, float dt)
     {
         if ((climbing || swimming) && !jumping && rb != null)
         {
-            float pitch = smoothMouseLook != null ? smoothMouseLook.inputY : 0f;
+            float pitch = input.lookPitch;
             if (input.moveY <= 0.1f) verticalSpeedAmt = 0f;
             else if (climbing) verticalSpeedAmt = MathX.Clamp(climbSpeed * 0.25f * pitch / 48f + 0.2f, -climbSpeed, climbSpeed);
             else if (!belowWater) verticalSpeedAmt = pitch < -55f ? 1f - swimSpeed * MathF.Abs(pitch / 48f) : 0f;
@@ -701,7 +774,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         else
         {
             drownTimer = 1.75f;
-            if (drowning) { drowning = false; if (fpsPlayer?.gasp is { } gasp) PlayAtCamera(gasp, 0.75f); }
+            if (drowning) { drowning = false; Surfaced?.Invoke(); }
         }
     }
 
@@ -718,14 +791,14 @@ public sealed class FPSRigidBodyWalker : Behaviour
             lastGroundedTime = now;
             Ride(hit);
             groundLevel = hit.point.Y + capsule.height * 0.5f - capsule.center.Y;
-            if (!inWater) landfx = footsteps?.LandingClip(hit.collider.tag) ?? landfx;
+            if (!inWater) groundTag = hit.collider.tag;
         }
         else if (climbing || swimming)
         {
             Ride(null);
             grounded = true;
             groundLevel = transform.position.Y;
-            if (climbing) landfx = footsteps?.dirtLand ?? landfx;
+            if (climbing) groundTag = "Dirt";
         }
         else
         {
@@ -775,13 +848,6 @@ public sealed class FPSRigidBodyWalker : Behaviour
         frictionMat.frictionCombine = nowMoving ? PhysicMaterialCombine.Minimum : PhysicMaterialCombine.Maximum;
         frictionMat.staticFriction = frictionMat.dynamicFriction = nowMoving ? 0.01f : 1f;
         if (capsule != null) capsule.sharedMaterial = frictionMat;
-    }
-
-    void PlayAtCamera(AudioClip clip, float volume)
-    {
-        var at = cameraControl != null ? cameraControl.transform.position : transform.position;
-        if (footsteps != null) footsteps.PlayOneShot(clip, volume);
-        else AudioSource.PlayClipAtPoint(clip, at, volume);
     }
 
     static float Approach(float v, float target, float step) => MathF.Abs(v - target) <= 0.1f ? target : MathX.MoveTowards(v, target, step);

@@ -1,11 +1,14 @@
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
+using Bulwark.Game.Player.Motor;
 
 namespace Bulwark.Game.Player;
 
 /// <summary>
-/// Step and landing sounds picked by the ground under the player (its tag), played on the step audio
-/// source of the look object. The walk cycle of the camera calls <see cref="FootstepSfx"/> once per step.
+/// The walker's sounds, played on the step audio source of the look object: footsteps and landings
+/// picked by the ground under the player (its tag), the jump's grunt, the catch of breath when the
+/// stamina runs out and the gasp after drowning. Each foot fall of the walker's stride is one
+/// <see cref="FootstepSfx"/>.
 /// </summary>
 public sealed class Footsteps : Behaviour
 {
@@ -24,12 +27,47 @@ public sealed class Footsteps : Behaviour
     [NonSerialized] public AudioClip? lastStep;
     [NonSerialized] public int stepsPlayed;
 
-    protected override void Awake() => stepSource = GetComponent<AudioSource>();
+    [NonSerialized] FPSRigidBodyWalker? heard;
+    [NonSerialized] Action? onJumped, onOutOfBreath, onSurfaced;
+    [NonSerialized] Action<Landing>? onLanded;
+    [NonSerialized] Action<string>? onStepped;
+
+    protected override void Awake()
+    {
+        stepSource = GetComponent<AudioSource>();
+        onJumped = OnJumped;
+        onOutOfBreath = OnOutOfBreath;
+        onSurfaced = OnSurfaced;
+        onLanded = OnLanded;
+        onStepped = _ => FootstepSfx();
+    }
 
     protected override void Start()
     {
         walker ??= SceneObject.FindObjectOfType<FPSRigidBodyWalker>();
         input ??= walker?.inputControl;
+        Listen(walker);
+    }
+
+    protected override void OnDestroy() => Listen(null);
+
+    void Listen(FPSRigidBodyWalker? w)
+    {
+        if (heard != null)
+        {
+            heard.Jumped -= onJumped;
+            heard.Landed -= onLanded;
+            heard.Stepped -= onStepped;
+            heard.OutOfBreath -= onOutOfBreath;
+            heard.Surfaced -= onSurfaced;
+        }
+        heard = w;
+        if (w == null) return;
+        w.Jumped += onJumped;
+        w.Landed += onLanded;
+        w.Stepped += onStepped;
+        w.OutOfBreath += onOutOfBreath;
+        w.Surfaced += onSurfaced;
     }
 
     /// <summary>Plays one footstep for the current ground and stance; silent when dead or standing still.</summary>
@@ -75,6 +113,31 @@ public sealed class Footsteps : Behaviour
         "Stone" => stoneLand,
         _ => dirtLand,
     };
+
+    // ---- the walker's other sounds ----
+
+    void OnJumped()
+    {
+        if (walker?.fpsPlayer?.jumpfx is { } clip) PlayOneShot(clip, 1f);
+    }
+
+    void OnLanded(Landing landing)
+    {
+        var w = walker;
+        if (!landing.sound || w == null) return;
+        w.landfx = LandingClip(w.groundTag) ?? w.landfx;
+        if (w.landfx != null) PlayOneShot(w.landfx, 1f);
+    }
+
+    void OnOutOfBreath()
+    {
+        if (walker?.fpsPlayer?.catchBreath is { } clip) PlayOneShot(clip, 1f);
+    }
+
+    void OnSurfaced()
+    {
+        if (walker?.fpsPlayer?.gasp is { } clip) PlayOneShot(clip, 0.75f);
+    }
 
     /// <summary>A non-spatial one-shot on the step source.</summary>
     public void PlayOneShot(AudioClip clip, float volume)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
-using Bulwark.Engine.Input;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Navigation;
 using Bulwark.Game.State;
@@ -8,43 +7,107 @@ using Bulwark.Game.State;
 namespace Bulwark.Game.Player;
 
 /// <summary>
-/// The player's input state. Every player component reads its controls here and never a device, so any
-/// source (desktop keys and pad, the touch bridge, HUD buttons, the scripted walk) drives the player by
-/// writing these fields or by handing its values to the one composition step in <see cref="Update"/>.
+/// The player's input state. Every player component reads its controls here and never a device. Each
+/// source (keys, mouse and pad; the touch HUD; the automatic walk; the automatic trigger; scripts) fills
+/// its own <see cref="InputFrame"/>, and <see cref="Update"/> merges them once per frame, after every
+/// source and before every reader: holds are OR-ed, movement summed and clamped, look summed, and the
+/// presses and releases derived from the merged holds against last frame's (see <see cref="InputFrame"/>).
+/// The public flags and axes are that merge and are read-only; a source changes them only through its frame.
 /// </summary>
 [ExecutionOrder(FrameOrder.InputMerge)]
 public sealed class InputControl : Behaviour
 {
-    // ---- held and pressed flags ----
-    public bool firePress, reloadPress, fireModePress;
-    public bool jumpHold, proneHold, sprintHold;
-    public bool zoomHold, zoomPress, leanLeftHold, leanRightHold;
-    public bool useHold, usePress, usePressUp, toggleCameraHold, toggleCameraDown;
-    public bool deadzonePress, meleePress, flashlightPress, holsterPress, dropPress, bulletTimePress;
-    public bool moveHold, movePress, throwHold, helpPress, menuPress, pausePress;
-    public bool selectNextPress, selectPrevPress, selectGrenPress;
-    public bool selectWeap1Press, selectWeap2Press, selectWeap3Press, selectWeap4Press, selectWeap5Press;
-    public bool selectWeap6Press, selectWeap7Press, selectWeap8Press, selectWeap9Press, selectWeap0Press;
+    // ---- the merged flags (holds, and presses that last exactly one frame) ----
+    public bool fireHold => Held(PlayerControl.Fire);
+    public bool firePress => Pressed(PlayerControl.Fire);
+    /// <summary>Reload asked for: held while a source asks (the R key, the HUD's 0.2 s pulse); the weapon takes each request once.</summary>
+    public bool reloadPress => Held(PlayerControl.Reload);
+    public bool fireModePress => Pressed(PlayerControl.FireMode);
+    /// <summary>Jump held (also stands up from crouch or prone).</summary>
+    public bool jumpHold => Held(PlayerControl.Rise);
+    /// <summary>
+    /// Jump asked for, as long as it is held: the walker reads it in fixed steps, which a frame may have
+    /// none or two of, so it takes one take-off per hold itself.
+    /// </summary>
+    public bool jumpPress => Held(PlayerControl.Jump);
+    public bool crouchHold => Held(PlayerControl.Crouch);
+    public bool proneHold => Held(PlayerControl.Prone);
+    public bool sprintHold => Held(PlayerControl.Sprint);
+    public bool zoomHold => Held(PlayerControl.Aim);
+    public bool zoomPress => Pressed(PlayerControl.Aim);
+    public bool leanLeftHold => Held(PlayerControl.LeanLeft);
+    public bool leanRightHold => Held(PlayerControl.LeanRight);
+    public bool useHold => Held(PlayerControl.Use);
+    public bool usePress => Pressed(PlayerControl.Use);
+    public bool usePressUp => Released(PlayerControl.Use);
+    public bool toggleCameraHold => Held(PlayerControl.ToggleCamera);
+    public bool toggleCameraDown => Pressed(PlayerControl.ToggleCamera);
+    /// <summary>A throwable pulled (held) and thrown (released).</summary>
+    public bool grenadeHold => Held(PlayerControl.Grenade);
+    public bool deadzonePress => Pressed(PlayerControl.FreeAim);
+    public bool meleePress => Pressed(PlayerControl.Melee);
+    public bool flashlightPress => Pressed(PlayerControl.Flashlight);
+    public bool holsterPress => Pressed(PlayerControl.Holster);
+    public bool dropPress => Pressed(PlayerControl.Drop);
+    public bool bulletTimePress => Pressed(PlayerControl.BulletTime);
+    public bool moveHold => Held(PlayerControl.Move);
+    public bool movePress => Pressed(PlayerControl.Move);
+    public bool throwHold => Held(PlayerControl.Throw);
+    public bool helpPress => Pressed(PlayerControl.Help);
+    public bool menuPress => Pressed(PlayerControl.Menu);
+    public bool pausePress => Pressed(PlayerControl.Pause);
+    public bool selectNextPress => Pressed(PlayerControl.SelectNext);
+    public bool selectPrevPress => Pressed(PlayerControl.SelectPrev);
+    /// <summary>Next grenade type asked for, while held (the HUD's 0.1 s pulse); the inventory takes each request once.</summary>
+    public bool selectGrenPress => Held(PlayerControl.SelectGrenade);
+    public bool selectWeap1Press => Pressed(PlayerControl.Weapon1);
+    public bool selectWeap2Press => Pressed(PlayerControl.Weapon2);
+    public bool selectWeap3Press => Pressed(PlayerControl.Weapon3);
+    public bool selectWeap4Press => Pressed(PlayerControl.Weapon4);
+    public bool selectWeap5Press => Pressed(PlayerControl.Weapon5);
+    public bool selectWeap6Press => Pressed(PlayerControl.Weapon6);
+    public bool selectWeap7Press => Pressed(PlayerControl.Weapon7);
+    public bool selectWeap8Press => Pressed(PlayerControl.Weapon8);
+    public bool selectWeap9Press => Pressed(PlayerControl.Weapon9);
+    public bool selectWeap0Press => Pressed(PlayerControl.Weapon0);
     /// <summary>Weapon cycling wheel, notches this frame.</summary>
-    public float mouseWheel;
-    public bool xboxDpadLeftHold, xboxDpadRightHold, xboxDpadUpHold, xboxDpadDownHold;
-    public bool xboxDpadLeftPress, xboxDpadRightPress, xboxDpadUpPress, xboxDpadDownPress;
-    public bool xbdpLstate, xbdpRstate, xbdpUstate, xbdpDstate;
+    public float mouseWheel { get; private set; }
+    public bool xboxDpadLeftHold => Held(PlayerControl.DpadLeft);
+    public bool xboxDpadRightHold => Held(PlayerControl.DpadRight);
+    public bool xboxDpadUpHold => Held(PlayerControl.DpadUp);
+    public bool xboxDpadDownHold => Held(PlayerControl.DpadDown);
+    public bool xboxDpadLeftPress => Pressed(PlayerControl.DpadLeft);
+    public bool xboxDpadRightPress => Pressed(PlayerControl.DpadRight);
+    public bool xboxDpadUpPress => Pressed(PlayerControl.DpadUp);
+    public bool xboxDpadDownPress => Pressed(PlayerControl.DpadDown);
+    /// <summary>The direction pad as the edges above last saw it.</summary>
+    public bool xbdpLstate => Held(PlayerControl.DpadLeft);
+    public bool xbdpRstate => Held(PlayerControl.DpadRight);
+    public bool xbdpUstate => Held(PlayerControl.DpadUp);
+    public bool xbdpDstate => Held(PlayerControl.DpadDown);
     /// <summary>Digital move buttons (keys); combined into <see cref="moveXButton"/>/<see cref="moveYButton"/>.</summary>
-    public bool leftHold, rightHold, forwardHold, backHold;
+    public bool leftHold => Held(PlayerControl.Left);
+    public bool rightHold => Held(PlayerControl.Right);
+    public bool forwardHold => Held(PlayerControl.Forward);
+    public bool backHold => Held(PlayerControl.Back);
     /// <summary>−1, 0 or +1 from the digital move buttons.</summary>
-    public float moveXButton, moveYButton;
+    public float moveXButton { get; private set; }
+    public float moveYButton { get; private set; }
     /// <summary>Radial dead zone of the pad move stick (fraction of full deflection).</summary>
     public float deadzone = 0.25f;
-    /// <summary>The pad move stick after the dead zone.</summary>
-    public Vector2 moveInput;
-    /// <summary>Sideways and forward movement (−1..1 from keys and pad; up to ±2 from the touch joystick).</summary>
-    public float moveX, moveY;
+    /// <summary>The pad move stick after the dead zone (the device source's stick).</summary>
+    public Vector2 moveInput => new(frames[(int)InputSource.Device].moveX, frames[(int)InputSource.Device].moveY);
+    /// <summary>Sideways and forward movement (−1..1 from keys and pad; up to ±2 from the touch joystick; the walk's own speed while it walks).</summary>
+    public float moveX { get; private set; }
+    public float moveY { get; private set; }
     /// <summary>
-    /// Look displacement of this frame: yaw and pitch (positive up), before sensitivity. Sources add to it
-    /// during the frame; it is cleared after the frame's updates, so a source that stops adds nothing.
+    /// Look displacement of this frame: yaw and pitch (positive up), before sensitivity, summed over the
+    /// sources. Each merge takes only what was added since the last, so a source that stops adds nothing.
     /// </summary>
-    public float lookX, lookY;
+    public float lookX { get; private set; }
+    public float lookY { get; private set; }
+    /// <summary>Whether the aim is held by an on-screen toggle (which ends the moment it is switched off, however soon).</summary>
+    public bool zoomToggled => aimToggle;
 
     // ---- automatic walk ----
     public NavAgent? navMeshAgent;
@@ -63,51 +126,25 @@ public sealed class InputControl : Behaviour
     public Bulwark.Engine.UI.Text? PickUpName, BulletInfo;
     public Bulwark.Engine.UI.Image? BulletFiller;
 
-    // ---- what other sources hand to the composition step ----
-    /// <summary>Whether a touch move joystick is assigned; only then is <see cref="joystickValue"/> used.</summary>
-    [NonSerialized] public bool joystickAssigned;
-    /// <summary>The touch joystick's axes (−1..1), handed over each frame by the bridge.</summary>
-    [NonSerialized] public Vector2 joystickValue;
-    /// <summary>Sprint held on a keyboard or pad.</summary>
-    [NonSerialized] public bool sprintButtonHold;
-    [NonSerialized] bool walkButtonDown, runButtonDown, buttonEasing;
-    [NonSerialized] float buttonMoveY;
-    [NonSerialized] InputSystem? inputSystem;
-
     // ---- the sources' frames, merged ----
 
     readonly InputFrame[] frames = new InputFrame[5];
+    [NonSerialized] ulong held, heldBefore;
+    // The on-screen aim toggle of the touch HUD's AIM buttons; the automatic walk drops it when it takes the aim.
+    [NonSerialized] bool aimToggle;
+    // What the walk's step of this frame takes over in the merge: the legs and the sprint (while walking
+    // and on the frame it arrives, which stands still), and the aim and the reload (while walking).
+    [NonSerialized] bool walkDrives, walkTakesAim;
 
-    /// <summary>The frame of one source: the only place that source writes fire, crouch, jump and the throwable.</summary>
+    /// <summary>The frame of one source: the only place that source writes its controls.</summary>
     public ref InputFrame Frame(InputSource source) => ref frames[(int)source];
 
-    /// <summary>Fire held by any source; setting it is the script source's press.</summary>
-    public bool fireHold
-    {
-        get { for (int k = 0; k < frames.Length; k++) if (frames[k].fire) return true; return false; }
-        set => frames[(int)InputSource.Script].fire = value;
-    }
-
-    /// <summary>Crouch held by any source; setting it is the script source's press.</summary>
-    public bool crouchHold
-    {
-        get { for (int k = 0; k < frames.Length; k++) if (frames[k].crouch) return true; return false; }
-        set => frames[(int)InputSource.Script].crouch = value;
-    }
-
-    /// <summary>A throwable pulled by any source; setting it is the script source's pull.</summary>
-    public bool grenadeHold
-    {
-        get { for (int k = 0; k < frames.Length; k++) if (frames[k].grenade) return true; return false; }
-        set => frames[(int)InputSource.Script].grenade = value;
-    }
-
-    /// <summary>Jump pressed by any source; setting it is the script source's press.</summary>
-    public bool jumpPress
-    {
-        get { for (int k = 0; k < frames.Length; k++) if (frames[k].jump) return true; return false; }
-        set => frames[(int)InputSource.Script].jump = value;
-    }
+    /// <summary>Whether any source holds the control this frame (after the merge's own rules: no fire while restarting, the walk's hold on aim and reload).</summary>
+    public bool Held(PlayerControl c) => (held & InputFrame.Bit(c)) != 0;
+    /// <summary>Whether the control went down this frame; true for exactly one frame however many sources pressed it.</summary>
+    public bool Pressed(PlayerControl c) => (held & ~heldBefore & InputFrame.Bit(c)) != 0;
+    /// <summary>Whether the control came up this frame.</summary>
+    public bool Released(PlayerControl c) => (~held & heldBefore & InputFrame.Bit(c)) != 0;
 
     // ---- life cycle ----
 
@@ -121,93 +158,79 @@ public sealed class InputControl : Behaviour
 
     protected override void Update()
     {
-        moveXButton = rightHold == leftHold ? 0f : (rightHold ? 1f : -1f);
-        moveYButton = forwardHold == backHold ? 0f : (forwardHold ? 1f : -1f);
-        // A pad pulled out may leave its last stick reading behind; without a pad the stick is at rest.
-        moveInput = Input.IsGamepadConnected()
-            ? ApplyDeadZone(EngineStick(Input.GetAxis("Joystick Move X"), Input.GetAxis("Joystick Move Y")), deadzone)
-            : Vector2.Zero;
-        if (buttonEasing && !runButtonDown && !walkButtonDown)
-        {
-            buttonMoveY = MathX.MoveTowards(buttonMoveY, 0f, 5f * Time.deltaTime);
-            if (buttonMoveY == 0f) buttonEasing = false;
-        }
-        Compose();
-
-        if (fpsPlayer != null && !fpsPlayer.restarting) CharacterMove();
-        else ReleaseFire();
+        bool player = fpsPlayer != null && !fpsPlayer.restarting;
+        walkDrives = walkTakesAim = false;
+        if (player) CharacterMove();
+        Merge();
+        // No one fires while the player restarts (or without vitals).
+        if (!player) held &= ~InputFrame.Bit(PlayerControl.Fire);
     }
 
-    protected override void LateUpdate() => lookX = lookY = 0f;
-
-    // Sources in fixed precedence: the automatic walk (in CharacterMove, after this), a deflected touch
-    // joystick, the walk/run buttons, then keys and pad. Each source only counts while it is active, so an
-    // idle one never overwrites a busy one.
-    void Compose()
+    void Merge()
     {
-        if (joystickAssigned && joystickValue != Vector2.Zero)
+        heldBefore = held;
+        ulong h = aimToggle ? InputFrame.Bit(PlayerControl.Aim) : 0UL;
+        float mx = 0f, my = 0f, lx = 0f, ly = 0f, wheel = 0f;
+        for (int k = 0; k < frames.Length; k++)
         {
-            moveX = 2f * joystickValue.X;
-            moveY = 2f * joystickValue.Y;
-            sprintHold = joystickValue.Y > 0.9f || joystickValue.Y < -0.9f;
-            return;
+            ref var f = ref frames[k];
+            h |= f.held;
+            mx += SourceAxis(f, PlayerControl.Right, PlayerControl.Left, f.moveX);
+            my += SourceAxis(f, PlayerControl.Forward, PlayerControl.Back, f.moveY);
+            // A displacement is taken once: the merge spends what the sources added since the last one.
+            lx += f.lookX;
+            ly += f.lookY;
+            wheel += f.wheel;
+            f.lookX = f.lookY = f.wheel = 0f;
         }
-        if (walkButtonDown || runButtonDown || buttonEasing)
+        moveXButton = Buttons(h, PlayerControl.Right, PlayerControl.Left);
+        moveYButton = Buttons(h, PlayerControl.Forward, PlayerControl.Back);
+        // No mix of sources moves faster than the touch stick's run.
+        moveX = MathX.Clamp(mx, -2f, 2f);
+        moveY = MathX.Clamp(my, -2f, 2f);
+        if (walkDrives)
         {
-            moveX = 0f;
-            moveY = buttonMoveY;
-            sprintHold = runButtonDown;
-            return;
+            ref readonly var w = ref frames[(int)InputSource.AutoWalk];
+            moveX = w.moveX;
+            moveY = w.moveY;
+            h = (h & ~InputFrame.Bit(PlayerControl.Sprint)) | (w.held & InputFrame.Bit(PlayerControl.Sprint));
         }
-        moveX = MathX.Clamp(moveXButton + moveInput.X, -1f, 1f);
-        moveY = MathX.Clamp(moveYButton + moveInput.Y, -1f, 1f);
-        sprintHold = sprintButtonHold;
+        if (walkTakesAim) h &= ~(InputFrame.Bit(PlayerControl.Aim) | InputFrame.Bit(PlayerControl.Reload));
+        held = h;
+        lookX = lx;
+        lookY = ly;
+        mouseWheel = wheel;
     }
 
-    // ---- operations bound to HUD controls ----
+    static float Buttons(ulong h, PlayerControl plus, PlayerControl minus)
+    {
+        bool p = (h & InputFrame.Bit(plus)) != 0, m = (h & InputFrame.Bit(minus)) != 0;
+        return p == m ? 0f : (p ? 1f : -1f);
+    }
 
-    public void SwitchWeapon(bool v) => selectNextPress = v;
+    // One source's buttons and stick are one hand's input: together they reach full speed, not double.
+    static float SourceAxis(in InputFrame f, PlayerControl plus, PlayerControl minus, float axis)
+    {
+        float b = Buttons(f.held, plus, minus);
+        return b == 0f ? axis : MathX.Clamp(b + axis, -1f, 1f);
+    }
+
+    // ---- operations bound to HUD controls (the touch source) ----
+
+    public void SwitchWeapon(bool v) => Frame(InputSource.Touch)[PlayerControl.SelectNext] = v;
     public void SelectGrenade(bool v) => Frame(InputSource.Touch).grenade = v;
-    public void Zoom(bool v) => zoomHold = v;
+    public void Zoom(bool v) => Frame(InputSource.Touch)[PlayerControl.Aim] = v;
 
     /// <summary>
-    /// An on-screen aim toggle: flips <see cref="zoomHold"/>, and the aim it starts ends when it is
-    /// flipped back, however soon (a held aim key's quick release keeps the aim instead).
+    /// An on-screen aim toggle: each tap flips it, and the aim it starts ends when it is flipped back,
+    /// however soon (a held aim key's quick release keeps the aim instead).
     /// </summary>
-    public void ToggleZoom()
-    {
-        zoomHold = !zoomHold;
-        zoomToggled = true;
-    }
+    public void ToggleZoom() => aimToggle = !aimToggle;
 
-    /// <summary>Whether the last change of <see cref="zoomHold"/> came from an on-screen toggle; the aim takes it at its press.</summary>
-    [NonSerialized] public bool zoomToggled;
-    public void Reload(bool v) => reloadPress = v;
-    public void PickWeapon(bool v) { useHold = v; usePress = v; }
+    public void Reload(bool v) => Frame(InputSource.Touch)[PlayerControl.Reload] = v;
+    public void PickWeapon(bool v) => Frame(InputSource.Touch)[PlayerControl.Use] = v;
     public void Shoot(bool v) => CanShoot = v;
     public void Crouch(bool v) => Frame(InputSource.Touch).crouch = v;
-
-    // No one fires while the player restarts (or without vitals): every source's trigger is let go.
-    void ReleaseFire()
-    {
-        for (int k = 0; k < frames.Length; k++) frames[k].fire = false;
-    }
-
-    /// <summary>The HUD walk button: forward at 1.0 while down.</summary>
-    public void WalkButton(bool down)
-    {
-        walkButtonDown = down;
-        if (down) { buttonMoveY = 1f; buttonEasing = false; }
-        else if (!runButtonDown) { buttonMoveY = 0f; buttonEasing = false; }
-    }
-
-    /// <summary>The HUD run button: forward and sprinting while down; on release forward eases out at 5 per second.</summary>
-    public void RunButton(bool down)
-    {
-        runButtonDown = down;
-        if (down) { buttonMoveY = 1f; buttonEasing = false; }
-        else buttonEasing = buttonMoveY != 0f;
-    }
 
     /// <summary>Clears the fire permission: the stored one under automatic fire, else the HUD's.</summary>
     public void StopFire()
@@ -246,7 +269,7 @@ public sealed class InputControl : Behaviour
     {
         if (point == null || point == tempTransform) return;
         tempTransform = point;
-        zoomHold = false;
+        aimToggle = false;
         DestPoint = point;
         if (navMeshAgent == null) { Log.Warning("InputControl: no navigation agent on the player; the automatic walk cannot start."); return; }
         navMeshAgent.enabled = true;
@@ -261,17 +284,19 @@ public sealed class InputControl : Behaviour
         if (!changePoint) return;
         var agent = navMeshAgent;
         var walker = ref_FPSRigidBody;
-        if (agent == null || !agent.isActiveAndEnabled) { changePoint = false; return; }
+        ref var own = ref Frame(InputSource.AutoWalk);
+        if (agent == null || !agent.isActiveAndEnabled) { changePoint = false; own.Release(); return; }
         if (agent.pathPending) return;
+        walkDrives = true;
         if (agent.remainingDistance > 1f)
         {
-            reloadPress = false;
-            zoomHold = false;
+            walkTakesAim = true;
+            aimToggle = false;
             if (walker != null) walker.sprintActive = true;
-            sprintHold = true;
+            own[PlayerControl.Sprint] = true;
             var v = transform.InverseTransformDirection(agent.desiredVelocity);
-            moveX = v.X;
-            moveY = v.Z;
+            own.moveX = v.X;
+            own.moveY = v.Z;
             if (smoothMouseLook != null)
             {
                 smoothMouseLook.allowAim(true);
@@ -280,8 +305,7 @@ public sealed class InputControl : Behaviour
             return;
         }
         if (walker != null) walker.sprintActive = false;
-        sprintHold = false;
-        moveX = moveY = 0f;
+        own.Release();
         agent.isStopped = true;
         agent.enabled = false;
         changePoint = false;
@@ -309,18 +333,5 @@ public sealed class InputControl : Behaviour
         if (!float.IsFinite(len) || len < deadzone || len == 0f) return Vector2.Zero;
         float k = MathF.Min(1f, (len - deadzone) / (1f - deadzone));
         return v / len * k;
-    }
-
-    // The input system already applies its own radial dead zone to the sticks; undo its rescale so this
-    // object's dead zone is the only one the player feels.
-    Vector2 EngineStick(float x, float y)
-    {
-        var v = new Vector2(x, y);
-        float len = v.Length();
-        inputSystem ??= World.Current?.GetSystem<InputSystem>();
-        float d = inputSystem?.gamepadDeadZone ?? 0f;
-        if (len <= 0f || d <= 0f || !float.IsFinite(len)) return v;
-        float raw = MathF.Min(1f, len) * (1f - d) + d;
-        return v / len * raw;
     }
 }

@@ -5,12 +5,12 @@ public enum InputSource
 {
     /// <summary>Keyboard, mouse and pad.</summary>
     Device,
-    /// <summary>The on-screen HUD buttons and the touch bridge.</summary>
+    /// <summary>The touch HUD: the move stick, the walk and run buttons, the free look finger and every on-screen button.</summary>
     Touch,
     /// <summary>The automatic walk to a point.</summary>
     AutoWalk,
     /// <summary>The automatic trigger (fires while an enemy is under the aim).</summary>
     AutoFire,
-    /// <summary>Anything that sets the input state's fields directly: autopilots, tests, old bindings.</summary>
+    /// <summary>Scripted drivers: the autopilots and tests.</summary>
     Script,
 }

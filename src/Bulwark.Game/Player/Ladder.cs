@@ -4,12 +4,12 @@ using Bulwark.Engine.Physics;
 namespace Bulwark.Game.Player;
 
 /// <summary>A climbable volume (a trigger): the player climbs while inside and lands softly on leaving it.</summary>
-public sealed class Ladder : Behaviour
+public sealed class Ladder : Behaviour, ITriggerStayHandler, ITriggerExitHandler
 {
     /// <summary>Silences the climbing steps (a rope or a smooth pole).</summary>
     public bool noClimbingSfx;
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         var w = Walker(other);
         if (w == null) return;
@@ -17,7 +17,7 @@ public sealed class Ladder : Behaviour
         w.noClimbingSfx = noClimbingSfx;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         var w = Walker(other);
         if (w == null) return;

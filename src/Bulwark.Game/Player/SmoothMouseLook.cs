@@ -63,8 +63,8 @@ public sealed class SmoothMouseLook : Behaviour
         // A pointer delta belongs to one frame: once used it is spent, so a source that stops calling
         // (the automatic walk ending, a finger at rest) leaves the view still. It joins the look axes
         // rather than replacing them, so the touch bridge's free finger looks on a pointer-driven rig too.
-        if (OnUI) { input.lookX += pointerX; input.lookY += pointerY; pointerX = pointerY = 0f; }
         float lx = Finite(input.lookX), ly = Finite(input.lookY);
+        if (OnUI) { lx += Finite(pointerX); ly += Finite(pointerY); pointerX = pointerY = 0f; }
         float oldX = rotationX;
         if (!dzAiming)
         {

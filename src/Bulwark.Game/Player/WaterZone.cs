@@ -7,7 +7,7 @@ namespace Bulwark.Game.Player;
 /// A body of water (a trigger whose top is the surface). The player swims once the water reaches
 /// its chest, is below water (holding breath) once the eye is under the surface, and wades otherwise.
 /// </summary>
-public sealed class WaterZone : Behaviour
+public sealed class WaterZone : Behaviour, ITriggerStayHandler, ITriggerExitHandler
 {
     /// <summary>How far below the surface the body centre must be to swim, m.</summary>
     public float swimDepth = 0.35f;
@@ -18,7 +18,7 @@ public sealed class WaterZone : Behaviour
     /// <summary>World height of the water surface.</summary>
     public float surfaceHeight => volume != null ? volume.bounds.max.Y : transform.position.Y;
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         var w = Walker(other);
         if (w == null) return;
@@ -38,7 +38,7 @@ public sealed class WaterZone : Behaviour
         if (w.cameraControl != null) w.cameraControl.viewUnderwater = below;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         var w = Walker(other);
         if (w == null) return;

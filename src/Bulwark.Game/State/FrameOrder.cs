@@ -10,13 +10,18 @@ public static class FrameOrder
     public const int MissionSetUp = -2000;
     /// <summary>The object pool: its objects exist before any weapon's start takes one.</summary>
     public const int ObjectPool = -1500;
-    /// <summary>The touch bridge: hands the joystick and the HUD's presses over first.</summary>
+    /// <summary>The touch bridge: the joystick, the walk and run buttons and the look finger into the touch frame (the HUD's button handlers ran before any update).</summary>
     public const int TouchInput = -160;
-    /// <summary>Keyboard, mouse and pad, after the touch bridge, so a key can tell a held HUD button from its own.</summary>
+    /// <summary>Keyboard, mouse and pad into the device frame. Sources write only their own frames, so their order among themselves is free.</summary>
     public const int DeviceInput = -150;
-    /// <summary>Scripted drivers (autopilots) press controls like a player would, before the frame's input is composed.</summary>
+    /// <summary>Scripted drivers (autopilots) press controls like a player would, in their own frame, before the merge.</summary>
     public const int Autopilot = -120;
-    /// <summary>The input state composes the frame's movement from every source above.</summary>
+    /// <summary>The automatic trigger, last of the sources: it aims along the view the camera left last frame.</summary>
+    public const int AutoFire = -110;
+    /// <summary>
+    /// The input state merges every source above into the frame's input, once; every reader below (and
+    /// the next frame's fixed steps) sees that merge and its one-frame presses.
+    /// </summary>
     public const int InputMerge = -100;
     /// <summary>The vitals: use ray, automatic trigger, aim and pause, on the composed input.</summary>
     public const int Vitals = -90;

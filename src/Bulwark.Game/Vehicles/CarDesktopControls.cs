@@ -1,15 +1,15 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Math;
+using Bulwark.Game.Desktop.Bindings;
 
 namespace Bulwark.Game.Vehicles;
 
 /// <summary>
-/// Keyboard and pad for the car: fills the car's own input frame (never the officer's). W/S or the arrows and
-/// the triggers are the pedals, A/D or the arrows and the left stick steer (the keys ramp the wheel instead of
-/// snapping to full lock), Space or the bottom face button is the handbrake, Shift or the left face button
-/// boosts, R or the left shoulder rights the car, L or the right face button switches the siren, F or the
-/// pad's select button lets the officer out where the car stands.
+/// Keyboard and pad for the car, through the car's rows of <see cref="KeyBindings"/>: fills the car's own
+/// input frame (never the officer's). Gas and brake (a trigger bound to them is read as a pedal), steering
+/// (the keys ramp the wheel instead of snapping to full lock; the left stick steers too), handbrake, boost,
+/// flip, siren, the pad's view button, and getting out where the car stands.
 /// </summary>
 public sealed class CarDesktopControls : Behaviour
 {
@@ -18,6 +18,8 @@ public sealed class CarDesktopControls : Behaviour
     public CarSwitch? carSwitch;
     /// <summary>Who lets the officer out when F is pressed.</summary>
     public ShiftControlsOrin? shiftControls;
+    /// <summary>The car HUD's pad frame: while it shows, Ⓐ and Ⓑ press and put away its buttons instead.</summary>
+    public CarHudFocus? hudFocus;
     /// <summary>Keyboard steering: how fast the wheel turns towards full lock, and back to centre, per second.</summary>
     public float steerRate = 2.5f, returnRate = 5f;
 
@@ -40,22 +42,20 @@ public sealed class CarDesktopControls : Behaviour
         bool pad = Input.IsGamepadConnected();
         float dt = Time.unscaledDeltaTime;
 
-        float gas = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) ? 1f : 0f;
-        float back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) ? -1f : 0f;
-        int keys = (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1 : 0) - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1 : 0);
+        float gas = KeyBindings.Keys(BindAction.CarGas) ? 1f : 0f;
+        float back = KeyBindings.Keys(BindAction.CarBrake) ? -1f : 0f;
+        int keys = (KeyBindings.Held(BindAction.CarRight) ? 1 : 0) - (KeyBindings.Held(BindAction.CarLeft) ? 1 : 0);
         float rate = keys == 0 || keys * keySteer < 0f ? returnRate : steerRate;
         keySteer = MathX.MoveTowards(keySteer, keys, rate * dt);
         float steer = keySteer;
-        bool handbrake = Input.GetKey(KeyCode.Space);
-        bool boost = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        bool handbrake = KeyBindings.Keys(BindAction.CarHandbrake) || PadHeld(BindAction.CarHandbrake);
+        bool boost = KeyBindings.Keys(BindAction.CarBoost) || PadHeld(BindAction.CarBoost);
         if (pad)
         {
-            gas = MathF.Max(gas, Trigger(GamepadAxis.RightTrigger, GamepadButton.RightTrigger));
-            back = MathF.Min(back, -Trigger(GamepadAxis.LeftTrigger, GamepadButton.LeftTrigger));
+            gas = MathF.Max(gas, Pedal(BindAction.CarGas));
+            back = MathF.Min(back, -Pedal(BindAction.CarBrake));
             float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
             if (MathF.Abs(stick) > 0.12f && MathF.Abs(stick) > MathF.Abs(steer)) steer = stick;
-            handbrake |= Input.GetGamepadButton(GamepadButton.South);
-            boost |= Input.GetGamepadButton(GamepadButton.West);
         }
         f.accelFwd = gas;
         f.accelBack = back;
@@ -63,11 +63,12 @@ public sealed class CarDesktopControls : Behaviour
         f.brake = handbrake;
         f.shift = boost;
 
-        if (Input.GetKeyDown(KeyCode.R) || (pad && Input.GetGamepadButtonDown(GamepadButton.LeftShoulder))) Flip();
-        if (Input.GetKeyDown(KeyCode.L) || (pad && Input.GetGamepadButtonDown(GamepadButton.East))) carCamera?.PoliceLightSwitch();
-        if (pad && Input.GetGamepadButtonDown(GamepadButton.North)) carCamera?.CameraSwitch();
+        if (Down(BindAction.CarFlip)) Flip();
+        if (Down(BindAction.CarSiren)) carCamera?.PoliceLightSwitch();
+        // The view's keys are the car camera's own.
+        if (PadDown(BindAction.CarView)) carCamera?.CameraSwitch();
         // Only at walking pace: nobody jumps out of a moving patrol car.
-        if ((Input.GetKeyDown(KeyCode.F) || (pad && Input.GetGamepadButtonDown(GamepadButton.Select))) && c.speed < 8f) shiftControls?.GetOutHere(c);
+        if (Down(BindAction.CarGetOut) && c.speed < 8f) shiftControls?.GetOutHere(c);
     }
 
     /// <summary>What the HUD's FLIP does: right the car, then take the chase view and the wheel again.</summary>
@@ -77,11 +78,15 @@ public sealed class CarDesktopControls : Behaviour
         carSwitch?.CurrentCarActive(0);
     }
 
-    static float Trigger(GamepadAxis axis, GamepadButton button)
+    // Ⓐ and Ⓑ are the HUD frame's while it shows.
+    bool Taken(BindAction a) => hudFocus != null && hudFocus.shown && KeyBindings.PadOf(a) is Engine.Input.GamepadButton.South or Engine.Input.GamepadButton.East;
+    bool PadHeld(BindAction a) => KeyBindings.Pad(a) && !Taken(a);
+    bool PadDown(BindAction a) => KeyBindings.PadDown(a) && !Taken(a);
+    bool Down(BindAction a) => KeyBindings.KeysDown(a) || PadDown(a);
+
+    static float Pedal(BindAction a)
     {
-        // Some pads rest their trigger axis at −1 and some at 0: only the upper half counts as pressed.
-        float v = MathF.Max(0f, Input.GetGamepadAxis(axis));
-        if (Input.GetGamepadButton(button)) v = MathF.Max(v, 1f);
+        float v = KeyBindings.PadValue(a);
         return v < 0.05f ? 0f : v;
     }
 }

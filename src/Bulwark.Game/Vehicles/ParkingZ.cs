@@ -11,7 +11,7 @@ namespace Bulwark.Game.Vehicles;
 /// stands in the level's bay and, when it runs out, hands the mission back to the officer on foot. A car that
 /// leaves the level's ground is put back on the route after a few seconds.
 /// </summary>
-public sealed class ParkingZ : Behaviour
+public sealed class ParkingZ : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public SceneObject?[] checkPoints = [];
     /// <summary>Per driving slot: the level's parking bay.</summary>
@@ -65,7 +65,7 @@ public sealed class ParkingZ : Behaviour
         if (i < checkPoints.Length && checkPoints[i] is { } cp && !cp.activeSelf) cp.SetActive(true);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("checkPoint")) return;
         var cp = other.sceneObject;
@@ -78,7 +78,7 @@ public sealed class ParkingZ : Behaviour
         i++;
     }
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         if (parking == null || other.sceneObject != parking || parked || park == null) return;
         // The car's colliders each report the stay; the ring drains once per step.
@@ -101,7 +101,7 @@ public sealed class ParkingZ : Behaviour
         sceneObject.SetActive(false);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (parking == null || other.sceneObject != parking || park == null) return;
         park.fillAmount = 1f;

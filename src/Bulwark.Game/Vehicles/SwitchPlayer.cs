@@ -8,7 +8,7 @@ namespace Bulwark.Game.Vehicles;
 /// On the on-foot officer: near the waiting car it shows the get-in button (F or the pad's top button get in
 /// too), and it answers the scripted-animation and stop markers.
 /// </summary>
-public sealed class SwitchPlayer : Behaviour
+public sealed class SwitchPlayer : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public SceneObject? SwithControlBtn;
     /// <summary>The scripted-animation player; told "startCustomAnim" by a "Cubee" marker.</summary>
@@ -22,7 +22,7 @@ public sealed class SwitchPlayer : Behaviour
     /// <summary>The officer stands by the waiting car.</summary>
     public bool nearCar => insideCar > 0;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("EnterCar"))
         {
@@ -31,7 +31,7 @@ public sealed class SwitchPlayer : Behaviour
         }
     }
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         if (other.CompareTag("Cubee"))
         {
@@ -45,7 +45,7 @@ public sealed class SwitchPlayer : Behaviour
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("EnterCar")) return;
         insideCar = System.Math.Max(0, insideCar - 1);
@@ -60,7 +60,7 @@ public sealed class SwitchPlayer : Behaviour
 
     protected override void Update()
     {
-        if (insideCar > 0 && Time.timeScale > 0f && (Input.GetKeyDown(KeyCode.F) || Input.GetGamepadButtonDown(GamepadButton.North)))
+        if (insideCar > 0 && Time.timeScale > 0f && Desktop.Bindings.KeyBindings.Down(Desktop.Bindings.BindAction.Use))
             GetIn();
     }
 

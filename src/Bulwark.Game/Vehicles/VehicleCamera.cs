@@ -112,7 +112,7 @@ public sealed class VehicleCamera : Behaviour
 
         ShowCarUI(car);
         if (myCam != null) myCam.fieldOfView = System.Math.Clamp(car.speed / 10f + 60f, 52f, 90f);
-        if (Input.GetKeyDown(KeyCode.C)) CameraSwitch();
+        if (Desktop.Bindings.KeyBindings.KeysDown(Desktop.Bindings.BindAction.CarView)) CameraSwitch();
 
         if (Switch >= 1 && Switch - 1 < cameraSwitchView.Count && cameraSwitchView[Switch - 1] is { } view)
         {

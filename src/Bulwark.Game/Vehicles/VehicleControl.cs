@@ -13,7 +13,7 @@ namespace Bulwark.Game.Vehicles;
 /// wheels each fixed step, runs the engine and gearbox, loosens tyre grip by slip, and animates what belongs
 /// to the car (wheel meshes, steering wheel, lights, engine and boost sounds, dust and tyre sounds by ground).
 /// </summary>
-public sealed class VehicleControl : Behaviour
+public sealed class VehicleControl : Behaviour, ICollisionEnterHandler, ICollisionStayHandler
 {
     public ControlMode controlMode = ControlMode.simple;
     public bool activeControl;
@@ -237,7 +237,7 @@ public sealed class VehicleControl : Behaviour
                 steer = MathX.MoveTowards(steer, Input.GetAxis("Horizontal"), 0.2f);
                 accel = Input.GetAxis("Vertical");
                 brake = Input.GetButton("Jump");
-                shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+                shift = Desktop.Bindings.KeyBindings.Keys(Desktop.Bindings.BindAction.CarBoost);
             }
         }
         if (!anyDrive) accel = 0f;
@@ -567,8 +567,8 @@ public sealed class VehicleControl : Behaviour
         motorRPM = 0f;
     }
 
-    protected override void OnCollisionEnter(Collision collision) => CarContact(collision, true);
-    protected override void OnCollisionStay(Collision collision) => CarContact(collision, false);
+    public void OnCollisionEnter(Collision collision) => CarContact(collision, true);
+    public void OnCollisionStay(Collision collision) => CarContact(collision, false);
 
     /// <summary>A knock from another car: the other loses grip, this one is steadied.</summary>
     void CarContact(Collision c, bool first)

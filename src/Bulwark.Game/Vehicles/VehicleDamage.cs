@@ -11,7 +11,7 @@ namespace Bulwark.Game.Vehicles;
 /// On a car body: a hard knock dents the body's meshes around the point of impact and plays the crash.
 /// Each dented mesh is the car's own copy, so props sharing the model stay whole.
 /// </summary>
-public sealed class VehicleDamage : Behaviour
+public sealed class VehicleDamage : Behaviour, ICollisionEnterHandler
 {
     public float maxMoveDelta = 1.0f;
     public float maxCollisionStrength = 50.0f;
@@ -40,7 +40,7 @@ public sealed class VehicleDamage : Behaviour
         sqrDemRange = demolutionRange * demolutionRange;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         var rel = collision.relativeVelocity;
         rel.Y *= YforceDamp;

@@ -7,12 +7,12 @@ namespace Bulwark.Engine.Tests.Physics;
 /// <summary>A body that keeps touching a surface gets one stay a step however it moves along it.</summary>
 public class ContactStayTests
 {
-    sealed class Journal : Behaviour
+    sealed class Journal : Behaviour, ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler
     {
         public int enters, stays, exits;
-        protected override void OnCollisionEnter(Collision c) => enters++;
-        protected override void OnCollisionStay(Collision c) => stays++;
-        protected override void OnCollisionExit(Collision c) => exits++;
+        public void OnCollisionEnter(Collision c) => enters++;
+        public void OnCollisionStay(Collision c) => stays++;
+        public void OnCollisionExit(Collision c) => exits++;
     }
 
     public enum Case { Resting, SlidingBox, SlidingCapsule, RidingKinematicPlatform }

@@ -100,9 +100,9 @@ public class EventTests
         Assert.Null(SceneObject.Find("zone"));
     }
 
-    sealed class DestroyOnEnter : Component
+    sealed class DestroyOnEnter : Component, ITriggerEnterHandler
     {
-        protected override void OnTriggerEnter(Collider other) => SceneObject.Destroy(sceneObject);
+        public void OnTriggerEnter(Collider other) => SceneObject.Destroy(sceneObject);
     }
 
     [Fact]

@@ -46,17 +46,17 @@ public sealed class PhysicsScene : IDisposable
 }
 
 /// <summary>Writes every trigger and contact event it receives into a shared journal.</summary>
-public sealed class EventLog : Component
+public sealed class EventLog : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler
 {
     public List<string> journal = new();
     public string id = "";
     public List<Collision> collisions = new();
-    protected override void OnTriggerEnter(Collider other) => journal.Add($"{id}:trigger-enter:{other.name}");
-    protected override void OnTriggerStay(Collider other) => journal.Add($"{id}:trigger-stay:{other.name}");
-    protected override void OnTriggerExit(Collider other) => journal.Add($"{id}:trigger-exit:{other.name}");
-    protected override void OnCollisionEnter(Collision c) { journal.Add($"{id}:contact-enter:{c.collider.name}"); Keep(c); }
-    protected override void OnCollisionStay(Collision c) { journal.Add($"{id}:contact-stay:{c.collider.name}"); Keep(c); }
-    protected override void OnCollisionExit(Collision c) => journal.Add($"{id}:contact-exit:{c.collider.name}");
+    public void OnTriggerEnter(Collider other) => journal.Add($"{id}:trigger-enter:{other.name}");
+    public void OnTriggerStay(Collider other) => journal.Add($"{id}:trigger-stay:{other.name}");
+    public void OnTriggerExit(Collider other) => journal.Add($"{id}:trigger-exit:{other.name}");
+    public void OnCollisionEnter(Collision c) { journal.Add($"{id}:contact-enter:{c.collider.name}"); Keep(c); }
+    public void OnCollisionStay(Collision c) { journal.Add($"{id}:contact-stay:{c.collider.name}"); Keep(c); }
+    public void OnCollisionExit(Collision c) => journal.Add($"{id}:contact-exit:{c.collider.name}");
 
     public ContactPoint lastContact;
     public Vector3 lastRelativeVelocity;

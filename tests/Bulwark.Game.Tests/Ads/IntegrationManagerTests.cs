@@ -3,6 +3,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Ads;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.State;
 using static Bulwark.Game.Ads.IntegrationManager;
 

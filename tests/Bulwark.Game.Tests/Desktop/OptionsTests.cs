@@ -21,6 +21,8 @@ public sealed class OptionsTests : IDisposable
         Screen.requestedFullScreen = null;
         Screen.requestedSize = null;
         Screen.requestedVSync = null;
+        Screen.SetWindow(false, false);
+        Screen.SetFullScreen(false);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
@@ -130,5 +132,43 @@ public sealed class OptionsTests : IDisposable
             DesktopOptions.ApplyAtStart();
         });
         Assert.Contains(key, Assert.Single(log.Warnings).Text);
+    }
+
+    // (a window or headless, its size from the command line, fullscreen and size at quit, the size stored
+    // before, what the file holds after quitting, then what the next start asks of a 1920 × 1080 display)
+    [Theory]
+    [InlineData(true, false, false, "1500x800", "", "1500x800 windowed", "size 1500x800")]
+    [InlineData(true, false, true, "1920x1080", "1600x900", "1600x900 fullscreen", "fullscreen")]
+    [InlineData(true, false, false, "2560x1440", "", "2560x1440 windowed", "size 1920x1080")]
+    [InlineData(true, true, false, "1000x600", "1600x900", "1600x900 -", "nothing")]
+    [InlineData(false, false, false, "1000x600", "", "- -", "nothing")]
+    public void The_window_is_remembered_at_quit_and_restored_at_the_next_start(
+        bool window, bool commandLine, bool fullscreenAtQuit, string sizeAtQuit, string storedBefore, string stored, string nextStart)
+    {
+        static (int, int) Size(string s) => (int.Parse(s.Split('x')[0]), int.Parse(s.Split('x')[1]));
+        Run(() =>
+        {
+            if (storedBefore.Length > 0) KeyValueStore.Current.SetString(DesktopOptions.WindowSizeKey, storedBefore);
+            Screen.SetWindow(window, commandLine, 1920, 1080);
+            DesktopOptions.ApplyAtStart();
+            var (w, h) = Size(sizeAtQuit);
+            Screen.SetSize(w, h);
+            Screen.SetFullScreen(fullscreenAtQuit);
+            World.Current!.RunQuit();
+        });
+        Screen.requestedSize = null;
+        Screen.requestedFullScreen = null;
+        Screen.SetFullScreen(false);
+        Run(() =>
+        {
+            var store = KeyValueStore.Current;
+            string full = !store.HasKey(DesktopOptions.FullscreenKey) ? "-" : store.GetInt(DesktopOptions.FullscreenKey, 0) == 1 ? "fullscreen" : "windowed";
+            Assert.Equal(stored, store.GetString(DesktopOptions.WindowSizeKey, "-") + " " + full);
+            Screen.SetWindow(window, commandLine, 1920, 1080);
+            DesktopOptions.ApplyAtStart();
+            string asked = Screen.requestedFullScreen == true ? "fullscreen"
+                : Screen.requestedSize is { } r ? $"size {r.width}x{r.height}" : "nothing";
+            Assert.Equal(nextStart, asked);
+        });
     }
 }

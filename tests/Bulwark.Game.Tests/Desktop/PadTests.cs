@@ -60,4 +60,103 @@ public sealed class PadTests
         }
         finally { Time.timeScale = 1f; }
     }
+
+    [Fact]
+    public void The_pad_walks_the_pause_menu_with_a_frame_presses_with_A_and_backs_out_with_B()
+    {
+        using var f = new GameFixture();
+        try
+        {
+            f.store.SetInt("selectedLevel", 1);
+            f.input.ConnectPad(true);
+            Bulwark.Game.Ads.IntegrationManager.InterstitialsAllowed = false;
+            f.Open(GameplayScene.Name);
+            f.Seconds(4.5);
+            var gc = GameController.instance!;
+            Press(f, GamepadButton.South);
+            Press(f, GamepadButton.Start);
+            Assert.Equal(MissionPhase.Paused, gc.phase);
+            var keys = SceneObject.FindObjectOfType<Bulwark.Game.Screens.PanelKeys>()!;
+            Assert.Equal("RESUME", keys.focus!.sceneObject.name);
+            Press(f, GamepadButton.DpadDown);
+            Assert.Equal("ARMORY", keys.focus!.sceneObject.name);
+            Assert.True(GameFixture.Named("PanelFocusFrame").activeInHierarchy);
+            // The stick steps too, once per push.
+            f.input.SetAxis(GamepadAxis.LeftX, -1f);
+            f.Frames(2);
+            f.input.SetAxis(GamepadAxis.LeftX, 0f);
+            f.Frames(1);
+            Assert.Equal("QUICK RETRY", keys.focus!.sceneObject.name);
+            Press(f, GamepadButton.DpadUp);
+            Assert.Equal("RESUME", keys.focus!.sceneObject.name);
+            Press(f, GamepadButton.East);
+            Assert.Equal(MissionPhase.Playing, gc.phase);
+
+            Press(f, GamepadButton.Start);
+            Press(f, GamepadButton.South);
+            Assert.Equal(MissionPhase.Playing, gc.phase);
+
+            // The end screen: Ⓐ on its first button plays again.
+            gc.setGameOver();
+            f.Seconds(2);
+            Assert.Equal("QUICK RETRY", keys.focus!.sceneObject.name);
+            Press(f, GamepadButton.South);
+            f.FramesUntil(GameplayScene.Name, 300);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
+    public void In_the_car_the_d_pad_frames_the_HUD_buttons_A_presses_one_instead_of_braking_and_B_puts_the_frame_away()
+    {
+        using var f = new GameFixture();
+        f.store.SetInt("selectedLevel", 1);
+        f.input.ConnectPad(true);
+        f.Open(GameplayScene.Name);
+        f.Seconds(4.5);
+        GameController.instance!.ui!.startMissionBtn!.onClick.Invoke();
+        f.Frames(2);
+        var shift = SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.ShiftControlsOrin>()!;
+        shift.SwtichController(false);
+        f.Seconds(3);
+        var focus = SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.CarHudFocus>()!;
+        var cam = SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.VehicleCamera>()!;
+        var car = GameFixture.Named("PoliceCar").GetComponent<Bulwark.Game.Vehicles.VehicleControl>()!;
+        var frame = GameFixture.Named("CarFocusFrame");
+
+        // Without the frame Ⓐ is the handbrake.
+        f.input.PadDown(GamepadButton.South);
+        f.Frames(1);
+        Assert.True(car.deviceInput.brake);
+        f.input.PadUp(GamepadButton.South);
+        f.Frames(1);
+
+        Press(f, GamepadButton.DpadRight);
+        Assert.True(focus.shown && frame.activeInHierarchy);
+        Press(f, GamepadButton.DpadRight);
+        Press(f, GamepadButton.DpadRight);
+        Assert.Equal("VIEW", focus.buttons[focus.focus].sceneObject.name);
+        int view = cam.Switch;
+        f.input.PadDown(GamepadButton.South);
+        f.Frames(1);
+        Assert.False(car.deviceInput.brake, "Ⓐ pressed the button and braked too");
+        f.input.PadUp(GamepadButton.South);
+        f.Frames(1);
+        Assert.NotEqual(view, cam.Switch);
+
+        var lights = car.GetComponent<Bulwark.Game.Vehicles.PoliceLights>()!;
+        // The switch's first press leaves the bar on; from then on each press flips it.
+        cam.PoliceLightSwitch();
+        bool siren = lights.activeLight;
+        Press(f, GamepadButton.East);
+        Assert.False(focus.shown || frame.activeInHierarchy);
+        Assert.Equal(siren, lights.activeLight);
+        Press(f, GamepadButton.East);
+        Assert.NotEqual(siren, lights.activeLight);
+
+        Press(f, GamepadButton.DpadLeft);
+        Assert.True(focus.shown);
+        f.Seconds(focus.idleSeconds + 0.5f);
+        Assert.False(frame.activeInHierarchy);
+    }
 }

@@ -23,7 +23,7 @@ public class MissionGunmenTests
         public Mission(int n, bool pilot = false)
         {
             f.store.SetInt("selectedLevel", n);
-            if (pilot) f.store.SetInt(GunmanFightPilot.PrefKey, 1);
+            if (pilot) f.With(new DebugRun { gunmanFight = true });
             f.Open(GameplayScene.Name);
             f.Frames(2);
         }

@@ -113,10 +113,13 @@ public class MissionSceneTests
         m.Start();
         var input = m.gc.input!.input!;
         m.f.Seconds(2.5);
+        // The HUD's presses reach the player with the next merge of the input.
         m.gc.throughGrenade(true);
+        m.f.Frames(1);
         Assert.Equal(stored > 0, input.grenadeHold);
         m.f.Seconds(0.6);
         m.gc.throughGrenade(false);
+        m.f.Frames(1);
         Assert.False(input.grenadeHold);
         // The grenade is charged when it leaves the hand.
         m.f.Seconds(0.5);
@@ -138,10 +141,12 @@ public class MissionSceneTests
         m.gc.selectBomb(2);
         Assert.True(m.gc.isGrenadeSelected);
         Assert.True(Globals.isFlashSelected);
+        m.f.Frames(1);
         Assert.True(input.grenadeHold);
 
         m.f.Seconds(0.6);
         m.gc.onFireBtnDown();
+        m.f.Frames(1);
         Assert.False(input.grenadeHold);
         Assert.False(input.fireHold);
         m.f.Seconds(0.4);
@@ -151,6 +156,7 @@ public class MissionSceneTests
         Assert.True(m.gc.falseEffectObj!.activeSelf);
         // Once the throw is done the fire button fires the gun again.
         m.gc.onFireBtnDown();
+        m.f.Frames(1);
         Assert.True(input.fireHold);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Navigation;
+using Bulwark.Engine.UI;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 
@@ -41,6 +42,22 @@ public class InputControlTests
         Assert.Equal(y, f.input.moveY);
     }
 
+    /// <summary>The touch bridge with its move joystick on a canvas; the returned action pushes the stick with finger 5.</summary>
+    static (MobleInputController bridge, Action<Vector2> push) TouchStick(PlayerFixture f)
+    {
+        Screen.SetSize(1280, 720);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var stickObject = new SceneObject("MoveJoystick", canvas.transform);
+        stickObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
+        stickObject.AddComponent<Image>();
+        var stick = stickObject.AddComponent<Joystick>();
+        var bridge = canvas.sceneObject.AddComponent<MobleInputController>();
+        bridge.input = f.input;
+        bridge.walker = stick;
+        f.Frames(1);
+        return (bridge, v => f.script.FingerDown(5, new Vector2(200f, 200f) + v * 100f));
+    }
+
     public static TheoryData<string, float, bool> Sources => new()
     {
         { "keys", 1f, false },
@@ -59,18 +76,19 @@ public class InputControlTests
     public void Each_source_drives_movement_and_an_idle_one_never_overrides_a_busy_one(string source, float moveY, bool sprint)
     {
         using var f = new PlayerFixture();
+        var (bridge, push) = TouchStick(f);
         var i = f.input;
         switch (source)
         {
             case "keys": f.script.KeyDown(KeyCode.W); break;
             case "keys and shift": f.script.KeyDown(KeyCode.W).KeyDown(KeyCode.LeftShift); break;
             case "pad": f.script.SetAxis(GamepadAxis.LeftY, 1f); break;
-            case "joystick full": i.joystickAssigned = true; i.joystickValue = new Vector2(0f, 1f); break;
-            case "joystick 0.9": i.joystickAssigned = true; i.joystickValue = new Vector2(0f, 0.9f); break;
-            case "idle joystick and keys": i.joystickAssigned = true; f.script.KeyDown(KeyCode.W); break;
-            case "run button": i.RunButton(true); break;
-            case "walk button": i.WalkButton(true); break;
-            case "joystick over walk button": i.WalkButton(true); i.joystickAssigned = true; i.joystickValue = new Vector2(0f, 0.6f); break;
+            case "joystick full": push(new Vector2(0f, 1f)); break;
+            case "joystick 0.9": push(new Vector2(0f, 0.9f)); break;
+            case "idle joystick and keys": f.script.KeyDown(KeyCode.W); break;
+            case "run button": bridge.runBtnPressed(); break;
+            case "walk button": bridge.walkBtnPreseed(); break;
+            case "joystick over walk button": bridge.walkBtnPreseed(); push(new Vector2(0f, 0.6f)); break;
         }
         f.Frames(3);
         Assert.Equal(moveY, i.moveY, 4);
@@ -81,9 +99,10 @@ public class InputControlTests
     public void Releasing_run_eases_forward_to_zero_at_five_per_second_and_ends_sprint()
     {
         using var f = new PlayerFixture();
-        f.input.RunButton(true);
+        var (bridge, _) = TouchStick(f);
+        bridge.runBtnPressed();
         f.Frames(3);
-        f.input.RunButton(false);
+        bridge.runBtnUnPressed();
         f.Frames(6);
         Assert.Equal(0.5f, f.input.moveY, 2);
         Assert.False(f.input.sprintHold);
@@ -186,7 +205,7 @@ public class InputControlTests
     public void A_walk_under_way_is_not_disturbed_by_an_idle_joystick_or_keys_and_a_new_point_redirects_it()
     {
         using var f = WalkYard(out var a, out var b);
-        f.input.joystickAssigned = true;
+        TouchStick(f);
         f.input.MoveToNextPos(a);
         f.Seconds(0.5f);
         Assert.True(f.input.moveY > 0.5f);
@@ -239,7 +258,6 @@ public class InputControlTests
         void Press(InputSource s, bool down)
         {
             if (s == InputSource.Device) { if (down) f.script.MouseDown(0); else f.script.MouseUp(0); }
-            else if (s == InputSource.Script) f.input.fireHold = down;
             else f.input.Frame(s).fire = down;
         }
         Press(first, true);
@@ -252,5 +270,111 @@ public class InputControlTests
         Press(second, false);
         f.Frames(2);
         Assert.False(f.input.fireHold);
+    }
+
+    // Each row: per frame, whether the touch and the script source hold the control, and what the merge
+    // says of it in that frame ('1' = yes).
+    [Theory]
+    [InlineData("a tap", "100", "000", "100", "100", "010")]
+    [InlineData("a long hold presses once", "1110", "0000", "1110", "1000", "0001")]
+    [InlineData("two sources hold, one lets go", "1100", "0110", "1110", "1000", "0001")]
+    [InlineData("both press in the same frame", "110", "100", "110", "100", "001")]
+    [InlineData("a second source joining a hold is no new press", "1111", "0110", "1111", "1000", "0000")]
+    [InlineData("let go and pressed again", "10100", "00000", "10100", "10100", "01010")]
+    public void Holds_merge_over_sources_and_presses_and_releases_last_exactly_one_frame(
+        string name, string touch, string script, string held, string pressed, string released)
+    {
+        using var f = new PlayerFixture(desktop: false);
+        for (int k = 0; k < touch.Length; k++)
+        {
+            f.input.Frame(InputSource.Touch)[PlayerControl.Use] = touch[k] == '1';
+            f.input.Frame(InputSource.Script)[PlayerControl.Use] = script[k] == '1';
+            f.Frames(1);
+            string at = $"{name}, frame {k}";
+            Assert.True(held[k] == '1' == f.input.useHold, at + ": held");
+            Assert.True(pressed[k] == '1' == f.input.usePress, at + ": pressed");
+            Assert.True(released[k] == '1' == f.input.usePressUp, at + ": released");
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, 1f, false, 2f)]       // nothing moves faster than the touch stick's run
+    [InlineData(0.6f, 0f, true, 1.6f)]    // buttons of one source add to another's stick
+    [InlineData(0f, 0.5f, true, 1f)]      // one source's buttons and stick reach full speed, not more
+    [InlineData(-2f, -2f, false, -2f)]
+    [InlineData(0.5f, -0.5f, false, 0f)]
+    public void Movement_is_summed_over_sources_and_clamped(float touchY, float scriptY, bool scriptForward, float moveY)
+    {
+        using var f = new PlayerFixture(desktop: false);
+        f.input.Frame(InputSource.Touch).moveY = touchY;
+        ref var script = ref f.input.Frame(InputSource.Script);
+        script.moveY = scriptY;
+        script[PlayerControl.Forward] = scriptForward;
+        f.Frames(1);
+        Assert.Equal(moveY, f.input.moveY, 4);
+    }
+
+    [Fact]
+    public void Look_displacements_of_all_sources_add_up_and_are_spent_with_the_frame()
+    {
+        using var f = new PlayerFixture(desktop: false);
+        f.rig.look.allowAim(true);
+        float yaw = f.rig.look.rotationX;
+        f.input.Frame(InputSource.Touch).lookX = 0.3f;
+        f.input.Frame(InputSource.Script).lookX = 0.2f;
+        f.Frames(1);
+        Assert.Equal(0.5f, (f.rig.look.rotationX - yaw) / f.rig.look.sensitivityAmt, 3);
+        yaw = f.rig.look.rotationX;
+        f.Frames(3);
+        Assert.Equal(yaw, f.rig.look.rotationX);
+        Assert.Equal(0f, f.input.Frame(InputSource.Touch).lookX);
+    }
+
+    [Fact]
+    public void A_source_that_stops_lets_go_of_everything_it_held()
+    {
+        using var f = new PlayerFixture();
+        f.script.KeyDown(KeyCode.W).KeyDown(KeyCode.C).MouseDown(0);
+        f.Frames(2);
+        Assert.True(f.input.fireHold && f.input.crouchHold && f.input.moveY == 1f);
+        f.rig.desktop!.enabled = false;
+        f.Frames(1);
+        Assert.False(f.input.fireHold);
+        Assert.False(f.input.crouchHold);
+        Assert.True(f.input.Released(PlayerControl.Fire));
+        Assert.Equal(0f, f.input.moveY);
+    }
+
+    [Fact]
+    public void A_key_and_a_hud_button_pressed_in_the_same_frame_make_one_press_and_one_release()
+    {
+        using var f = new PlayerFixture();
+        int presses = 0, releases = 0;
+        f.script.KeyDown(KeyCode.F);
+        f.input.PickWeapon(true);
+        for (int k = 0; k < 6; k++)
+        {
+            if (k == 3) { f.script.KeyUp(KeyCode.F); f.input.PickWeapon(false); }
+            f.Frames(1);
+            if (f.input.usePress) presses++;
+            if (f.input.usePressUp) releases++;
+        }
+        Assert.Equal(1, presses);
+        Assert.Equal(1, releases);
+    }
+
+    [Fact]
+    public void A_walk_takes_the_aim_and_the_reload_and_drops_the_on_screen_aim_toggle()
+    {
+        using var f = WalkYard(out var a, out _);
+        f.input.ToggleZoom();
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = true;
+        f.Frames(1);
+        Assert.True(f.input.zoomHold && f.input.reloadPress);
+        f.input.MoveToNextPos(a);
+        f.Frames(2);
+        Assert.False(f.input.zoomHold);
+        Assert.False(f.input.reloadPress);
+        Assert.False(f.input.zoomToggled);
     }
 }

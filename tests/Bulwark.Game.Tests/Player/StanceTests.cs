@@ -120,16 +120,16 @@ public class StanceTests
         SceneObject.Find("Floor")!.transform.position = new Vector3(0f, -0.5f, -200f);
         f.rig.player.transform.position = new Vector3(0f, -0.8f, 0f);
         f.rig.desktop!.enabled = false;
-        f.input.crouchHold = true;
+        f.input.Frame(InputSource.Script).crouch = true;
         f.Seconds(1.5f);
-        f.input.crouchHold = false;
+        f.input.Frame(InputSource.Script).crouch = false;
         f.Seconds(10f);
         Assert.True(f.walker.drowning);
         // Swim up: jump held under water rises to the surface.
-        f.input.jumpHold = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.Rise] = true;
         float t0 = Time.time;
         while (f.walker.holdingBreath && Time.time < t0 + 6f) f.Frames(1);
-        f.input.jumpHold = false;
+        f.input.Frame(InputSource.Script)[PlayerControl.Rise] = false;
         f.Frames(2);
         Assert.False(f.walker.drowning);
         float hp = f.fps.hitPoints;

@@ -98,12 +98,15 @@ public class TouchBridgeTests
         Assert.Equal(0f, f.input.moveY);
 
         bridge.selectNextGrenade();
+        f.Frames(1);
         Assert.True(f.input.selectGrenPress);
         f.Seconds(0.15f);
         Assert.False(f.input.selectGrenPress);
         bridge.zoomBtnOnClick();
+        f.Frames(1);
         Assert.True(f.input.zoomHold);
         bridge.zoomBtnOnClick();
+        f.Frames(1);
         Assert.False(f.input.zoomHold);
     }
 

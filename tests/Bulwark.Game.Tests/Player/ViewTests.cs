@@ -70,11 +70,10 @@ public class ViewTests
     {
         using var f = new PlayerFixture(desktop: false);
         var cc = f.rig.cameraControl;
-        f.input.toggleCameraDown = f.input.toggleCameraHold = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = true;
         f.Frames(1);
-        f.input.toggleCameraDown = false;
         f.Frames(2);
-        f.input.toggleCameraHold = false;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = false;
         Assert.True(cc.thirdPersonActive);
         f.Seconds(2f);
         Assert.True(cc.thirdPersonActive);
@@ -82,18 +81,18 @@ public class ViewTests
         Assert.InRange(Vector3.Distance(f.rig.mainCamera.transform.position, head), 4f, 8f);
 
         // A hold longer than 0.2 s orbits and stays in third person.
-        f.input.toggleCameraHold = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = true;
         f.Seconds(0.5f);
         Assert.True(cc.rotating);
-        f.input.toggleCameraHold = false;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = false;
         f.Frames(1);
         Assert.False(cc.rotating);
         Assert.True(cc.thirdPersonActive);
 
         // A tap returns to first person, the camera back at the eye.
-        f.input.toggleCameraHold = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = true;
         f.Frames(3);
-        f.input.toggleCameraHold = false;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = false;
         f.Frames(1);
         Assert.True(cc.tpSwitching);
         f.Seconds(1.5f);
@@ -109,7 +108,7 @@ public class ViewTests
     {
         using var f = new PlayerFixture(desktop: false);
         f.rig.cameraControl.allowThirdPerson = false;
-        f.input.toggleCameraDown = f.input.toggleCameraHold = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.ToggleCamera] = true;
         f.Frames(3);
         Assert.False(f.rig.cameraControl.thirdPersonActive);
     }

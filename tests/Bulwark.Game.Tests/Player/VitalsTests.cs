@@ -217,14 +217,18 @@ public class VitalsTests
         using var f = WithHud();
         try
         {
-            f.input.bulletTimePress = true;
+            ref var script = ref f.input.Frame(InputSource.Script);
+            script[PlayerControl.BulletTime] = true;
             f.Seconds(0.4f);
+            script[PlayerControl.BulletTime] = false;
+            f.Frames(1);
             Assert.True(f.fps.bulletTimeActive);
             Assert.InRange(Time.timeScale, 0.34f, 0.36f);
             Assert.Equal(2f, f.walker.moveSpeedMult);
             Assert.Equal(0.02f * Time.timeScale, Time.fixedDeltaTime, 5);
-            f.input.bulletTimePress = true;
+            script[PlayerControl.BulletTime] = true;
             f.Seconds(1f);
+            script[PlayerControl.BulletTime] = false;
             Assert.False(f.fps.bulletTimeActive);
             Assert.Equal(1f, Time.timeScale);
             Assert.Equal(1f, f.walker.moveSpeedMult);
@@ -358,7 +362,11 @@ public class VitalsTests
         f.fps.ApplyDamage(60f, null, false);
         f.Seconds(6.5f);
         Assert.Equal(40f, f.fps.hitPoints);
+        Assert.Equal("40", f.fps.HealthText!.text);
         f.Seconds(3.5f);
         Assert.Equal(100f, f.fps.hitPoints);
+        // The number on the HUD heals with the points.
+        Assert.Equal("100", f.fps.HealthText.text);
+        Assert.Equal(f.fps.HealthText2!.text, f.fps.HealthText.text);
     }
 }

@@ -64,9 +64,9 @@ public class VolumeTests
 
         // Dive: crouch held swims down until the eye is under.
         f.rig.desktop!.enabled = false;
-        f.input.crouchHold = true;
+        f.input.Frame(InputSource.Script).crouch = true;
         f.Seconds(1.5f);
-        f.input.crouchHold = false;
+        f.input.Frame(InputSource.Script).crouch = false;
         Assert.True(f.walker.belowWater);
         Assert.True(f.walker.holdingBreath);
         f.Seconds(10f);

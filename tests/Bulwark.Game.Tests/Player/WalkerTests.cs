@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Math;
+using Bulwark.Game.Player;
 
 namespace Bulwark.Game.Tests.Player;
 
@@ -142,7 +143,7 @@ public class WalkerTests
         {
             bool down = i < heldFrames;
             if (keyboard) { if (i == 0) f.script.KeyDown(KeyCode.Space); else if (i == heldFrames) f.script.KeyUp(KeyCode.Space); }
-            else f.input.jumpPress = down;
+            else f.input.Frame(InputSource.Script).jump = down;
             f.Frames(1);
             apex = MathF.Max(apex, f.position.Y);
         }
@@ -161,7 +162,7 @@ public class WalkerTests
         Assert.True(f.walker.crouched);
         // Space also reads as "stand up" (jump held), so press jump through the input state alone.
         f.rig.desktop!.enabled = false;
-        f.input.jumpPress = true;
+        f.input.Frame(InputSource.Script).jump = true;
         f.Frames(10);
         Assert.False(f.walker.jumping);
         Assert.True(f.walker.crouched);
@@ -189,7 +190,7 @@ public class WalkerTests
         f.script.KeyDown(KeyCode.W);
         f.Frames(4);
         f.rig.desktop!.enabled = false;
-        f.input.jumpPress = true;
+        f.input.Frame(InputSource.Script).jump = true;
         f.Frames(6);
         Assert.Equal(jumps, f.walker.jumping);
     }
@@ -260,7 +261,7 @@ public class WalkerTests
         f.script.MoveCapturedMouse(new Vector2(float.NaN, float.PositiveInfinity));
         for (int i = 0; i < 20; i++) f.game.world.Tick(i % 2 == 0 ? 10f : 1f / 60f);
         f.rig.look.setMouseData(new Vector2(float.NaN, float.NaN));
-        f.input.lookX = float.NaN;
+        f.input.Frame(InputSource.Script).lookX = float.NaN;
         f.Frames(5);
         Assert.True(f.position.Z < 1.5f, $"body at {f.position}");
         Assert.True(MathX.IsFinite(f.rig.cameraObj.transform.position));

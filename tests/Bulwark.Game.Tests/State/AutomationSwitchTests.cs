@@ -1,3 +1,4 @@
+using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Scenes;
 using Bulwark.Game.Content.Scenes.Debug;
@@ -35,5 +36,30 @@ public class AutomationSwitchTests : IDisposable
         var next = new KeyValueStore(dir);
         Assert.False(next.HasKey(key));
         Assert.Equal(40, next.GetInt("Dollars"));
+    }
+
+    // The switches ride on --pref beside real settings: start-up takes exactly the switches off the launch,
+    // so the store never sees them, and a misspelt number leaves its helper off rather than guessing.
+    [Fact]
+    public void Start_up_takes_the_debug_switches_and_leaves_the_settings_for_the_store()
+    {
+        var prefs = new List<KeyValuePair<string, string>>
+        {
+            new("selectedLevel", "1"), new(DrivingAutopilot.PrefKey, "2"), new(GunmanFightPilot.PrefKey, "1"),
+            new("isManualShoot", "YES"), new(WeaponAutopilot.PitchKey, "-12.5"), new(WeaponAutopilot.NearKey, "Barrel_1"),
+            new(WeaponAutopilot.PrefKey, "99"), new(MissionAutopilot.PrefKey, "four"),
+        };
+        using var log = Log.Capture();
+        var run = DebugRun.Take(prefs);
+
+        Assert.Equal(["selectedLevel", "isManualShoot"], prefs.Select(p => p.Key));
+        Assert.Equal(DrivingAutopilot.CrashFirst, run.carAutopilot);
+        Assert.True(run.gunmanFight);
+        Assert.Equal(-12.5f, run.weaponPitch);
+        Assert.Equal("Barrel_1", run.weaponNear);
+        Assert.Equal(99, run.weaponAutopilot);
+        Assert.Equal(0, run.missionAutopilot);
+        Assert.False(run.playerTestWalk);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("MissionAutopilot=four"));
     }
 }

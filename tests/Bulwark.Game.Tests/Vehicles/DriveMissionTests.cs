@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Vehicles;
 using Xunit.Abstractions;
@@ -21,7 +22,7 @@ public class DriveMissionTests(ITestOutputHelper output)
     {
         using var f = new GameFixture();
         f.store.SetInt("selectedLevel", mission);
-        f.store.SetInt(DrivingAutopilot.PrefKey, DrivingAutopilot.Drive);
+        f.With(new DebugRun { carAutopilot = DrivingAutopilot.Drive });
         f.Open(GameplayScene.Name);
         f.Frames(2);
         var pilot = SceneObject.FindObjectOfType<DrivingAutopilot>()!;

@@ -17,8 +17,7 @@ public class WholeDrivingMissionTests(ITestOutputHelper output)
     {
         using var f = new GameFixture();
         f.store.SetInt("selectedLevel", 1);
-        f.store.SetInt(DrivingAutopilot.PrefKey, DrivingAutopilot.Drive);
-        f.store.SetInt(GunmanFightPilot.PrefKey, 1);
+        f.With(new DebugRun { carAutopilot = DrivingAutopilot.Drive, gunmanFight = true });
         f.Open(GameplayScene.Name);
         f.Frames(2);
         var gc = GameController.instance!;

@@ -20,13 +20,13 @@ public class FiringTests
         float dt = 1f / fps;
         var scheduled = new List<double>();
         int seen = w.shotsFired;
-        f.input.fireHold = true;
+        f.input.Frame(InputSource.Script).fire = true;
         for (int i = 0; i < fps * 10; i++)
         {
             f.Tick(dt);
             if (w.shotsFired != seen) { seen = w.shotsFired; scheduled.Add(w.lastFireTime); }
         }
-        f.input.fireHold = false;
+        f.input.Frame(InputSource.Script).fire = false;
         Assert.InRange(scheduled.Count, 133, 134);
         // The shot sounds are scheduled exactly one fire interval apart, however the frames fall.
         for (int k = 1; k < scheduled.Count; k++) Assert.Equal((double)w.fireRate, scheduled[k] - scheduled[k - 1], 9);
@@ -43,9 +43,9 @@ public class FiringTests
         var w = f.Take(type);
         var target = f.Target();
         int before = w.shotsFired, ammo = w.bulletsLeft;
-        f.input.fireHold = true;
+        f.input.Frame(InputSource.Script).fire = true;
         f.p.Seconds(held);
-        f.input.fireHold = false;
+        f.input.Frame(InputSource.Script).fire = false;
         f.p.Seconds(1f);
         Assert.Equal(shots, w.shotsFired - before);
         Assert.Equal(ammo - shots, w.bulletsLeft);
@@ -58,9 +58,9 @@ public class FiringTests
         using var f = new WeaponFixture();
         var w = f.Take(WeaponType.ShotGun);
         var target = f.Target(3f, new Bulwark.Engine.Physics.BoxCollider().size * 0f + new System.Numerics.Vector3(6f, 6f, 0.4f));
-        f.input.fireHold = true;
+        f.input.Frame(InputSource.Script).fire = true;
         f.p.Frames(3);
-        f.input.fireHold = false;
+        f.input.Frame(InputSource.Script).fire = false;
         f.p.Frames(2);
         Assert.Equal(8, target.hits.Count);
         Assert.All(target.hits, h => Assert.Equal(15f, h.amount));
@@ -94,9 +94,9 @@ public class FiringTests
         int shots = w.shotsFired;
         for (int pull = 0; pull < 2; pull++)
         {
-            f.input.fireHold = true;
+            f.input.Frame(InputSource.Script).fire = true;
             f.p.Seconds(0.4f);
-            f.input.fireHold = false;
+            f.input.Frame(InputSource.Script).fire = false;
             f.p.Frames(2);
         }
         Assert.Equal(shots, w.shotsFired);

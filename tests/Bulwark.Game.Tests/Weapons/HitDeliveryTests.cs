@@ -34,9 +34,9 @@ public class HitDeliveryTests
         var eye = f.p.rig.mainCamera.transform.position;
         var r = Body("Gunman", eye + new Vector3(0f, 0f, type == WeaponType.Knife ? 1.2f : 6f));
         f.p.Frames(1);
-        f.input.fireHold = true;
+        f.input.Frame(InputSource.Script).fire = true;
         f.p.Frames(3);
-        f.input.fireHold = false;
+        f.input.Frame(InputSource.Script).fire = false;
         f.p.Frames(2);
         var hit = Assert.Single(r.hits);
         Assert.Equal(kind, hit.kind);

@@ -51,7 +51,10 @@ public class InventoryTests
         var seen = new List<int>();
         for (int i = 0; i < 5; i++)
         {
-            f.input.selectNextPress = true;
+            // A press is one frame down and up again, as a pad's shoulder button gives.
+            f.input.Frame(InputSource.Script)[PlayerControl.SelectNext] = true;
+            f.p.Frames(1);
+            f.input.Frame(InputSource.Script)[PlayerControl.SelectNext] = false;
             f.p.Seconds(1f);
             seen.Add(pw.currentWeapon);
         }

@@ -18,7 +18,7 @@ public class ReloadTests
         var w = f.Take(WeaponType.MP5);
         w.bulletsLeft = left;
         w.ammo = reserve;
-        f.input.reloadPress = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = true;
         f.p.Seconds(w.reloadTime + 0.2f);
         Assert.False(w.reloading);
         Assert.Equal(leftAfter, w.bulletsLeft);
@@ -33,9 +33,9 @@ public class ReloadTests
         f.Target();
         for (int i = 0; i < 8; i++)
         {
-            f.input.fireHold = true;
+            f.input.Frame(InputSource.Script).fire = true;
             f.p.Frames(2);
-            f.input.fireHold = false;
+            f.input.Frame(InputSource.Script).fire = false;
             f.p.Seconds(0.2f);
         }
         Assert.True(w.reloading);
@@ -51,21 +51,21 @@ public class ReloadTests
         var w = f.Take(WeaponType.ShotGun);
         f.Target();
         w.bulletsLeft = 2;
-        f.input.reloadPress = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = true;
         f.p.Seconds(w.reloadTime + 0.1f);
         Assert.True(w.reloading);
         Assert.Equal(3, w.bulletsLeft);
         // One shell in: the trigger does not cut the reload yet.
-        f.input.fireHold = true;
+        f.input.Frame(InputSource.Script).fire = true;
         f.p.Frames(2);
-        f.input.fireHold = false;
+        f.input.Frame(InputSource.Script).fire = false;
         f.p.Frames(1);
         int shots = w.shotsFired;
         f.p.Seconds(w.reloadTime);
         Assert.Equal(4, w.bulletsLeft);
-        f.input.fireHold = true;
+        f.input.Frame(InputSource.Script).fire = true;
         f.p.Frames(3);
-        f.input.fireHold = false;
+        f.input.Frame(InputSource.Script).fire = false;
         Assert.Equal(shots + 1, w.shotsFired);
         Assert.False(w.reloading);
         Assert.Equal(3, w.bulletsLeft);
@@ -78,7 +78,7 @@ public class ReloadTests
         using var f = new WeaponFixture();
         var w = f.Take(WeaponType.ShotGun);
         w.bulletsLeft = 6;
-        f.input.reloadPress = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = true;
         f.p.Seconds(w.reloadTime + 0.1f);
         Assert.Equal(7, w.bulletsLeft);
         Assert.True(w.reloading);

@@ -100,5 +100,5 @@ public static class Mission01
 
     /// <summary>The checkpoint route of the drive: from the motor pool down the street, weaving past the parked cars to the kerb bay.</summary>
     static void CarRoute(LevelBuilder b) =>
-        Vehicles.DrivingRoute.Checkpoints(b, V(8f, 0f, -4.4f), V(-38f, 0f, 0f), V(-28f, 0f, 2.5f), V(-16f, 0f, 0f), V(-7f, 0f, -2f), V(0f, 0f, -3.5f));
+        DrivingRoute.Checkpoints(b, V(8f, 0f, -4.4f), V(-38f, 0f, 0f), V(-28f, 0f, 2.5f), V(-16f, 0f, 0f), V(-7f, 0f, -2f), V(0f, 0f, -3.5f));
 }

@@ -103,5 +103,5 @@ public static class Mission02
 
     /// <summary>The checkpoint route of the drive: east along the quay road, then up and back round to the loading bay by the auction hall.</summary>
     static void CarRoute(LevelBuilder b) =>
-        Vehicles.DrivingRoute.Checkpoints(b, V(-20f, 0f, -12f), V(-34f, 0f, -25f), V(-22f, 0f, -25f), V(-9f, 0f, -23f), V(-4f, 0f, -16f), V(-12f, 0f, -12f));
+        DrivingRoute.Checkpoints(b, V(-20f, 0f, -12f), V(-34f, 0f, -25f), V(-22f, 0f, -25f), V(-9f, 0f, -23f), V(-4f, 0f, -16f), V(-12f, 0f, -12f));
 }

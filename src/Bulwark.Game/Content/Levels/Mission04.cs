@@ -110,5 +110,5 @@ public static class Mission04
 
     /// <summary>The checkpoint route of the drive: a right turn under the yard fence, in through the gate and across to the bay by the west warehouse.</summary>
     static void CarRoute(LevelBuilder b) =>
-        Vehicles.DrivingRoute.Checkpoints(b, V(-12f, 0f, -14f), V(-17f, 0f, -39f), V(-7f, 0f, -39f), V(0f, 0f, -32f), V(-4f, 0f, -26f), V(-12f, 0f, -22f));
+        DrivingRoute.Checkpoints(b, V(-12f, 0f, -14f), V(-17f, 0f, -39f), V(-7f, 0f, -39f), V(0f, 0f, -32f), V(-4f, 0f, -26f), V(-12f, 0f, -22f));
 }

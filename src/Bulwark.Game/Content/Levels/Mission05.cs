@@ -121,5 +121,5 @@ public static class Mission05
 
     /// <summary>The checkpoint route of the drive: past the club front, round the taxi and back up into the bay between the parked cars.</summary>
     static void CarRoute(LevelBuilder b) =>
-        Vehicles.DrivingRoute.Checkpoints(b, V(8f, 0f, -20f), V(-14f, 0f, -15f), V(-4f, 0f, -8f), V(16f, 0f, -9f), V(25f, 0f, -19f), V(11f, 0f, -28f));
+        DrivingRoute.Checkpoints(b, V(8f, 0f, -20f), V(-14f, 0f, -15f), V(-4f, 0f, -8f), V(16f, 0f, -9f), V(25f, 0f, -19f), V(11f, 0f, -28f));
 }

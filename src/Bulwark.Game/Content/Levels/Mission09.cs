@@ -93,5 +93,5 @@ public static class Mission09
 
     /// <summary>The checkpoint route of the drive: along the quay road, north between the container stacks and left into the bay.</summary>
     static void CarRoute(LevelBuilder b) =>
-        Vehicles.DrivingRoute.Checkpoints(b, V(-20f, 0f, -7f), V(-38f, 0f, -42f), V(-26f, 0f, -41f), V(-15f, 0f, -40f), V(-9f, 0f, -29f), V(-11f, 0f, -13f));
+        DrivingRoute.Checkpoints(b, V(-20f, 0f, -7f), V(-38f, 0f, -42f), V(-26f, 0f, -41f), V(-15f, 0f, -40f), V(-9f, 0f, -29f), V(-11f, 0f, -13f));
 }

@@ -8,6 +8,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Sound;
 using Bulwark.Game.Desktop;
 using Bulwark.Game.Player;
+using Bulwark.Game.Player.Presenters;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Rigs;
@@ -76,6 +77,15 @@ public static class PlayerRig
             fx.spatialBlend = 0f;
         }
         p.fpsPlayer = player.AddComponent<FPSPlayer>();
+        player.AddComponent<AutoTrigger>();
+        // What the vitals report, shown: the hurt flash and cries, slow motion's sounds, the HUD's numbers and crosshair.
+        player.AddComponent<PainPresenter>();
+        player.AddComponent<SlowMotionSounds>();
+        player.AddComponent<VitalsHud>();
+        player.AddComponent<CrosshairPresenter>();
+        player.AddComponent<PadRumble>();
+        // The walker's jumps and landings seen on the camera and the weapon; its sounds are the footsteps'.
+        player.AddComponent<JumpLandAnimations>();
         if (desktopControls) p.desktop = player.AddComponent<DesktopPlayerControls>();
 
         var target = new SceneObject("target", player.transform) { tag = "target" };

@@ -9,14 +9,12 @@ namespace Bulwark.Game.Content.Scenes;
 /// <summary>The build list: every scene the game can load, by name and build index.</summary>
 public static class GameScenes
 {
-    /// <summary>Automation switches: set with --pref for one run, never kept in the player's file.</summary>
-    public static readonly string[] SessionOnlyKeys =
-    [
-        MissionAutopilot.PrefKey, PlayerTestScene.AutopilotKey, GalleryScene.Tour.HoldKey,
-        DrivingAutopilot.PrefKey, GunmanFightPilot.PrefKey,
-        WeaponAutopilot.PrefKey, WeaponAutopilot.AimKey, WeaponAutopilot.PitchKey, WeaponAutopilot.YawKey,
-        WeaponAutopilot.NearKey, WeaponAutopilot.GrenadeKey,
-    ];
+    /// <summary>
+    /// Keys the store never keeps: the debug switches. Start-up takes them off the launch before the store
+    /// sees it (<see cref="DebugRun"/>); a settings file from an older build may still hold some, and those
+    /// are dropped from it.
+    /// </summary>
+    public static readonly string[] SessionOnlyKeys = DebugRun.Keys;
 
     public static void Register()
     {

@@ -95,27 +95,31 @@ public static class GameplayScene
             Overlay(levels[i], hud.ui, RadarMaps.MapIdOf(i + 1));
         }
 
-        if (GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey) is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance or MissionAutopilot.Won)
+        // Debug helpers come from the launch's switches, never from the settings.
+        var debug = DebugRun.Current;
+        if (debug.missionAutopilot is MissionAutopilot.HudTour or MissionAutopilot.Casualty or MissionAutopilot.DockMoves or MissionAutopilot.Clearance or MissionAutopilot.Won)
         {
             var pilot = gcObj.AddComponent<MissionAutopilot>();
-            pilot.mode = GameConfiguration.GetIntegerGameKeyValue(MissionAutopilot.PrefKey);
+            pilot.mode = debug.missionAutopilot;
             pilot.gc = gc;
             pilot.ui = hud.ui;
             pilot.mapId = RadarMaps.MapIdOf(n);
         }
-        if (GameConfiguration.GetIntegerGameKeyValue(GunmanFightPilot.PrefKey) == 1)
+        if (debug.gunmanFight)
         {
             var fight = gcObj.AddComponent<GunmanFightPilot>();
             fight.gc = gc;
             fight.ui = hud.ui;
         }
-        if (Debug.WeaponAutopilot.Wanted()) Debug.WeaponAutopilot.AddTo(gcObj, gc, hud.ui);
+        if (debug.weaponAutopilot > 0) WeaponAutopilot.AddTo(gcObj, gc, hud.ui, debug);
         var maps = RadarMaps.Build(levels, hud.ui.OnClickMapCross, out var noMap);
         gc.allMiniMaps = Array.ConvertAll(maps, m => m.transform.root.sceneObject);
         foreach (var map in maps) map.player = rig.player.transform;
         gc.noMap = noMap;
         CutsceneFader();
-        Vehicles.DrivingParts.Build(levels, rig, hud, n);
+        var driving = Vehicles.DrivingParts.Build(levels, rig, hud, n);
+        if (debug.carAutopilot is DrivingAutopilot.Drive or DrivingAutopilot.CrashFirst or DrivingAutopilot.ReverseCrashFirst)
+            DrivingAutopilot.AddTo(driving, hud.ui, debug.carAutopilot);
 
         var click = new SceneObject("ButtonClick").AddComponent<AudioSource>();
         click.clip = SoundBank.Shared.Get("ui_click");

@@ -7,6 +7,7 @@ using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Sound;
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Desktop;
 using Bulwark.Game.Flow;
 using static Bulwark.Game.Content.Ui.MenuWidgets;

@@ -16,15 +16,12 @@ namespace Bulwark.Game.Content.Ui;
 /// </summary>
 public static class CarHud
 {
-    /// <summary>Keys shown on the pause menu for driving.</summary>
-    public const string KeyLine =
-        "CAR:  W / S  gas, brake, reverse     A / D  steer     SPACE  handbrake     SHIFT  boost     C  view     R  flip     L  siren     F  get in / out";
-
     public sealed class Parts
     {
         public SceneObject root = null!;
         public Button gas = null!, brake = null!, left = null!, right = null!, handbrake = null!, boost = null!, view = null!, flip = null!, siren = null!;
         public Image ring = null!;
+        public CarHudFocus focus = null!;
         public CarUIClass gauges = new();
     }
 
@@ -69,6 +66,13 @@ public static class CarHud
         p.siren.onClick.AddListener(cam.PoliceLightSwitch);
 
         Gauges(p, t);
+
+        var frame = Box("CarFocusFrame", t, new Vector2(0.5f), Vector2.Zero, new Vector2(100f));
+        Picture(frame, MenuArt.Gold, MenuArt.Frame);
+        frame.sceneObject.SetActive(false);
+        p.focus = p.root.AddComponent<CarHudFocus>();
+        p.focus.focusFrame = frame;
+        p.focus.buttons.AddRange([p.siren, p.flip, p.view]);
 
         var ring = Box("ParkRing", t, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(170f, 170f));
         p.ring = Picture(ring, Color.FromHex("#4FE0FF"), HudArt.Ring);

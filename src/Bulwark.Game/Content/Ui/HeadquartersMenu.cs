@@ -42,7 +42,7 @@ public static class HeadquartersMenu
         RenderSettings.fogStartDistance = 400f;
         RenderSettings.fogEndDistance = 500f;
 
-        Scenes.AdLayerObject.Ensure();
+        AdLayerObject.Ensure();
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.Skybox;

@@ -23,13 +23,6 @@ namespace Bulwark.Game.Content.Ui;
 public static class MissionHud
 {
     public const string CanvasTag = "MainCanvas";
-    /// <summary>Keys shown on the pause menu.</summary>
-    public const string KeyList =
-        "W A S D  move     MOUSE  look     SHIFT  sprint     SPACE  jump     C  crouch     Z  prone\n" +
-        "Q / E  lean     LEFT BUTTON  fire     RIGHT BUTTON  aim     R  reload     F  use / pick up\n" +
-        "1 - 5 / WHEEL  weapons     G  grenade     T  flashbang     H  hint     M  map     ALT  pointer     ESC  pause\n" +
-        CarHud.KeyLine;
-
     public sealed class Parts
     {
         public Canvas canvas = null!;
@@ -210,7 +203,7 @@ public static class MissionHud
         ui.bombBtn = bomb;
         bomb.sceneObject.SetActive(false);
         var getIn = Pill("GET IN", t, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "GET IN");
-        Desktop.DevicePrompt.Attach(getIn, "F  GET IN", "(Y)  GET IN", "GET IN");
+        Desktop.DevicePrompt.Attach(getIn, Desktop.Bindings.BindAction.Use, "GET IN");
         getIn.sceneObject.SetActive(false);
         // The stick and the buttons that have a key come and go with the player's HUD mode.
         var touch = p.inPlay.AddComponent<Desktop.TouchControls>();
@@ -325,9 +318,11 @@ public static class MissionHud
         ui.soundsOff = HudArt.Of(HudArt.Kit.soundOff);
         TextButton("OPTIONS", ct, "OPTIONS", new Vector2(0.5f, 1f), new Vector2(150f, -340f), new Vector2(180f, 58f), 22).onClick.AddListener(Desktop.OptionsPanel.Show);
 
-        var keys = Label(Box("Keys", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 90f), new Vector2(0.5f, 0f)),
-            KeyList, 17, MenuArt.Muted, TextAnchor.MiddleCenter);
+        // Written from the key bindings, again whenever one changes.
+        var keys = Label(Box("KeyList", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1200f, 110f), new Vector2(0.5f, 0f)),
+            "", 17, MenuArt.Muted, TextAnchor.MiddleCenter);
         keys.lineSpacing = 1.2f;
+        keys.sceneObject.AddComponent<Desktop.Bindings.KeyListLabel>().text = keys;
         ui.pauseMenuParent = panel.sceneObject;
         panel.sceneObject.SetActive(false);
         // The framework's ways out; they wire their buttons when the menu is first shown.

@@ -18,7 +18,7 @@ public static class OptionsMenu
     [
         "MASTER VOLUME", "MUSIC VOLUME", "EFFECTS VOLUME", "MOUSE SENSITIVITY", "INVERT MOUSE Y",
         "PAD LOOK SPEED", "INVERT PAD Y", "FIELD OF VIEW", "DISPLAY", "WINDOW SIZE", "VSYNC",
-        "TOUCH CONTROLS", "ADVERTS BETWEEN MISSIONS",
+        "TOUCH CONTROLS", "ADVERTS BETWEEN MISSIONS", "KEY BINDINGS",
     ];
 
     public static OptionsPanel Build()
@@ -50,6 +50,7 @@ public static class OptionsMenu
             "ARROWS / D-PAD  choose and change     ESC / PAD B  back     PAD Y  defaults", 15, MenuArt.Muted);
         TextButton("DEFAULTS", ct, "DEFAULTS", new Vector2(0.5f, 0f), new Vector2(-120f, 46f), new Vector2(210f, 54f), 22).onClick.AddListener(panel.ResetAll);
         TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(120f, 46f), new Vector2(210f, 54f), 22).onClick.AddListener(panel.Close);
+        panel.bindings = BindingsMenu.Build(canvas.transform);
         panel.Refresh();
         return panel;
     }

@@ -3,6 +3,7 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Mission;
@@ -65,6 +66,7 @@ public static class DrivingParts
         car.keys.carSwitch = sw;
 
         p.hud = CarHud.Build(vcam, sw);
+        car.keys.hudFocus = p.hud.focus;
 
         var marks = new SceneObject("Skidmarks");
         var mr = marks.AddComponent<MeshRenderer>();
@@ -118,16 +120,6 @@ public static class DrivingParts
         {
             sp.SwithControlBtn = getIn.sceneObject;
             getIn.sceneObject.GetComponent<Button>()?.onClick.AddListener(sp.GetIn);
-        }
-        int pilot = GameConfiguration.GetIntegerGameKeyValue(Scenes.DrivingAutopilot.PrefKey);
-        if (pilot is Scenes.DrivingAutopilot.Drive or Scenes.DrivingAutopilot.CrashFirst or Scenes.DrivingAutopilot.ReverseCrashFirst)
-        {
-            var a = shiftObj.AddComponent<Scenes.DrivingAutopilot>();
-            a.mode = pilot;
-            a.ui = hud.ui;
-            a.switchPlayer = sp;
-            a.shift = shift;
-            a.parking = park;
         }
         return p;
     }

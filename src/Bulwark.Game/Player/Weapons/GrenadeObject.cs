@@ -7,7 +7,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// The fuse of a thrown grenade, flashbang or rocket: it sets off its explosive when the fuse has burnt, and
 /// a rocket also on its first touch.
 /// </summary>
-public sealed class GrenadeObject : Behaviour
+public sealed class GrenadeObject : Behaviour, ICollisionEnterHandler
 {
     public float fuseTimeAmt = 3f;
     /// <summary>Goes off on the first collision (the rocket); the fuse stays as a fallback.</summary>
@@ -33,7 +33,7 @@ public sealed class GrenadeObject : Behaviour
         if (Time.time > startTime + fuseTimeAmt) explosive.ApplyDamage(explosive.hitPoints + 1f);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (!contactFuse || explosive == null || explosive.detonated || Time.time < startTime + 0.05f) return;
         explosive.damageDelay = 0f;

@@ -13,7 +13,7 @@ namespace Bulwark.Game.Player.Weapons;
 /// sphere, or blows when shot. Everything in sight within 1.5 × the sphere's radius takes the full damage.
 /// The trigger sphere is a child carrying a second mine part with <see cref="isRadiusCollider"/> set.
 /// </summary>
-public sealed class MineExplosion : Behaviour, IDamageReceiver
+public sealed class MineExplosion : Behaviour, IDamageReceiver, ITriggerEnterHandler
 {
     public float explosionDamage = 200f, damageDelay = 0.2f, blastForce = 15f, radius = 1f;
     public bool isRadiusCollider;
@@ -49,7 +49,7 @@ public sealed class MineExplosion : Behaviour, IDamageReceiver
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!isRadiusCollider || mine == null || mine.detonated || other.isTrigger) return;
         int layer = other.sceneObject.layer;

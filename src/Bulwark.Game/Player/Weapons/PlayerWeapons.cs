@@ -53,6 +53,9 @@ public sealed class PlayerWeapons : Behaviour
 
     [NonSerialized] SequenceHandle switchRun;
     [NonSerialized] bool started, pendingDisplayReturn;
+    // Held requests (reload, next grenade) are taken once each; these remember the one taken until it lets go.
+    [NonSerialized] internal bool reloadTaken;
+    [NonSerialized] bool grenadeCycleTaken;
     [NonSerialized] int displayReturnTo, pendingChange = -1;
 
     public bool thirdPerson => cameraControl != null && cameraControl.thirdPersonActive;
@@ -265,6 +268,7 @@ public sealed class PlayerWeapons : Behaviour
         sprintSwitching = now < sprintSwitchTime + 0.44f;
         if (displayingGrenade && now > grenDisplayTime + 2f) displayingGrenade = false;
 
+        if (!i.selectGrenPress) grenadeCycleTaken = false;
         if (pullGrenadeState && !i.grenadeHold) offhandReleased = true;
         if (grenadeThrownState)
         {
@@ -293,9 +297,9 @@ public sealed class PlayerWeapons : Behaviour
         if (cur != null && cur.shooting && !dead) return;
         if (walker != null && walker.holdingObject) return;
 
-        if (i.selectGrenPress && !displayingGrenade && !pullGrenadeState)
+        if (i.selectGrenPress && !grenadeCycleTaken && !displayingGrenade && !pullGrenadeState)
         {
-            i.selectGrenPress = false;
+            grenadeCycleTaken = true;
             CycleGrenade();
         }
         if (i.grenadeHold && !pullGrenadeState && !displayingGrenade && cur != null && !cur.isThrown)
@@ -320,7 +324,6 @@ public sealed class PlayerWeapons : Behaviour
 
         if (i.dropPress && currentWeapon != 0 && cur != null && cur.droppable && !cur.dropWillDupe && (walker == null || !walker.sprintActive))
         {
-            i.dropPress = false;
             DropWeapon(currentWeapon);
             return;
         }
@@ -342,16 +345,14 @@ public sealed class PlayerWeapons : Behaviour
         bool prev = i.selectPrevPress || i.mouseWheel < 0f;
         if (next)
         {
-            i.selectNextPress = false;
             SelectNext(dropWeapon);
             dropWeapon = false;
         }
         else if (prev)
         {
-            i.selectPrevPress = false;
             SelectPrevious();
         }
-        else if (i.holsterPress) { i.holsterPress = false; SelectWeapon(0); }
+        else if (i.holsterPress) SelectWeapon(0);
         else
         {
             int pick = i.selectWeap1Press ? 1 : i.selectWeap2Press ? 2 : i.selectWeap3Press ? 3 : i.selectWeap4Press ? 4 : i.selectWeap5Press ? 5

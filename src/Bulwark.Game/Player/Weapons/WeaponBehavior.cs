@@ -218,13 +218,15 @@ public sealed class WeaponBehavior : Behaviour
         if (muzzleFlash != null && muzzleFlash.activeSelf && now >= muzzleOffTime) muzzleFlash.SetActive(false);
         if (shellDueTime >= 0f && now >= shellDueTime) { shellDueTime = -1f; SpawnShell(); }
 
+        // One reload per request: a held R or the HUD's pulse asks until it lets go.
+        if (!i.reloadPress) weapons.reloadTaken = false;
         if (isGun && doReload)
         {
             AutoReload(now, fireHold);
             SprintCancel(now);
-            if (i.reloadPress && !reloading && ammo > 0 && bulletsLeft < bulletsPerClip && now > shootStartTime + fireRate && !fireHold)
+            if (i.reloadPress && !weapons.reloadTaken && !reloading && ammo > 0 && bulletsLeft < bulletsPerClip && now > shootStartTime + fireRate && !fireHold)
             {
-                i.reloadPress = false;
+                weapons.reloadTaken = true;
                 sprintReloadState = true;
                 StartReload();
             }

@@ -15,8 +15,8 @@ using P = Bulwark.Engine.Physics.Physics;
 namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
-/// A debug run of a gunmen fight for window runs without a person at the controls (stored "GunmanFight" =
-/// 1). On mission 1 it starts the mission, walks from the motor pool down the street and through the
+/// A debug run of a gunmen fight for window runs without a person at the controls ("--pref GunmanFight=1").
+/// On mission 1 it starts the mission, walks from the motor pool down the street and through the
 /// market gate, then turns on each gunman in turn and fires at him until he falls — the stall man, the man
 /// behind the van's crates when he stands up, the balcony man last. On the other gunmen missions it wakes
 /// every room and puts the officer where he sees each gunman in turn (on mission 5 it also sets off a
@@ -80,7 +80,7 @@ public sealed class GunmanFightPilot : Behaviour
         var level = gc.level;
         if (input == null || look == null || body == null || level == null || gc.hasEnded)
         {
-            if (input != null) input.forwardHold = false;
+            if (input != null) input.Frame(InputSource.Script)[PlayerControl.Forward] = false;
             return;
         }
         var stand = level.transform.position + Stand;
@@ -106,9 +106,9 @@ public sealed class GunmanFightPilot : Behaviour
             int k = Array.IndexOf(order, next.name);
             if (k >= 0 && WalkTo(input, look, body, level.transform.position + standFor[k])) { nextShot = clock + 0.8f; return; }
         }
-        input.forwardHold = false;
+        input.Frame(InputSource.Script)[PlayerControl.Forward] = false;
         // A pull lasts two frames, then the trigger goes back so the next shot is a new pull.
-        if (pullFrames > 0 && --pullFrames == 0) input.fireHold = false;
+        if (pullFrames > 0 && --pullFrames == 0) input.Frame(InputSource.Script).fire = false;
         var target = level.levelNo == 1 ? NextTarget(level) : AnyTarget(level);
         if (target == null) return;
         if (target != current)
@@ -153,7 +153,7 @@ public sealed class GunmanFightPilot : Behaviour
         var gun = arms != null ? arms.CurrentWeaponBehaviorComponent : null;
         if (gun != null && !gun.isMelee && !gun.unarmed)
         {
-            input.fireHold = true;
+            input.Frame(InputSource.Script).fire = true;
             pullFrames = 2;
         }
         else Fire(cam.transform.position, cam.transform.forward);
@@ -164,8 +164,8 @@ public sealed class GunmanFightPilot : Behaviour
     {
         var to = point - body.position;
         to.Y = 0f;
-        input.forwardHold = to.Length() > 0.6f;
-        if (!input.forwardHold) return false;
+        input.Frame(InputSource.Script)[PlayerControl.Forward] = to.Length() > 0.6f;
+        if (!input.Frame(InputSource.Script)[PlayerControl.Forward]) return false;
         look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         look.rotationY = 0f;
         return true;

@@ -1,13 +1,14 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
-/// A scripted walk through the mission HUD for window runs without a person at the controls (stored
-/// "MissionAutopilot" = 1): start the mission, pause, move the look-speed slider and switch the sound,
+/// A scripted walk through the mission HUD for window runs without a person at the controls (launched with
+/// "--pref MissionAutopilot=1"): start the mission, pause, move the look-speed slider and switch the sound,
 /// resume, open and close the map, read the hint, and leave for the armory. With 2 it starts the
 /// mission, walks ahead and takes a hit every 1.2 s until the officer falls and the mission fails. With 3
 /// (on the docks, mission 9) it rides the crane cage, walks off the quay into the basin and swims, then
@@ -15,7 +16,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// for the reward count-up and goes back to headquarters with the cash.
 /// Runs on real time, since the pause stops the game clock.
 /// </summary>
-// Between the desktop controls and the input state's own update, so what it writes is what the player does.
+// It presses in the script source's own frame, before the merge, so what it holds is what the player does.
 [ExecutionOrder(FrameOrder.Autopilot)]
 public sealed class MissionAutopilot : Behaviour
 {
@@ -109,7 +110,7 @@ public sealed class MissionAutopilot : Behaviour
         }
         if (step < 2) return;
         var current = dockPlan[System.Math.Min(step - 2, dockPlan.Length - 1)];
-        input.forwardHold = current.forward;
+        input.Frame(InputSource.Script)[PlayerControl.Forward] = current.forward;
         gc.playerLook.rotationY = -current.pitch;
     }
 
@@ -118,7 +119,7 @@ public sealed class MissionAutopilot : Behaviour
         var input = gc!.input != null ? gc.input.input : null;
         if (step == 0 && clock >= 4.6f && ui!.startButtonReady) { ui.startMissionBtn!.onClick.Invoke(); step++; return; }
         if (step == 0 || gc._fpsPlayer == null) return;
-        if (input != null) input.forwardHold = clock < 7.5f;
+        if (input != null) input.Frame(InputSource.Script)[PlayerControl.Forward] = clock < 7.5f;
         if (clock >= 6f + 1.2f * (step - 1) && gc._fpsPlayer.hitPoints >= 1f)
         {
             gc._fpsPlayer.ApplyDamage(35f);

@@ -58,13 +58,12 @@ public sealed class PlayerTestAutopilot : Behaviour
         var p = plan[step];
         bool fresh = step != lastStep;
         lastStep = step;
-        input.forwardHold = p.fwd > 0f;
-        input.backHold = false;
-        input.rightHold = p.side > 0f;
-        input.leftHold = false;
-        input.sprintButtonHold = p.sprint && fresh;
-        input.crouchHold = p.crouch && t < p.t + 0.1f;
-        input.jumpPress = input.jumpHold = p.jump && t < p.t + 0.1f;
+        ref var own = ref input.Frame(InputSource.Script);
+        own[PlayerControl.Forward] = p.fwd > 0f;
+        own[PlayerControl.Right] = p.side > 0f;
+        own[PlayerControl.Sprint] = p.sprint && fresh;
+        own.crouch = p.crouch && t < p.t + 0.1f;
+        own.jump = own[PlayerControl.Rise] = p.jump && t < p.t + 0.1f;
         // Turn smoothly toward the planned view through the look input, as a mouse would.
         float dyaw = MathX.DeltaAngle(look.rotationX, p.yaw), dpitch = p.pitch - look.rotationY;
         var d = new System.Numerics.Vector2(MathX.Clamp(dyaw * 0.08f, -1.5f, 1.5f), MathX.Clamp(dpitch * 0.08f, -1f, 1f)) / look.sensitivityAmt * 4f;

@@ -15,7 +15,7 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// <summary>
 /// A walled yard for trying the on-foot player: a ramp, stairs, a low pipe to crouch under, a ladder up
 /// a 5.5 m tower, a lift up an 8 m tower, a pool, a gliding platform, a hazard pad that hurts and a
-/// crate to pick up, with the player's HUD. Started with the stored "PlayerTestAutopilot" = 1 it walks
+/// crate to pick up, with the player's HUD. Launched with "--pref PlayerTestAutopilot=1" it walks
 /// itself through a short tour, takes hits until it dies, and starts again.
 /// </summary>
 public static class PlayerTestScene
@@ -163,7 +163,7 @@ public static class PlayerTestScene
         rig.fpsPlayer.showHealth = true;
         rig.player.AddComponent<RestartAfterDeath>();
         rig.player.AddComponent<HurtKey>();
-        if (KeyValueStore.Current.GetInt(AutopilotKey, 0) == 1)
+        if (DebugRun.Current.playerTestWalk)
         {
             rig.desktop!.lockCursorOnStart = false;
             rig.player.AddComponent<PlayerTestAutopilot>();

@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
+using Bulwark.Game.Player;
 using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
 
@@ -11,8 +12,8 @@ namespace Bulwark.Game.Content.Scenes.Debug;
 /// <summary>
 /// A firing-range run of the mission scene for looking at the weapons: it starts the mission, puts the
 /// chosen weapon in hand (or keeps the level's), optionally aims, and fires in bursts of presses, sweeping
-/// the aim across what is ahead; a thrown weapon is held for a second and let go. Chosen with the pref
-/// "WeaponAutopilot" = weapon child index + 1 (0 = off; 99 = keep the level's weapon); "WeaponAutopilotAim" = 1 aims,
+/// the aim across what is ahead; a thrown weapon is held for a second and let go. Chosen at launch with
+/// "--pref WeaponAutopilot=N" = weapon child index + 1 (0 = off; 99 = keep the level's weapon); "WeaponAutopilotAim" = 1 aims,
 /// 2 takes the marksman rifle through the SCOPE button first.
 /// </summary>
 public sealed class WeaponAutopilot : Behaviour
@@ -31,21 +32,17 @@ public sealed class WeaponAutopilot : Behaviour
     [NonSerialized] int step;
     [NonSerialized] float baseYaw;
 
-    public static bool Wanted() => KeyValueStore.Current.GetInt(PrefKey, 0) > 0;
-
-    public static void AddTo(SceneObject host, GameController gc, UIController ui)
+    public static void AddTo(SceneObject host, GameController gc, UIController ui, DebugRun run)
     {
-        var store = KeyValueStore.Current;
         var a = host.AddComponent<WeaponAutopilot>();
         a.gc = gc;
         a.ui = ui;
-        int v = store.GetInt(PrefKey, 0);
-        a.child = v == 99 ? -1 : v - 1;
-        a.aim = store.GetInt(AimKey, 0);
-        a.pitch = store.GetInt(PitchKey, 0);
-        a.yaw = store.GetInt(YawKey, 0);
-        a.near = store.GetString(NearKey, "");
-        a.flashbang = store.GetInt(GrenadeKey, 0) == 1;
+        a.child = run.weaponAutopilot == 99 ? -1 : run.weaponAutopilot - 1;
+        a.aim = run.weaponAim;
+        a.pitch = run.weaponPitch;
+        a.yaw = run.weaponYaw;
+        a.near = run.weaponNear;
+        a.flashbang = run.weaponFlashbang;
     }
 
     void StandNear()
@@ -101,7 +98,7 @@ public sealed class WeaponAutopilot : Behaviour
             // The flashbang only leaves off-hand: hold the grenade input, then let go.
             pw.currentGrenade = 1;
             float ft = clock % 4f;
-            input.grenadeHold = clock > 4.5f && ft < 1.2f;
+            input.Frame(InputSource.Script).grenade = clock > 4.5f && ft < 1.2f;
             return;
         }
         var w = pw.CurrentWeaponBehaviorComponent;
@@ -118,8 +115,8 @@ public sealed class WeaponAutopilot : Behaviour
         float hold = w.isThrown ? 1.0f : w.mode == FireMode.Auto ? 0.6f : 0.08f;
         float gap = w.isThrown ? 2.5f : w.mode == FireMode.Auto ? 0.5f : MathF.Max(0.25f, w.fireRate + 0.05f);
         float t = clock - lastPress;
-        if (!input.fireHold && t > gap) { input.fireHold = true; lastPress = clock; }
-        else if (input.fireHold && t > hold) input.fireHold = false;
+        if (!input.Frame(InputSource.Script).fire && t > gap) { input.Frame(InputSource.Script).fire = true; lastPress = clock; }
+        else if (input.Frame(InputSource.Script).fire && t > hold) input.Frame(InputSource.Script).fire = false;
         if (w.isGun && w.bulletsLeft == 0 && w.ammo == 0) w.ammo = w.maxAmmo;
     }
 }

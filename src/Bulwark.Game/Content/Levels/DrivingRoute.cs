@@ -3,10 +3,9 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
-using Bulwark.Game.Content.Levels;
 using Bulwark.Game.State;
 
-namespace Bulwark.Game.Content.Vehicles;
+namespace Bulwark.Game.Content.Levels;
 
 /// <summary>
 /// The checkpoint gates "CP1".."CP5" a driving level's car passes on its way from the motor pool to the bay:

@@ -1,8 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.Ads;
-using Bulwark.Game.Content.Ui;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Ui;
 
 /// <summary>
 /// The ad layer's object: made by the first scene that wants it and kept for the whole run. The house

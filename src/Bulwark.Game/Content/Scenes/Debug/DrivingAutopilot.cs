@@ -1,16 +1,17 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
+using Bulwark.Game.Content.Vehicles;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.Vehicles;
 using Bulwark.Game.State;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
-/// A driver for window runs without a person at the controls (stored "CarAutopilot" = 1): starts the mission,
+/// A driver for window runs without a person at the controls ("--pref CarAutopilot=1"): starts the mission,
 /// walks the officer to the waiting car, gets in, drives the checkpoints with the siren on, throws one
 /// handbrake slide on the way, and parks in the bay until the officer is back on foot. With 2 it first
 /// drives the car into a wall for a dent and a crash; with 3 it backs into the wall behind it instead, so
@@ -36,6 +37,17 @@ public sealed class DrivingAutopilot : Behaviour
     [NonSerialized] float clock, phaseClock, slideClock, stuckClock, backSteer;
     [NonSerialized] Phase resumeAs;
     [NonSerialized] bool slid;
+
+    public static DrivingAutopilot AddTo(DrivingParts.Parts parts, UIController ui, int mode)
+    {
+        var a = parts.shift.sceneObject.AddComponent<DrivingAutopilot>();
+        a.mode = mode;
+        a.ui = ui;
+        a.switchPlayer = parts.switchPlayer;
+        a.shift = parts.shift;
+        a.parking = parts.parking;
+        return a;
+    }
 
     protected override void Update()
     {
@@ -100,7 +112,7 @@ public sealed class DrivingAutopilot : Behaviour
         if (input == null || level == null || level.dumCar == null || gc.fpsPlayer == null || gc.playerLook == null || switchPlayer == null) return;
         if (switchPlayer.nearCar)
         {
-            input.forwardHold = false;
+            input.Frame(InputSource.Script)[PlayerControl.Forward] = false;
             switchPlayer.GetIn();
             Next(Phase.GettingIn);
             return;
@@ -108,7 +120,7 @@ public sealed class DrivingAutopilot : Behaviour
         var to = level.dumCar.position - gc.fpsPlayer.position;
         gc.playerLook.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         gc.playerLook.rotationY = 0f;
-        input.forwardHold = true;
+        input.Frame(InputSource.Script)[PlayerControl.Forward] = true;
         // A walk that finds no way to the car is ended where it stands.
         if (phaseClock > 25f) Next(Phase.Done);
     }
