@@ -7,7 +7,7 @@ namespace Bulwark.Game.Tests.Content;
 
 public class EngineDemoOverlayTests
 {
-    static (EngineDemoOverlay.Controls controls, Light sun, Light lamp, MeshRenderer bulb) Build()
+    static (EngineDemoControls controls, Light sun, Light lamp, MeshRenderer bulb) Build()
     {
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
@@ -18,7 +18,7 @@ public class EngineDemoOverlayTests
         var bulb = lampObject.AddComponent<MeshRenderer>();
         bulb.mesh = MeshBuilder.Sphere(0.1f, 8);
         bulb.sharedMaterial = new Material("Bulb", new Color(1f, 0.7f, 0.3f));
-        var orbit = new SceneObject("Camera").AddComponent<EngineDemoScene.CameraOrbit>();
+        var orbit = new SceneObject("Camera").AddComponent<CameraOrbit>();
         return (EngineDemoOverlay.Build(sun, lamp, bulb, orbit), sun, lamp, bulb);
     }
 

@@ -20,21 +20,10 @@ public static class AnimDemoParts
     public static IEnumerable<float> Scene(Scene scene)
     {
         RenderSettings.Reset();
-        var floor = new SceneObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.05f, 2f);
-        var fr = floor.AddComponent<MeshRenderer>();
-        fr.mesh = MeshBuilder.Box(new Vector3(28f, 0.1f, 14f));
-        fr.sharedMaterial = new Material("Floor", new Color(0.45f, 0.47f, 0.45f));
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(55f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 0.9f;
+        DemoKit.Part(null, "Floor", MeshBuilder.Box(new Vector3(28f, 0.1f, 14f)), new Material("Floor", new Color(0.45f, 0.47f, 0.45f)), new Vector3(0f, -0.05f, 2f), isStatic: false);
+        DemoKit.Sun(55f, 30f, 0.9f);
         Build(new SceneObject("Animated figures").transform);
-        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = CameraAt;
-        cam.transform.LookAt(CameraLooksAt);
-        cam.AddComponent<Camera>().fieldOfView = 55f;
+        DemoKit.MainCamera(55f, CameraAt, CameraLooksAt);
         yield return 1f;
     }
 

@@ -29,15 +29,8 @@ public static class NavDemoParts
         Build(root.transform);
         yield return 0.8f;
 
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(55f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 0.9f;
-        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0f, 15f, -15f);
-        cam.transform.LookAt(new Vector3(0f, 0f, 0.5f));
-        cam.AddComponent<Camera>().fieldOfView = 55f;
+        DemoKit.Sun(55f, 30f, 0.9f);
+        DemoKit.MainCamera(55f, new Vector3(0f, 15f, -15f), new Vector3(0f, 0f, 0.5f));
         yield return 1f;
     }
 

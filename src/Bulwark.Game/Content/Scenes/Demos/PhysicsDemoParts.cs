@@ -26,16 +26,9 @@ public static class PhysicsDemoParts
     {
         var root = new SceneObject("Physics demo");
         Build(root.transform);
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(55f, 30f, 0f);
-        var l = sun.AddComponent<Light>();
-        l.type = LightType.Directional;
-        l.intensity = 0.9f;
-        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        DemoKit.Sun(55f, 30f, 0.9f);
         // From the low end of the stairs, so the tumble faces the camera; the car laps behind.
-        cam.transform.position = new Vector3(-2f, 10f, 19f);
-        cam.transform.LookAt(new Vector3(2f, 0f, -2f));
-        cam.AddComponent<Camera>().fieldOfView = 60f;
+        DemoKit.MainCamera(60f, new Vector3(-2f, 10f, 19f), new Vector3(2f, 0f, -2f));
         yield return 1f;
     }
 

@@ -22,9 +22,7 @@ public static class RadarDemoScene
     public static IEnumerable<float> Build(Scene scene)
     {
         RenderSettings.Reset();
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(50f, 35f, 0f);
-        sun.AddComponent<Light>().type = LightType.Directional;
+        DemoKit.Sun(50f, 35f, 1f);
         var levels = LevelLayout.BuildAll(new SceneObject("Levels").transform);
         yield return 0.6f;
 
@@ -38,10 +36,8 @@ public static class RadarDemoScene
         director.firstMission = first >= 1 && first <= LevelLayout.Count ? first : 1;
         yield return 0.9f;
 
-        var cam = new SceneObject("DemoCamera") { tag = Camera.MainCameraTag };
-        var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 60f;
-        c.farClipPlane = 700f;
+        var cam = DemoKit.MainCamera(60f);
+        cam.farClipPlane = 700f;
         director.view = cam.transform;
 
         var officer = new SceneObject("Officer") { tag = "Player" }.AddComponent<RadarDemoWalker>();

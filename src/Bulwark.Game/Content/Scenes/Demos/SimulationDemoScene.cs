@@ -21,17 +21,9 @@ public static class SimulationDemoScene
     public static IEnumerable<float> Build(Scene scene)
     {
         RenderSettings.Reset();
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(55f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 0.9f;
+        DemoKit.Sun(55f, 30f, 0.9f);
         // One wide field under the three yards, so none of them floats in the sky.
-        var field = new SceneObject("Field");
-        field.transform.position = new Vector3(20f, -0.6f, 20f);
-        var fr = field.AddComponent<MeshRenderer>();
-        fr.mesh = MeshBuilder.Box(new Vector3(160f, 0.2f, 160f));
-        fr.sharedMaterial = new Material("Field", new Color(0.36f, 0.45f, 0.3f));
+        DemoKit.Part(null, "Field", MeshBuilder.Box(new Vector3(160f, 0.2f, 160f)), new Material("Field", new Color(0.36f, 0.45f, 0.3f)), new Vector3(20f, -0.6f, 20f), isStatic: false);
         yield return 0.1f;
 
         var physics = new SceneObject("Physics yard");
@@ -41,11 +33,7 @@ public static class SimulationDemoScene
 
         var figures = new SceneObject("Figures");
         figures.transform.position = figuresAt;
-        var pad = new SceneObject("Figures pad", figures.transform);
-        pad.transform.localPosition = new Vector3(0f, -0.05f, 2f);
-        var pr = pad.AddComponent<MeshRenderer>();
-        pr.mesh = MeshBuilder.Box(new Vector3(28f, 0.1f, 14f));
-        pr.sharedMaterial = new Material("Figures pad", new Color(0.45f, 0.47f, 0.45f));
+        DemoKit.Part(figures, "Figures pad", MeshBuilder.Box(new Vector3(28f, 0.1f, 14f)), new Material("Figures pad", new Color(0.45f, 0.47f, 0.45f)), new Vector3(0f, -0.05f, 2f), isStatic: false);
         AnimDemoParts.Build(figures.transform);
         yield return 0.6f;
 
@@ -54,9 +42,7 @@ public static class SimulationDemoScene
         NavDemoParts.Build(walkers.transform);
         yield return 0.8f;
 
-        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().fieldOfView = 58f;
-        var tour = cam.AddComponent<DemoTour>();
+        var tour = DemoKit.MainCamera(58f).sceneObject.AddComponent<DemoTour>();
         tour.stops = new[]
         {
             (physicsAt + new Vector3(-2f, 10f, 19f), physicsAt + new Vector3(2f, 0f, -2f)),
