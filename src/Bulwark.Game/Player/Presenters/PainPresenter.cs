@@ -55,7 +55,7 @@ public sealed class PainPresenter : Behaviour
         if (hit.fromMeter) { Flash(v, 0.75f); return; }
         if (!hit.blocked)
         {
-            Desktop.Rumble.Hit(hit.amount);
+            Rumble.Hit(hit.amount);
             Flash(v, v.PainColor.a + Random.Range(0f, 1f) * 0.1f);
         }
         float now = Time.time;
