@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
 using Bulwark.Engine.Navigation;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Content.Scenes;
@@ -69,7 +70,9 @@ public static class ScenesSuite
     /// <summary>
     /// Every mission as a headless run plays it: its scene loaded, a minute of frames, and the bytes
     /// allocated per frame after the first 300 (pools filled, first sounds and effects made). The speed
-    /// figure is game time over wall time for the same frames, in one warm process.
+    /// figure is game time over wall time for the same frames, in one warm process; the physics figure is
+    /// the library's own mean step time (its stage timers) and the pair-slot figure the size of the
+    /// broad phase's candidate table that each step walks.
     /// </summary>
     static void MissionSteadyPlay()
     {
@@ -79,14 +82,23 @@ public static class ScenesSuite
             using var world = NewWorld(level);
             world.LoadFirstScene(GameplayScene.Name);
             for (int i = 0; i < warm; i++) { world.Tick(Frame); world.Render(); }
+            var jw = world.GetSystem<PhysicsSystem>()!.jw;
+            double library = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = warm; i < frames; i++) { world.Tick(Frame); world.Render(); }
+            for (int i = warm; i < frames; i++)
+            {
+                world.Tick(Frame); world.Render();
+                // The library times the stages of its last step; one sample a frame is enough for a mean.
+                foreach (double ms in jw.DebugTimings) library += ms;
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             string m = "mission_" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
             Program.Figure("scenes", m + "_bytes_per_frame", bytes / (double)(frames - warm), "B");
             Program.Figure("scenes", m + "_warm_speed", (frames - warm) * Frame / wall, "x");
+            Program.Figure("scenes", m + "_physics_step_us", library * 1000.0 / (frames - warm), "us");
+            Program.Figure("scenes", m + "_candidate_pair_slots", jw.DynamicTree.HashSetInfo.TotalSize, "slots");
         }
     }
 

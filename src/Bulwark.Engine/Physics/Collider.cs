@@ -28,6 +28,8 @@ public abstract class Collider : Behaviour, INavGeometrySource
     /// <summary>The primitive itself (inside <see cref="placed"/> on a body; bare on a static collider's own body).</summary>
     [NonSerialized] internal RigidBodyShape? primitive;
     [NonSerialized] internal bool registered, queued, shapeDirty;
+    /// <summary>Moved on its body since the last step: its offset (<see cref="offsetStale"/>) and the library's copy of its placement are brought up to date only when a query or the step needs them.</summary>
+    [NonSerialized] internal bool offsetStale, placeStale;
     /// <summary>Bumped when a moving static collider's shape changes size in place.</summary>
     [NonSerialized] internal int shapeVersion;
     /// <summary>A collider without a body that has moved since it was placed: queried with the moving shapes.</summary>
@@ -83,6 +85,9 @@ public abstract class Collider : Behaviour, INavGeometrySource
         {
             system?.SyncForQuery();
             if (!registered || shapes.Count == 0) return new Bounds(transform.position, Vector3.Zero);
+            system?.EnsurePlaced(this);
+            // A posed body's boxes are refreshed by the next step; the bounds are wanted now.
+            for (int i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox();
             var b = shapes[0].WorldBoundingBox;
             Vector3 lo = JitterMath.N(b.Min), hi = JitterMath.N(b.Max);
             for (int i = 1; i < shapes.Count; i++)

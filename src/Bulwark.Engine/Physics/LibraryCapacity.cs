@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -30,6 +31,47 @@ internal static class LibraryCapacity
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ContactPool(JWorld w);
+
+    /// <summary>Slots of the trimmed pair table: a level's few dozen touching pairs fill a sixteenth of it at most.</summary>
+    public const int PairSlots = 1024;
+
+    static readonly FieldInfo? pairSet = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+    static readonly FieldInfo? pairSlots = pairSet?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>An empty pair table of <see cref="PairSlots"/> slots for <see cref="TrimPairs"/> (one per world), or null when the library has none.</summary>
+    public static Array? NewPairTable() =>
+        pairSlots?.FieldType.GetElementType() is { } pair && System.Runtime.InteropServices.Marshal.SizeOf(pair) == sizeof(long)
+            ? Array.CreateInstance(pair, PairSlots) : null;
+
+    /// <summary>
+    /// The broad phase keeps its candidate pairs in an open hash table of at least 16,384 slots and walks
+    /// every slot each step, which costs more than all the contacts of a quiet level. While few pairs
+    /// exist, they are moved into <paramref name="table"/> (made once per world by <see cref="NewPairTable"/>);
+    /// the library grows the table back by itself when a crowd of contacts needs more.
+    /// </summary>
+    public static void TrimPairs(DynamicTree tree, Array? table)
+    {
+        if (table == null) return;
+        var (size, count) = tree.HashSetInfo;
+        if (size <= table.Length || count * 16 > table.Length) return;
+        var set = pairSet!.GetValue(tree);
+        if (set == null || pairSlots!.GetValue(set) is not Array current || current == table) return;
+        // Each slot is one 64-bit id (the two proxy numbers, smaller first); 0 is empty.
+        var from = Unsafe.As<long[]>(current);
+        var into = Unsafe.As<long[]>(table);
+        Array.Clear(into);
+        int mask = into.Length - 1;
+        for (int i = 0; i < from.Length; i++)
+        {
+            long id = from[i];
+            if (id == 0L) continue;
+            // The table's own probing: linear from the pair's hash, masked to its size.
+            int k = HashCode.Combine((int)id, (int)(id >> 32)) & mask;
+            while (into[k] != 0L) k = (k + 1) & mask;
+            into[k] = id;
+        }
+        pairSlots.SetValue(set, table);
+    }
 
     public static void Reserve(JWorld w)
     {

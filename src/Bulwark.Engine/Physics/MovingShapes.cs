@@ -76,8 +76,11 @@ internal sealed class MovingShapes
         groups[groupCount++] = new Group { body = body, rb = rb, single = single, first = first, count = count - first };
     }
 
-    /// <summary>Takes the poses of the groups that moved since the last query.</summary>
-    public void Refresh()
+    /// <summary>
+    /// Takes the poses of the groups that moved since they were last taken, among those the query may hit
+    /// (a group none of whose colliders passes the filter is left as it is: the query skips all of it).
+    /// </summary>
+    public void Refresh(in QueryFilter filter, PhysicsSystem sys)
     {
         for (int i = 0; i < groupCount; i++)
         {
@@ -85,15 +88,26 @@ internal sealed class MovingShapes
             ref var data = ref g.body.Data;
             int version = g.rb != null ? g.rb.shapeVersion : g.single!.shapeVersion;
             if (g.taken && version == g.version && Same(data.Position, g.pos) && Same(data.Orientation, g.rot)) continue;
+            int end = g.first + g.count;
+            bool wanted = false;
+            for (int k = g.first; k < end && !wanted; k++) wanted = filter.Accepts(entries[k].owner);
+            if (!wanted) continue;
             g.taken = true;
             g.version = version;
             g.pos = data.Position;
             g.rot = data.Orientation;
             Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            for (int k = g.first, e = g.first + g.count; k < e; k++)
+            for (int k = g.first; k < end; k++)
             {
                 ref var en = ref entries[k];
-                en.TakeMoving(en.shape, en.owner);
+                var c = en.owner;
+                if (c.offsetStale)
+                {
+                    // Our primitives are tested from the offset alone; anything else asks the library's shape.
+                    if (c.primitive is BoxShape or SphereShape or CapsuleShape) PhysicsSystem.ComputeOffset(c);
+                    else sys.EnsurePlaced(c);
+                }
+                en.TakeMoving(en.shape, c);
                 lo = Vector3.Min(lo, en.min); hi = Vector3.Max(hi, en.max);
             }
             g.min = lo; g.max = hi;

@@ -47,7 +47,7 @@ public sealed partial class PhysicsSystem
     void EnsureMoving()
     {
         if (moving.layoutDirty) moving.Rebuild(bodies, colliders);
-        moving.Refresh();
+        moving.Refresh(new QueryFilter(qMask, qTriggers, qIgnoreBody), this);
     }
 
     static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
@@ -157,6 +157,7 @@ public sealed partial class PhysicsSystem
         if (!Prepare(ref origin, ref direction, ref maxDistance)) return false;
         SyncForQuery();
         if (!c.registered) return false;
+        EnsurePlaced(c);
         float best = maxDistance; bool found = false;
         var o = JitterMath.J(origin); var d = JitterMath.J(direction);
         for (int i = 0; i < c.shapes.Count; i++)
@@ -224,6 +225,7 @@ public sealed partial class PhysicsSystem
         {
             var s = movingCandidates[i];
             if (s.RigidBody == null || !Accept(s)) continue;
+            EnsurePlaced(Owner(s)!);
             // A cast that starts inside a collider ignores it.
             if (!s.Sweep(in support, in rot, in o, in d, out _, out var pB, out var n, out float lambda) || !(lambda > 0f) || lambda > best) continue;
             best = lambda; proxy = s; pointB = pB; normal = n;
@@ -254,6 +256,7 @@ public sealed partial class PhysicsSystem
             if (!Accept(proxy)) continue;
             var c = Owner(proxy)!;
             if (c.queryStamp == stamp) continue;
+            EnsurePlaced(c);
             if (proxy is not RigidBodyShape s || s.RigidBody == null) continue;
             var jb = s.RigidBody;
             var bp = jb.Position; var bo = jb.Orientation;

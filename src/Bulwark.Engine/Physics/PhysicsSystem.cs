@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Dictionary<ulong, Collider> byShapeId = new(256);
     internal readonly HashSet<ulong> jointedPairs = new();
     readonly uint[] layerIgnore = new uint[32];
+    readonly Array? pairTable = LibraryCapacity.NewPairTable();
     int nextColliderId;
     int syncedStamp = int.MinValue;
     bool bodiesUnsorted;
@@ -339,8 +340,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.jbody.Orientation = JitterMath.J(Quaternion.Normalize(r * rot));
     }
 
-    void ComputeOffset(Collider c)
+    internal static void ComputeOffset(Collider c)
     {
+        c.offsetStale = false;
         if (c.body == null) { c.offsetPos = Vector3.Zero; c.offsetRot = Quaternion.Identity; return; }
         var bt = c.body.transform;
         Quaternion inv = Quaternion.Inverse(bt.rotation);
@@ -351,7 +353,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     void PlaceShape(Collider c)
     {
-        if (c.placed == null) return;
+        c.placeStale = false;
+        if (c.placed == null) { c.offsetStale = false; return; }
         ComputeOffset(c);
         c.placed.Translation = JitterMath.J(c.offsetPos + Vector3.Transform(c.shapeCenter, c.offsetRot));
         c.placed.Transformation = JitterMath.Matrix(c.offsetRot * c.shapeRotation);
@@ -381,6 +384,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.jbody = null;
         c.body = null;
         c.registered = false;
+        c.offsetStale = c.placeStale = false;
         colliders.Remove(c);
         triggers.Remove(c);
     }
@@ -473,6 +477,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
+        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTable);
         jw.Step(dt, false);
 
         WriteBack();
@@ -485,6 +490,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     void SyncTransforms(bool step, float dt)
     {
         if (queue.Count > 0) ProcessQueue();
+        if (step && stalePlacements.Count > 0)
+        {
+            for (int i = 0; i < stalePlacements.Count; i++) if (stalePlacements[i].placeStale) PlaceShape(stalePlacements[i]);
+            stalePlacements.Clear();
+        }
         if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -501,9 +511,14 @@ public sealed partial class PhysicsSystem : EngineSystem
                     Quaternion rot = t.rotation;
                     if (rb.isPoseCarrier)
                     {
+                        // Written straight into the body: the setters would re-file every part in the
+                        // library's tree twice over, and the step re-files whatever left its margin.
                         rb.trackedVersion = v;
-                        jb.Position = JitterMath.J(pos);
-                        jb.Orientation = JitterMath.J(rot);
+                        ref var data = ref jb.Data;
+                        data.Position = JitterMath.J(pos);
+                        data.Orientation = JitterMath.J(rot);
+                        rb.shapeVersion++;
+                        if (step) for (int k = 0; k < rb.colliders.Count; k++) for (int m = 0; m < rb.colliders[k].shapes.Count; m++) rb.colliders[k].shapes[m].UpdateWorldBoundingBox();
                         jb.SetActivationState(true);
                     }
                     else if (step)
@@ -558,7 +573,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 if (!step && c.body.isKinematic && !c.body.isPoseCarrier) continue;
                 c.trackedVersion = v;
-                PlaceShape(c);
+                if (step) PlaceShape(c);
+                else DeferPlacement(c);
             }
             else c.trackedVersion = v;
         }
@@ -620,6 +636,25 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (s < 1e-7f) return Vector3.Zero;
         float angle = 2f * MathF.Atan2(s, d.W);
         return axis / s * (angle / dt);
+    }
+
+    // Parts posed on their bodies between steps: the rays work out their offsets when they meet them;
+    // sweeps, overlaps and the step hand the placement to the library first.
+    readonly List<Collider> stalePlacements = new(128);
+
+    void DeferPlacement(Collider c)
+    {
+        c.offsetStale = true;
+        c.body!.shapeVersion++;
+        if (c.placeStale) return;
+        c.placeStale = true;
+        stalePlacements.Add(c);
+    }
+
+    /// <summary>Hands a part's pending placement to the library (before anything of the library's reads it).</summary>
+    internal void EnsurePlaced(Collider c)
+    {
+        if (c.placeStale) PlaceShape(c);
     }
 
     internal static Vector3 InverseInertiaWorld(JBody jb, Vector3 v)

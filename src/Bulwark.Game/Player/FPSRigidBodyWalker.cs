@@ -109,6 +109,8 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
     public bool striding;
     /// <summary>Fastest downward speed since the feet left the ground, m/s.</summary>
     public float fallSpeed;
+    /// <summary>What the current step read from the input state, the look and the view.</summary>
+    [NonSerialized] public MotorInput motorInput;
 
     // ---- what happened, for the presenters ----
     /// <summary>The body took off.</summary>
@@ -190,16 +192,12 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
 
     protected override void Update()
     {
-        if (!started || capsule == null || Time.timeScale == 0f) return;
-        var input = inputControl;
-        if (input == null) return;
+        if (!started || capsule == null || Time.timeScale == 0f || inputControl == null) return;
+        ReadInput(inputControl);
+        ref readonly var input = ref motorInput;
         float now = Time.time;
         capsuleCheckRadius = capsule.radius * 0.9f;
-        if (smoothMouseLook != null)
-        {
-            float yaw = MathX.ToEuler(smoothMouseLook.transform.rotation).Y;
-            if (float.IsFinite(yaw)) transform.rotation = MathX.Euler(0f, yaw, 0f);
-        }
+        if (input.hasLook && float.IsFinite(input.lookYaw)) transform.rotation = MathX.Euler(0f, input.lookYaw, 0f);
 
         // Crouch: one toggle per press, spaced by crouchDelay; standing up needs headroom.
         if (allowCrouch && !swimming && !climbing)
@@ -250,7 +248,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             camDampSpeed = 0.2f;
             landStartTime = now;
         }
-        float camHeight = cameraControl != null ? cameraControl.dampOrg : midPos;
+        float camHeight = input.viewHeight;
         if (camHeight > 0.95f * standingCamHeight) proneRisen = true;
         proneMove = prone && moving;
         if (!crouchRisen && camHeight > 0.5f * crouchingCamHeight) { crouchRisen = true; camDampSpeed = 0.1f; }
@@ -273,7 +271,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
                 jumping = false;
                 Landed?.Invoke(new Landing(fallStartLevel - groundLevel, fallSpeed, sound, true));
             }
-            else if (!jumping && jumpLetGo && CanJump(input, now))
+            else if (!jumping && jumpLetGo && CanJump(in input, now))
             {
                 jumpLetGo = false;
                 jumpTimer = now;
@@ -309,14 +307,15 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         if (footfall) Stepped?.Invoke(materialType);
     }
 
-    bool CanJump(InputControl input, float now) =>
+    bool CanJump(in MotorInput input, float now) =>
         allowJumping && input.jumpPress && !zoomed && jumpBtn && !crouched && !prone && !belowWater && canWaterJump
         && !climbing && now > landStartTime + antiBunnyHopFactor && (!rayTooSteep || inWater);
 
     protected override void FixedUpdate()
     {
         if (!started || capsule == null || rb == null || inputControl == null || Time.timeScale == 0f) return;
-        var input = inputControl;
+        ReadInput(inputControl);
+        ref readonly var input = ref motorInput;
         float now = Time.time, dt = Time.fixedDeltaTime;
         Vector3 up = MathX.Up;
         bool alive = this.alive;
@@ -339,14 +338,14 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             sweepHeight = p1 + up * capsuleCheckRadius * 0.25f;
         }
         velocity = rb.velocity;
-        float pitch = smoothMouseLook != null ? smoothMouseLook.inputY : 0f;
+        float pitch = input.lookPitch;
         bool proneLookUp = prone && pitch > 25f;
 
         // Input filtering.
         float ySpeed = swimming ? 3f : InputLerpSpeed, xSpeed = swimming ? 3f : 12f;
         if (alive)
         {
-            float mx = Finite(input.moveX), my = Finite(input.moveY);
+            float mx = input.moveX, my = input.moveY;
             checkDirection = transform.TransformDirection(new Vector3(mx * limitStrafeSpeed, 0f, my * limitStrafeSpeed));
             bool hit = false;
             RaycastHit wall = default;
@@ -417,7 +416,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         }
         stepSettling = now < lastStepTime + 0.3f && lastStepTime > 0f;
 
-        UpdateSprint(input, now, dt);
+        UpdateSprint(in input, now, dt);
 
         // Speed and its shares.
         if (canRun) speed = Approach(speed, sprintSpeed, 12f * dt);
@@ -428,9 +427,9 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         speedAmtY = MathX.MoveTowards(speedAmtY, inputY < 0f ? backwardSpeedPercentage : 1f, dt);
         speedAmtX = MathX.MoveTowards(speedAmtX, inputX != 0f && inputY == 0f ? strafeSpeedPercentage : 1f, dt);
 
-        UpdateStance(alive, dt);
-        UpdateLean(input, alive, dt);
-        UpdateWater(input, now, dt);
+        UpdateStance(alive, input.thirdPerson, dt);
+        UpdateLean(in input, alive, dt);
+        UpdateWater(in input, now, dt);
         GroundTest(now);
         SlopeTest();
         limitStrafeSpeed = MathF.Abs(inputX) > 0.5f && MathF.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
@@ -564,6 +563,31 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         if (float.IsFinite(amount)) fpsPlayer?.ApplyDamage(amount, null, false);
     }
 
+    // The one place the step looks outside the body: the controls, the look and the view, as they stand now.
+    void ReadInput(InputControl i)
+    {
+        ref var m = ref motorInput;
+        m.moveX = Finite(i.moveX);
+        m.moveY = Finite(i.moveY);
+        m.deadzone = i.deadzone;
+        m.sprintHold = i.sprintHold;
+        m.crouchHold = i.crouchHold;
+        m.proneHold = i.proneHold;
+        m.jumpPress = i.jumpPress;
+        m.jumpHold = i.jumpHold;
+        m.fireHold = i.fireHold;
+        m.zoomHold = i.zoomHold;
+        m.leanLeftHold = i.leanLeftHold;
+        m.leanRightHold = i.leanRightHold;
+        var look = smoothMouseLook;
+        m.hasLook = look != null;
+        m.lookYaw = look != null ? MathX.ToEuler(look.transform.rotation).Y : 0f;
+        m.lookPitch = look != null ? look.inputY : 0f;
+        var view = cameraControl;
+        m.viewHeight = view != null ? view.dampOrg : midPos;
+        m.thirdPerson = view != null && view.thirdPersonActive;
+    }
+
     // Stance and running are changed from many places in a step; they are reported once, at its end.
     void ReportChanges()
     {
@@ -603,7 +627,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         return !P.CheckCapsule(a, b, r, clipMask, QueryTriggerInteraction.Ignore);
     }
 
-    void UpdateSprint(InputControl input, float now, float dt)
+    void UpdateSprint(in MotorInput input, float now, float dt)
     {
         bool held = input.sprintHold;
         if (grounded && allowSprinting)
@@ -662,14 +686,14 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         }
     }
 
-    void UpdateStance(bool alive, float dt)
+    void UpdateStance(bool alive, bool thirdPerson, float dt)
     {
         if (Time.timeSinceLevelLoad < 0.5f || capsule == null) return;
         float f = playerHeightMod / 2.24f + 1f;
         if (!prone && !crouched && alive)
         {
             midPos = standingCamHeight;
-            float f2 = cameraControl != null && cameraControl.thirdPersonActive ? 2f * f : 0.9f * f;
+            float f2 = thirdPerson ? 2f * f : 0.9f * f;
             SetHeight(MathF.Min(capsule.height + f2 * dt * 4f, standingCapsuleheight));
         }
         else if (crouched && !prone && alive)
@@ -692,7 +716,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         capsule.height = newHeight;
     }
 
-    void UpdateLean(InputControl input, bool alive, float dt)
+    void UpdateLean(in MotorInput input, bool alive, float dt)
     {
         if (!allowLeaning || leanDistance <= 0f)
         {
@@ -720,11 +744,11 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         }
     }
 
-    void UpdateWater(InputControl input, float now, float dt)
+    void UpdateWater(in MotorInput input, float now, float dt)
     {
         if ((climbing || swimming) && !jumping && rb != null)
         {
-            float pitch = smoothMouseLook != null ? smoothMouseLook.inputY : 0f;
+            float pitch = input.lookPitch;
             if (input.moveY <= 0.1f) verticalSpeedAmt = 0f;
             else if (climbing) verticalSpeedAmt = MathX.Clamp(climbSpeed * 0.25f * pitch / 48f + 0.2f, -climbSpeed, climbSpeed);
             else if (!belowWater) verticalSpeedAmt = pitch < -55f ? 1f - swimSpeed * MathF.Abs(pitch / 48f) : 0f;

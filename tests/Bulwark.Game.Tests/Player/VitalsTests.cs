@@ -362,7 +362,11 @@ public class VitalsTests
         f.fps.ApplyDamage(60f, null, false);
         f.Seconds(6.5f);
         Assert.Equal(40f, f.fps.hitPoints);
+        Assert.Equal("40", f.fps.HealthText!.text);
         f.Seconds(3.5f);
         Assert.Equal(100f, f.fps.hitPoints);
+        // The number on the HUD heals with the points.
+        Assert.Equal("100", f.fps.HealthText.text);
+        Assert.Equal(f.fps.HealthText2!.text, f.fps.HealthText.text);
     }
 }

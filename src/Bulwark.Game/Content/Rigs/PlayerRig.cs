@@ -83,6 +83,7 @@ public static class PlayerRig
         player.AddComponent<SlowMotionSounds>();
         player.AddComponent<VitalsHud>();
         player.AddComponent<CrosshairPresenter>();
+        player.AddComponent<PadRumble>();
         // The walker's jumps and landings seen on the camera and the weapon; its sounds are the footsteps'.
         player.AddComponent<JumpLandAnimations>();
         if (desktopControls) p.desktop = player.AddComponent<DesktopPlayerControls>();

@@ -6,8 +6,8 @@ using Bulwark.Game.Player.Motor;
 namespace Bulwark.Game.Player.Presenters;
 
 /// <summary>
-/// How a hit feels: the red flash, the pain cry (at most one per half second or so), the view kick in
-/// first person and the pad's rumble; and the cry of death. Sits on the player body beside the vitals.
+/// How a hit feels: the red flash, the pain cry (at most one per half second or so) and the view kick in
+/// first person; and the cry of death. Sits on the player body beside the vitals.
 /// </summary>
 public sealed class PainPresenter : Behaviour
 {
@@ -53,11 +53,7 @@ public sealed class PainPresenter : Behaviour
     {
         var v = vitals!;
         if (hit.fromMeter) { Flash(v, 0.75f); return; }
-        if (!hit.blocked)
-        {
-            Rumble.Hit(hit.amount);
-            Flash(v, v.PainColor.a + Random.Range(0f, 1f) * 0.1f);
-        }
+        if (!hit.blocked) Flash(v, v.PainColor.a + Random.Range(0f, 1f) * 0.1f);
         float now = Time.time;
         if (now > v.gotHitTimer)
         {
