@@ -297,10 +297,11 @@ public sealed class InputControl : Behaviour
             var v = transform.InverseTransformDirection(agent.desiredVelocity);
             own.moveX = v.X;
             own.moveY = v.Z;
+            // A look controller that takes pointer input turns the view toward the sideways part of the path.
             if (smoothMouseLook != null)
             {
                 smoothMouseLook.allowAim(true);
-                smoothMouseLook.setMouseData(new Vector2(v.X * 10f, v.Y * 10f));
+                if (smoothMouseLook.OnUI) { own.lookX = v.X; own.lookY = v.Y; }
             }
             return;
         }
