@@ -25,6 +25,7 @@ public static class Program
         ["screens"] = ScreensSuite.Run,
         ["gunmen"] = GunmenSuite.Run,
         ["weapons"] = WeaponsSuite.Run,
+        ["frame"] = FrameSuite.Run,
     };
 
     public static int Main(string[] args)

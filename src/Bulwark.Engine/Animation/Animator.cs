@@ -449,23 +449,27 @@ public sealed class Animator : Behaviour
         }
 
         int root = c.rootSlot;
+        int batch = Transform.BeginBatch();
         for (int j = 0; j < nj; j++)
         {
             var t = joints[j];
             if (t == null) continue;
-            if (!c.jointHasPosition[j]) { t.localRotation = restRot[j] * poseRot[j]; continue; }
+            if (!c.jointHasPosition[j]) { t.SetLocalInBatch(batch, restRot[j] * poseRot[j]); continue; }
             Vector3 off = posePos[j];
             if (j == root && applyRootMotion)
             {
                 var travel = new Vector3(off.X, 0f, off.Z);
                 // A loop restart or a jump to another state shows up as a step no clip walks in a frame.
                 if (rootValid && Vector3.DistanceSquared(travel, lastRoot) < 0.25f)
+                {
                     transform.position += Vector3.Transform(travel - lastRoot, transform.rotation);
+                    batch = Transform.BeginBatch(); // an ordinary write came between
+                }
                 lastRoot = travel;
                 rootValid = true;
                 off = new Vector3(0f, off.Y, 0f);
             }
-            t.SetLocalPositionAndRotation(restPos[j] + off, restRot[j] * poseRot[j]);
+            t.SetLocalInBatch(batch, restPos[j] + off, restRot[j] * poseRot[j]);
         }
         for (int f = 0; f < nf; f++)
         {

@@ -27,6 +27,11 @@ public sealed class Transform : Component
     /// <summary>Bumped by every transform write on this thread, so physics can skip re-syncing before a query when nothing moved.</summary>
     [ThreadStatic] internal static int changeStamp;
 
+    // A pose batch writes many joints of one hierarchy in a row with nothing reading between the writes,
+    // so a subtree already marked changed in the batch (and not read since) needs no second walk.
+    static int batchCounter;
+    int batchMark;
+
     public Transform? parent => parentT;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -113,8 +118,16 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        rotation = rot;
-        position = pos;
+        // One walk of the subtree for both parts; an invalid part is ignored alone, as by the setters.
+        bool rotOk = Check(rot, nameof(rotation)), posOk = Check(pos, nameof(position));
+        if (!rotOk && !posOk) return;
+        if (rotOk)
+        {
+            var q = Quaternion.Normalize(rot);
+            localRot = parentT == null ? q : Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * q);
+        }
+        if (posOk) localPos = parentT == null ? pos : parentT.InverseTransformPoint(pos);
+        Changed();
     }
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -345,6 +358,48 @@ public sealed class Transform : Component
         changeStamp++;
         if (!worldDirty) MarkDirty();
         else for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    /// <summary>Opens a batch of <see cref="SetLocalInBatch"/> writes; valid until anything reads or writes a transform otherwise.</summary>
+    internal static int BeginBatch() => Interlocked.Increment(ref batchCounter);
+
+    /// <summary>
+    /// Writes the local rotation (and position) as the setters do, but walks the subtree
+    /// only where this batch has not already marked it, so posing a chain of joints costs one walk in all.
+    /// </summary>
+    internal void SetLocalInBatch(int batch, Quaternion rot)
+    {
+        if (!Check(rot, nameof(localRotation))) return;
+        localRot = Quaternion.Normalize(rot);
+        ChangedInBatch(batch);
+    }
+
+    internal void SetLocalInBatch(int batch, Vector3 pos, Quaternion rot)
+    {
+        if (!Check(pos, nameof(localPosition)) || !Check(rot, nameof(localRotation))) return;
+        localPos = pos;
+        localRot = Quaternion.Normalize(rot);
+        ChangedInBatch(batch);
+    }
+
+    void ChangedInBatch(int batch)
+    {
+        if (batchMark == batch && worldDirty) return;
+        version++;
+        changeStamp++;
+        MarkDirtyInBatch(batch);
+    }
+
+    void MarkDirtyInBatch(int batch)
+    {
+        batchMark = batch;
+        worldDirty = true;
+        version++;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.batchMark != batch || !c.worldDirty) c.MarkDirtyInBatch(batch);
+        }
     }
 
     void MarkDirty()

@@ -167,7 +167,8 @@ public sealed class BindingsPanel : Behaviour
     void OfferKey(BoundKey key)
     {
         string name = key.shownName;
-        if (KeyBindings.IsReserved(key)) { note = name + " IS THE WINDOW'S; PRESS ANOTHER KEY"; Refresh(); return; }
+        // F11 and F12 do their window's work and leave the question as it was.
+        if (KeyBindings.IsReserved(key)) return;
         if (KeyBindings.KeyClash(selected, key) is { } other && pendingKey != key)
         {
             pendingKey = key;

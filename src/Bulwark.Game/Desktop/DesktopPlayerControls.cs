@@ -150,8 +150,8 @@ public sealed class DesktopPlayerControls : Behaviour
             if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
         }
         l.allowAim(true);
-        if (l.OnUI) l.setMouseData(d * 10f);
-        else { own.lookX += d.X; own.lookY += d.Y; }
+        own.lookX += d.X;
+        own.lookY += d.Y;
     }
 
     // A click on a HUD button presses the button; a click on the look area or the open view captures.
@@ -176,11 +176,12 @@ public sealed class DesktopPlayerControls : Behaviour
         bool flash = play && Down(BindAction.Flashbang);
         if (GameController.instance is { } gc)
         {
+            // T taps the HUD's flashbang button; G is the throw button's key: held from a press that
+            // finds one in stock until it comes up, in the keys' own frame.
             if (flash) gc.selectBomb(2);
-            if (down) gc.throughGrenade(true);
-            else if (up && throwHeld) gc.throughGrenade(false);
-            throwHeld = (throwHeld || down) && !up;
-            own.grenade = false;
+            if (down) throwHeld = gc.CanPullThrowable();
+            if (up) throwHeld = false;
+            own.grenade = throwHeld;
             own[PlayerControl.SelectGrenade] = false;
             return;
         }

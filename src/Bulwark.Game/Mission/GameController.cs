@@ -4,7 +4,6 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Ads;
-using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
 using Bulwark.Game.Player.Weapons;
@@ -348,10 +347,15 @@ public sealed class GameController : Behaviour
     /// <summary>The throw button: holding pulls the chosen throwable, letting go throws it.</summary>
     public void throughGrenade(bool status)
     {
-        bool flash = playerWeapons != null && playerWeapons.currentGrenade == 1;
-        int stored = flash ? flashCount : grenadeCount;
-        if (status && stored < 1) return;
+        if (status && !CanPullThrowable()) return;
         if (Controls is { } c) c.Frame(InputSource.Touch).grenade = status;
+    }
+
+    /// <summary>Whether one of the chosen throwable is left to pull (the throw button and the throw key ask).</summary>
+    public bool CanPullThrowable()
+    {
+        bool flash = playerWeapons != null && playerWeapons.currentGrenade == 1;
+        return (flash ? flashCount : grenadeCount) >= 1;
     }
 
     public void reloadWeapon()

@@ -279,7 +279,8 @@ public sealed class CameraControl : Behaviour
             if (!aiming)
             {
                 if (zoomState) { zoomDistance = previousZoomDist; zoomState = false; }
-                if (rotating) zoomDistance = MathX.Clamp(zoomDistance - Engine.Input.Input.GetAxis("Mouse Scroll Wheel") * 5f, minZoom, maxZoom);
+                // A wheel notch is a tenth of the wheel axis, half a metre of orbit.
+                if (rotating && input != null) zoomDistance = MathX.Clamp(zoomDistance - input.mouseWheel * 0.5f, minZoom, maxZoom);
             }
             else
             {

@@ -102,7 +102,7 @@ public sealed class InputControl : Behaviour
     public float moveY { get; private set; }
     /// <summary>
     /// Look displacement of this frame: yaw and pitch (positive up), before sensitivity, summed over the
-    /// sources. It is spent after the frame's updates, so a source that stops adds nothing.
+    /// sources. Each merge takes only what was added since the last, so a source that stops adds nothing.
     /// </summary>
     public float lookX { get; private set; }
     public float lookY { get; private set; }
@@ -166,17 +166,6 @@ public sealed class InputControl : Behaviour
         if (!player) held &= ~InputFrame.Bit(PlayerControl.Fire);
     }
 
-    // Displacements belong to one frame: spent once every reader of the frame has had them.
-    protected override void LateUpdate()
-    {
-        for (int k = 0; k < frames.Length; k++)
-        {
-            frames[k].lookX = frames[k].lookY = 0f;
-            frames[k].wheel = 0f;
-        }
-        lookX = lookY = mouseWheel = 0f;
-    }
-
     void Merge()
     {
         heldBefore = held;
@@ -184,13 +173,15 @@ public sealed class InputControl : Behaviour
         float mx = 0f, my = 0f, lx = 0f, ly = 0f, wheel = 0f;
         for (int k = 0; k < frames.Length; k++)
         {
-            ref readonly var f = ref frames[k];
+            ref var f = ref frames[k];
             h |= f.held;
             mx += SourceAxis(f, PlayerControl.Right, PlayerControl.Left, f.moveX);
             my += SourceAxis(f, PlayerControl.Forward, PlayerControl.Back, f.moveY);
+            // A displacement is taken once: the merge spends what the sources added since the last one.
             lx += f.lookX;
             ly += f.lookY;
             wheel += f.wheel;
+            f.lookX = f.lookY = f.wheel = 0f;
         }
         moveXButton = Buttons(h, PlayerControl.Right, PlayerControl.Left);
         moveYButton = Buttons(h, PlayerControl.Forward, PlayerControl.Back);
@@ -265,7 +256,7 @@ public sealed class InputControl : Behaviour
     /// <summary>Rounds left in the magazine over its size, as text ("12/30") and as a bar (empty for a size of 0).</summary>
     public void setBulletInfo(int totalInClip, int remainingInMag)
     {
-        if (BulletInfo != null) BulletInfo.text = Hud.HudNumbers.Ratio(remainingInMag, totalInClip);
+        if (BulletInfo != null) BulletInfo.text = HudNumbers.Ratio(remainingInMag, totalInClip);
         if (BulletFiller != null) BulletFiller.fillAmount = totalInClip > 0 ? Math.Clamp(remainingInMag / (float)totalInClip, 0f, 1f) : 0f;
     }
     public void setPointer(Vector2 v) => myLook = v;
@@ -306,10 +297,11 @@ public sealed class InputControl : Behaviour
             var v = transform.InverseTransformDirection(agent.desiredVelocity);
             own.moveX = v.X;
             own.moveY = v.Z;
+            // A look controller that takes pointer input turns the view toward the sideways part of the path.
             if (smoothMouseLook != null)
             {
                 smoothMouseLook.allowAim(true);
-                smoothMouseLook.setMouseData(new Vector2(v.X * 10f, v.Y * 10f));
+                if (smoothMouseLook.OnUI) { own.lookX = v.X; own.lookY = v.Y; }
             }
             return;
         }

@@ -13,7 +13,7 @@ namespace Bulwark.Game.Player;
 /// <para>
 /// Movement (<see cref="moveX"/>, <see cref="moveY"/>) is this source's stick or buttons, kept until the
 /// source changes it. Look (<see cref="lookX"/>, <see cref="lookY"/>) and <see cref="wheel"/> are
-/// displacements of this frame: a source adds to them, and they are spent after the frame's updates.
+/// displacements: a source adds to them, and the merge takes them and empties them.
 /// </para>
 /// </summary>
 public struct InputFrame

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
+using Bulwark.Engine.Physics;
 
 namespace Bulwark.Engine.Tests.Animation;
 
@@ -483,5 +484,59 @@ public class AnimatorTests
         Assert.True(ca.GetCurrentStateInfo(0).IsName("Wave"));
         Assert.Equal(-45f, MathX.SignedAngle(MathX.ToEuler(cbone.localRotation).Y), 1);
         Assert.Throws<InvalidOperationException>(() => other.AddFloat("Late"));
+    }
+
+    /// <summary>World position of a node from its local values alone, independent of the cached world pose.</summary>
+    static Vector3 Composed(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        for (var n = t; n != null; n = n.parent)
+            m *= Matrix4x4.CreateScale(n.localScale) * Matrix4x4.CreateFromQuaternion(n.localRotation) * Matrix4x4.CreateTranslation(n.localPosition);
+        return m.Translation;
+    }
+
+    [Fact]
+    public void A_posed_chain_moves_everything_below_it_and_the_limb_shape_follows()
+    {
+        using var f = new EngineFixture();
+        var c = new AnimatorController("reach");
+        var clip = new AnimationClip("reach", 1f, true)
+            .Rotation("hips", (0f, Vector3.Zero), (1f, new Vector3(0f, 90f, 0f)))
+            .Position("hips", (0f, Vector3.Zero), (1f, new Vector3(0f, 0.5f, 0f)))
+            .Rotation("spine", (0f, Vector3.Zero), (1f, new Vector3(0f, 0f, 60f)))
+            .Rotation("arm", (0f, Vector3.Zero), (1f, new Vector3(-80f, 0f, 0f)));
+        c.baseLayer.AddState("Reach", clip);
+        var root = new SceneObject("figure");
+        root.SetActive(false);
+        root.transform.position = new Vector3(0f, 0f, 5f);
+        var hips = new SceneObject("hips", root.transform).transform;
+        hips.localPosition = new Vector3(0f, 1f, 0f);
+        var spine = new SceneObject("spine", hips).transform;
+        spine.localPosition = new Vector3(0f, 0.4f, 0f);
+        var arm = new SceneObject("arm", spine).transform;
+        arm.localPosition = new Vector3(0.3f, 0.2f, 0f);
+        var hand = new SceneObject("hand", arm).transform;
+        hand.localPosition = new Vector3(0f, -0.5f, 0f);
+        var limb = new SceneObject("limb", hand);
+        limb.AddComponent<SphereCollider>().radius = 0.1f;
+        var sleeve = new SceneObject("sleeve", hand).transform;   // nothing reads it between frames: it stays dirty
+        root.AddComponent<Animator>().runtimeController = c;
+        root.SetActive(true);
+
+        f.Frames(1);
+        int limbVersion = limb.transform.version, sleeveVersion = sleeve.version;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            f.Frames(1);
+            Assert.NotEqual(limbVersion, limb.transform.version);
+            Assert.NotEqual(sleeveVersion, sleeve.version);
+            limbVersion = limb.transform.version; sleeveVersion = sleeve.version;
+            if (frame % 5 != 4) continue;
+            foreach (var t in new[] { hips, spine, arm, hand, limb.transform, sleeve })
+                Assert.True(Vector3.Distance(Composed(t), t.position) < 1e-4f, $"{t.name} at {t.position}, its locals say {Composed(t)}");
+        }
+        var at = limb.transform.position;
+        Assert.True(Bulwark.Engine.Physics.Physics.Raycast(at - new Vector3(0f, 0f, 2f), Vector3.UnitZ, out var hit, 4f));
+        Assert.Equal("limb", hit.collider.name);
     }
 }

@@ -75,4 +75,21 @@ public class MissionPlayerTests
         }
         finally { Time.timeScale = 1f; }
     }
+
+    [Fact]
+    public void Letting_go_of_G_never_lets_go_of_the_hud_throw_button_still_held()
+    {
+        var (f, gc, player) = Playing();
+        using var _ = f;
+        f.Seconds(2.5);
+        gc.throughGrenade(true);
+        f.input.KeyDown(KeyCode.G);
+        f.Frames(2);
+        f.input.KeyUp(KeyCode.G);
+        f.Frames(2);
+        Assert.True(player.input!.grenadeHold);
+        gc.throughGrenade(false);
+        f.Frames(1);
+        Assert.False(player.input.grenadeHold);
+    }
 }

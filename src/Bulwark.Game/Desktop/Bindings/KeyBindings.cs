@@ -27,8 +27,8 @@ public static class KeyBindings
     public static readonly BindingRow[] Table =
     [
         new(BindAction.MoveForward, BindContext.OnFoot, "MOVE FORWARD", "move", [K(KeyCode.W), K(KeyCode.UpArrow)], null) { alsoPad = "LEFT STICK" },
-        new(BindAction.MoveBack, BindContext.OnFoot, "MOVE BACK", "move", [K(KeyCode.S), K(KeyCode.DownArrow)], null) { alsoPad = "LEFT STICK" },
         new(BindAction.MoveLeft, BindContext.OnFoot, "MOVE LEFT", "move", [K(KeyCode.A), K(KeyCode.LeftArrow)], null) { alsoPad = "LEFT STICK" },
+        new(BindAction.MoveBack, BindContext.OnFoot, "MOVE BACK", "move", [K(KeyCode.S), K(KeyCode.DownArrow)], null) { alsoPad = "LEFT STICK" },
         new(BindAction.MoveRight, BindContext.OnFoot, "MOVE RIGHT", "move", [K(KeyCode.D), K(KeyCode.RightArrow)], null) { alsoPad = "LEFT STICK" },
         new(BindAction.Fire, BindContext.OnFoot, "FIRE", "fire", [LeftClick], GamepadButton.RightTrigger),
         new(BindAction.Aim, BindContext.OnFoot, "AIM", "aim", [RightClick], GamepadButton.LeftTrigger),

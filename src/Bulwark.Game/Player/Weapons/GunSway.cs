@@ -27,7 +27,6 @@ public sealed class GunSway : Behaviour
     {
         var cam = weapons?.aimCamera;
         if (cam == null) return;
-        transform.position = cam.position;
         float dt = Time.deltaTime;
         var e = MathX.ToEuler(cam.rotation);
         if (!primed) { targetRotation2 = new Vector2(e.X, e.Y); primed = true; }
@@ -47,6 +46,9 @@ public sealed class GunSway : Behaviour
             float zTarget = gun != null && gun.shooting ? gun.randZkick * 0.3f : 0f;
             zDamp = MathX.SmoothDamp(zDamp, zTarget, ref zVel, 0.075f, dt);
         }
-        transform.rotation = cam.rotation * MathX.Euler(0f, 0f, zDamp * rollSwayAmount);
+        // The weapon model below is large: an unchanged pose is not written again.
+        Vector3 pos = cam.position;
+        var rot = cam.rotation * MathX.Euler(0f, 0f, zDamp * rollSwayAmount);
+        if (transform.position != pos || transform.rotation != Quaternion.Normalize(rot)) transform.SetPositionAndRotation(pos, rot);
     }
 }

@@ -363,7 +363,9 @@ public sealed class PlayerWeapons : Behaviour
 
     protected override void LateUpdate()
     {
-        if (aimCamera != null && !thirdPerson) transform.position = aimCamera.parent?.position ?? aimCamera.position;
+        if (aimCamera == null || thirdPerson) return;
+        Vector3 at = aimCamera.parent?.position ?? aimCamera.position;
+        if (transform.position != at) transform.position = at;
     }
 
     /// <summary>The next held weapon that cycles after the current one, wrapping to 0.</summary>

@@ -29,7 +29,9 @@ public sealed class WeaponPivot : Behaviour
         float dt = Time.deltaTime;
         if (dt <= 0f || Time.timeScale <= 0f) return;
         pitch = MathX.SmoothDamp(pitch, animOffsetTarg.X * 6f, ref pitchVel, 0.04f, dt);
-        transform.localRotation = MathX.Euler(pitch, 0f, 0f);
-        transform.localPosition = Vector3.Zero;
+        // The pivot carries the whole weapon model: a pose that did not change is not written again, so
+        // its hundred-odd parts are not marked moved every frame the weapon is at rest.
+        var q = MathX.Euler(pitch, 0f, 0f);
+        if (transform.localRotation != Quaternion.Normalize(q) || transform.localPosition != Vector3.Zero) transform.SetLocalPositionAndRotation(Vector3.Zero, q);
     }
 }
