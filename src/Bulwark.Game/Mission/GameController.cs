@@ -4,7 +4,6 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Ads;
-using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
 using Bulwark.Game.Player.Weapons;

@@ -256,7 +256,7 @@ public sealed class InputControl : Behaviour
     /// <summary>Rounds left in the magazine over its size, as text ("12/30") and as a bar (empty for a size of 0).</summary>
     public void setBulletInfo(int totalInClip, int remainingInMag)
     {
-        if (BulletInfo != null) BulletInfo.text = Hud.HudNumbers.Ratio(remainingInMag, totalInClip);
+        if (BulletInfo != null) BulletInfo.text = HudNumbers.Ratio(remainingInMag, totalInClip);
         if (BulletFiller != null) BulletFiller.fillAmount = totalInClip > 0 ? Math.Clamp(remainingInMag / (float)totalInClip, 0f, 1f) : 0f;
     }
     public void setPointer(Vector2 v) => myLook = v;
@@ -297,10 +297,11 @@ public sealed class InputControl : Behaviour
             var v = transform.InverseTransformDirection(agent.desiredVelocity);
             own.moveX = v.X;
             own.moveY = v.Z;
+            // A look controller that takes pointer input turns the view toward the sideways part of the path.
             if (smoothMouseLook != null)
             {
                 smoothMouseLook.allowAim(true);
-                smoothMouseLook.setMouseData(new Vector2(v.X * 10f, v.Y * 10f));
+                if (smoothMouseLook.OnUI) { own.lookX = v.X; own.lookY = v.Y; }
             }
             return;
         }

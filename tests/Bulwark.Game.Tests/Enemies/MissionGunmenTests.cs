@@ -171,7 +171,7 @@ public class MissionGunmenTests
         m.f.Frames(1);
         gunmen[0].ReceiveDamage(new DamageInfo(500f, DamageKind.Bullet, Vector3.UnitZ, Vector3.Zero, Vector3.Zero));
         m.f.Frames(1);
-        m.gc.ui.OnClickMap(Bulwark.Game.Hud.RadarMaps.MapIdOf(n));
+        m.gc.ui.OnClickMap(Bulwark.Game.Content.Ui.RadarMaps.MapIdOf(n));
         m.f.Frames(2);
         var map = Bulwark.Game.Hud.RadarMap.Shown()!;
         Assert.Equal(gunmen.Length - 1, map.registeredIcons.Count);

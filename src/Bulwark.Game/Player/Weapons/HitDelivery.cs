@@ -71,7 +71,7 @@ public static class HitDelivery
     {
         if (!(radius > 0f)) return 0;
         if (reach <= 0f) reach = radius;
-        Desktop.Rumble.Blast(centre, reach);
+        Player.Rumble.Blast(centre, reach);
         found.Clear();
         Physics.OverlapSphere(centre, reach, found, mask, QueryTriggerInteraction.Ignore);
         int nr = 0, np = 0;
