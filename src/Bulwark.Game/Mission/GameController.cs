@@ -17,7 +17,7 @@ namespace Bulwark.Game.Mission;
 /// exactly once — with the reward when the last enemy falls, or with the game-over screen.
 /// </summary>
 [ExecutionOrder(FrameOrder.MissionSetUp)]
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, IMissionControl
 {
     /// <summary>The touch input bridge; its input is the player's input state.</summary>
     public MobleInputController? input;
@@ -76,7 +76,11 @@ public sealed class GameController : Behaviour
     public static GameController? instance
     {
         get => recorded == null ? null : recorded;
-        private set => recorded = value;
+        private set
+        {
+            recorded = value;
+            MissionHub.control = value;
+        }
     }
 
     public bool hasEnded => ended != MissionEnd.None;

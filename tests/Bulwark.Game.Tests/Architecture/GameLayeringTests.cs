@@ -128,12 +128,7 @@ public class GameLayeringTests
     // Uses against the layers that are still to be taken out; strike each line when its edge goes.
     static readonly HashSet<string> knownEdges =
     [
-        "Enemies -> Content.Rigs",
-        "Enemies -> Hud",
-        "Enemies -> Mission",
         "Mission -> Hud",
-        "Player -> Mission",
-        "Vehicles -> Mission",
     ];
 
     // Physics calls a trigger or contact method only through its handler interface: one written without
