@@ -490,10 +490,19 @@ public sealed partial class PhysicsSystem : EngineSystem
     void SyncTransforms(bool step, float dt)
     {
         if (queue.Count > 0) ProcessQueue();
+        if (step) RestCarriers(dt);
         if (step && stalePlacements.Count > 0)
         {
-            for (int i = 0; i < stalePlacements.Count; i++) if (stalePlacements[i].placeStale) PlaceShape(stalePlacements[i]);
-            stalePlacements.Clear();
+            // Parts of dormant carriers wait; the rest go to the library for the step.
+            int kept = 0;
+            for (int i = 0; i < stalePlacements.Count; i++)
+            {
+                var c = stalePlacements[i];
+                if (!c.placeStale) continue;
+                if (c.body != null && c.body.dormant) stalePlacements[kept++] = c;
+                else PlaceShape(c);
+            }
+            stalePlacements.RemoveRange(kept, stalePlacements.Count - kept);
         }
         if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
         for (int i = 0; i < bodies.Count; i++)
@@ -518,8 +527,11 @@ public sealed partial class PhysicsSystem : EngineSystem
                         data.Position = JitterMath.J(pos);
                         data.Orientation = JitterMath.J(rot);
                         rb.shapeVersion++;
-                        if (step) for (int k = 0; k < rb.colliders.Count; k++) for (int m = 0; m < rb.colliders[k].shapes.Count; m++) rb.colliders[k].shapes[m].UpdateWorldBoundingBox();
-                        jb.SetActivationState(true);
+                        if (!rb.dormant)
+                        {
+                            if (step) for (int k = 0; k < rb.colliders.Count; k++) for (int m = 0; m < rb.colliders[k].shapes.Count; m++) rb.colliders[k].shapes[m].UpdateWorldBoundingBox();
+                            jb.SetActivationState(true);
+                        }
                     }
                     else if (step)
                     {
@@ -552,9 +564,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 // A script (or a moving parent) teleported the body; it keeps its velocity.
                 rb.trackedVersion = v;
-                jb.Position = JitterMath.J(t.TransformPoint(rb.centerOfMass));
-                jb.Orientation = JitterMath.J(t.rotation);
-                jb.SetActivationState(true);
+                // A write of the pose it already has (a script setting the same facing each frame) is no
+                // teleport: each setter re-files the body's shapes and drops its contacts.
+                Vector3 pos = t.TransformPoint(rb.centerOfMass);
+                Quaternion rot = t.rotation;
+                bool moved = false;
+                if (pos != JitterMath.N(jb.Position)) { jb.Position = JitterMath.J(pos); moved = true; }
+                if (rot != JitterMath.N(jb.Orientation)) { jb.Orientation = JitterMath.J(rot); moved = true; }
+                if (moved) jb.SetActivationState(true);
             }
         }
         for (int i = 0; i < colliders.Count; i++)
@@ -573,7 +590,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 if (!step && c.body.isKinematic && !c.body.isPoseCarrier) continue;
                 c.trackedVersion = v;
-                if (step) PlaceShape(c);
+                if (step && !c.body.dormant) PlaceShape(c);
                 else DeferPlacement(c);
             }
             else c.trackedVersion = v;
@@ -649,6 +666,72 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.placeStale) return;
         c.placeStale = true;
         stalePlacements.Add(c);
+    }
+
+    // Moving bodies' boxes this step, widened by how far they may go in it (scratch, reused).
+    readonly List<(Vector3 min, Vector3 max)> movers = new(16);
+    /// <summary>How far a figure's parts may reach from its body (a fall lays the head about this far from the feet).</summary>
+    internal const float CarrierReach = 2.5f;
+
+    /// <summary>
+    /// Puts to rest the pose carriers that no dynamic body can reach this step, and wakes those one can.
+    /// Only dynamic bodies meet a figure's parts (level geometry and kinematic bodies never touch them),
+    /// so a resting carrier's parts need no placing in the library, nor its tree any re-filing, while
+    /// the figure poses; queries read the parts from the bones regardless.
+    /// </summary>
+    void RestCarriers(float dt)
+    {
+        movers.Clear();
+        bool anyCarrier = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.isPoseCarrier) { anyCarrier = true; continue; }
+            // A sleeping body wakes only when something active touches it, and a resting figure's parts never do.
+            if (rb.isKinematic || rb.jbody == null || !rb.jbody.IsActive) continue;
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int k = 0; k < rb.colliders.Count; k++)
+                for (int m = 0; m < rb.colliders[k].shapes.Count; m++)
+                {
+                    var box = rb.colliders[k].shapes[m].WorldBoundingBox;
+                    lo = Vector3.Min(lo, JitterMath.N(box.Min)); hi = Vector3.Max(hi, JitterMath.N(box.Max));
+                }
+            if (lo.X > hi.X) continue;
+            float reach = JitterMath.N(rb.jbody.Velocity).Length() * dt * 2f + 0.25f;
+            movers.Add((lo - new Vector3(reach), hi + new Vector3(reach)));
+        }
+        if (!anyCarrier) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.isPoseCarrier || rb.jbody == null) continue;
+            // The library's tree may still hold a resting figure's parts where they were, but its exact
+            // tests pose them from the body, which follows the figure: only a mover near it now matters.
+            Vector3 at = rb.transform.position;
+            Vector3 lo = at - new Vector3(CarrierReach), hi = at + new Vector3(CarrierReach);
+            bool near = false;
+            for (int k = 0; k < movers.Count && !near; k++)
+            {
+                var (mlo, mhi) = movers[k];
+                near = mlo.X <= hi.X && mhi.X >= lo.X && mlo.Y <= hi.Y && mhi.Y >= lo.Y && mlo.Z <= hi.Z && mhi.Z >= lo.Z;
+            }
+            if (near && rb.dormant)
+            {
+                rb.dormant = false;
+                for (int k = 0; k < rb.colliders.Count; k++)
+                {
+                    var c = rb.colliders[k];
+                    if (c.placed != null) PlaceShape(c);
+                    for (int m = 0; m < c.shapes.Count; m++) c.shapes[m].UpdateWorldBoundingBox();
+                }
+                rb.jbody.SetActivationState(true);
+            }
+            else if (!near && !rb.dormant)
+            {
+                rb.dormant = true;
+                rb.jbody.SetActivationState(false);
+            }
+        }
     }
 
     /// <summary>Hands a part's pending placement to the library (before anything of the library's reads it).</summary>

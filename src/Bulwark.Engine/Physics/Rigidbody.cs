@@ -183,6 +183,8 @@ public sealed class Rigidbody : Component
         set { poseCarrierValue = value; if (value) isKinematic = true; }
     }
     bool poseCarrierValue;
+    /// <summary>A pose carrier far from every moving body: its parts stay as the physics world last had them until one comes near.</summary>
+    [NonSerialized] internal bool dormant;
 
     // ---- life cycle ----
 

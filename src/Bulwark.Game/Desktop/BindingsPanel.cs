@@ -84,7 +84,7 @@ public sealed class BindingsPanel : Behaviour
         waitedSince = Time.unscaledTime;
         pendingKey = default;
         pendingPad = null;
-        note = "PRESS THE NEW KEY OR PAD BUTTON FOR " + KeyBindings.Table[(int)a].caption + "  ·  ESC KEEPS THE OLD ONE";
+        note = "PRESS A KEY OR PAD BUTTON (OR CLICK OFF THE BUTTONS) FOR " + KeyBindings.Table[(int)a].caption + "  ·  ESC KEEPS THE OLD ONE";
         Refresh();
     }
 
@@ -160,6 +160,16 @@ public sealed class BindingsPanel : Behaviour
             Refresh();
             return;
         }
+        // A click on one of the page's buttons (BACK, a tab, another row) means "not this row", never "bind the mouse".
+        if (ClickOnButton())
+        {
+            waiting = false;
+            pendingKey = default;
+            pendingPad = null;
+            note = "NOTHING CHANGED";
+            Refresh();
+            return;
+        }
         if (PressedKey() is { } key) { OfferKey(key); return; }
         if (PressedPad() is { } pad) OfferPad(pad);
     }
@@ -167,7 +177,8 @@ public sealed class BindingsPanel : Behaviour
     void OfferKey(BoundKey key)
     {
         string name = key.shownName;
-        if (KeyBindings.IsReserved(key)) { note = name + " IS THE WINDOW'S; PRESS ANOTHER KEY"; Refresh(); return; }
+        // F11 and F12 do their window's work and leave the question as it was.
+        if (KeyBindings.IsReserved(key)) return;
         if (KeyBindings.KeyClash(selected, key) is { } other && pendingKey != key)
         {
             pendingKey = key;
@@ -204,6 +215,15 @@ public sealed class BindingsPanel : Behaviour
         pendingPad = null;
         note = what;
         Refresh();
+    }
+
+    static bool ClickOnButton()
+    {
+        bool click = false;
+        for (int m = 0; m < 3; m++) click |= Input.GetMouseButtonDown(m);
+        if (!click) return false;
+        var hit = EventSystem.current?.Raycast(new System.Numerics.Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        return hit != null && hit.GetComponent<Button>() != null;
     }
 
     static BoundKey? PressedKey()

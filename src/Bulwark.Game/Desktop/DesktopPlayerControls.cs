@@ -150,8 +150,8 @@ public sealed class DesktopPlayerControls : Behaviour
             if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
         }
         l.allowAim(true);
-        if (l.OnUI) l.setMouseData(d * 10f);
-        else { own.lookX += d.X; own.lookY += d.Y; }
+        own.lookX += d.X;
+        own.lookY += d.Y;
     }
 
     // A click on a HUD button presses the button; a click on the look area or the open view captures.

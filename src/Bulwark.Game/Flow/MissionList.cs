@@ -11,7 +11,7 @@ public static class MissionList
     /// </summary>
     public static bool IsUnlocked(int n)
     {
-        if (n < 1 || n > Content.Ui.MissionTitles.Count) return false;
+        if (n < 1 || n > MissionRoster.Count) return false;
         if (n == 1) return true;
         if (GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.LevelUnlockKey(n)) == 1) return true;
         return n <= StoredNumbers.LevelsCleared + 1;

@@ -39,7 +39,7 @@ public sealed class LevelBtnController : Behaviour
     /// <summary>The highest mission open by either progress key.</summary>
     public static int NewestOpen()
     {
-        for (int n = Content.Ui.MissionTitles.Count; n > 1; n--)
+        for (int n = MissionRoster.Count; n > 1; n--)
             if (MissionList.IsUnlocked(n)) return n;
         return 1;
     }

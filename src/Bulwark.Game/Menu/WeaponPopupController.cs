@@ -49,7 +49,7 @@ public sealed class WeaponPopupController : Behaviour
         if (!ShopTable.IsGun(selectedGunIndex)) selectedGunIndex = -1;
         int level = Globals.currentLevelNumber;
         if (missionText != null)
-            missionText.text = "MISSION " + level.ToString(CultureInfo.InvariantCulture) + "  ·  " + Content.Ui.MissionTitles.Of(level).ToUpperInvariant();
+            missionText.text = "MISSION " + level.ToString(CultureInfo.InvariantCulture) + "  ·  " + MissionRoster.TitleOf(level).ToUpperInvariant();
         if (selectedGunIndex < 0)
         {
             Icon(0);

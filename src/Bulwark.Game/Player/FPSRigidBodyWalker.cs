@@ -127,6 +127,10 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
     public event Action? OutOfBreath;
     /// <summary>The head came up after drowning had begun.</summary>
     public event Action? Surfaced;
+    /// <summary>The body boarded a moving platform (which now carries it) or left it (none).</summary>
+    public event Action<Transform?>? PlatformChanged;
+    /// <summary>A physics step in which the body is held still: the player is dead or restarting.</summary>
+    public event Action? Halted;
 
     // A take-off needs jump to have been let go since the last one: a press is one jump however long it is held.
     [NonSerialized] bool jumpLetGo = true;
@@ -199,7 +203,44 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         capsuleCheckRadius = capsule.radius * 0.9f;
         if (input.hasLook && float.IsFinite(input.lookYaw)) transform.rotation = MathX.Euler(0f, input.lookYaw, 0f);
 
-        // Crouch: one toggle per press, spaced by crouchDelay; standing up needs headroom.
+        ToggleStances(in input, now);
+        float camHeight = input.viewHeight;
+        if (camHeight > 0.95f * standingCamHeight) proneRisen = true;
+        proneMove = prone && moving;
+        if (!crouchRisen && camHeight > 0.5f * crouchingCamHeight) { crouchRisen = true; camDampSpeed = 0.1f; }
+
+        moving = MathF.Abs(inputY) > 0.15f || MathF.Abs(inputX) > 0.15f;
+        // On a platform the parent carries the body; full friction against the deck moving under it would
+        // add its speed a second time.
+        bool slippery = moving || playerParented;
+        if (lowerMoveFriction && slippery != frictionMoving) SetFriction(slippery);
+
+        Jump(in input, now);
+        ReportChanges();
+    }
+
+    // After the frame's moves and before the camera bobs along: the feet advance through their stride
+    // at the body's speed, one footstep each half cycle.
+    protected override void LateUpdate()
+    {
+        float dt = Time.deltaTime;
+        if (!started || Time.timeScale == 0f || dt == 0f || Time.smoothDeltaTime == 0f || Time.time <= 0f) return;
+        var v = velocity;
+        float flat = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        bool stepping = climbing ? MathF.Abs(v.Y) > 0.3f : grounded && moving && flat > 0.3f && !swimming;
+        striding = stepping && float.IsFinite(flat);
+        if (!striding) return;
+        float speed = climbing ? MathF.Abs(v.Y) : flat;
+        float old = stridePhase;
+        stridePhase += speed * dt / strideLength * MathF.Tau;
+        bool footfall = MathF.Floor(old / MathF.PI) != MathF.Floor(stridePhase / MathF.PI);
+        if (stridePhase > 1000f) stridePhase -= 1000f - MathF.IEEERemainder(1000f, MathF.Tau);
+        if (footfall) Stepped?.Invoke(materialType);
+    }
+
+    // Crouch and prone: one toggle per press, spaced by their delays; standing up needs headroom.
+    void ToggleStances(in MotorInput input, float now)
+    {
         if (allowCrouch && !swimming && !climbing)
         {
             if (input.crouchHold)
@@ -248,17 +289,12 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             camDampSpeed = 0.2f;
             landStartTime = now;
         }
-        float camHeight = input.viewHeight;
-        if (camHeight > 0.95f * standingCamHeight) proneRisen = true;
-        proneMove = prone && moving;
-        if (!crouchRisen && camHeight > 0.5f * crouchingCamHeight) { crouchRisen = true; camDampSpeed = 0.1f; }
+    }
 
-        moving = MathF.Abs(inputY) > 0.15f || MathF.Abs(inputX) > 0.15f;
-        // On a platform the parent carries the body; full friction against the deck moving under it would
-        // add its speed a second time.
-        bool slippery = moving || playerParented;
-        if (lowerMoveFriction && slippery != frictionMoving) SetFriction(slippery);
-
+    // Take-off on the press (not the hold) once the last landing has settled; the landing of a jump is
+    // reported 0.1 s after it at the earliest.
+    void Jump(in MotorInput input, float now)
+    {
         if (!input.jumpPress) jumpLetGo = true;
         if (grounded)
         {
@@ -285,26 +321,6 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             if (!input.jumpHold && now > landStartTime + antiBunnyHopFactor) jumpBtn = true;
         }
         else if (now - airTime > 0.2f) landState = false;
-        ReportChanges();
-    }
-
-    // After the frame's moves and before the camera bobs along: the feet advance through their stride
-    // at the body's speed, one footstep each half cycle.
-    protected override void LateUpdate()
-    {
-        float dt = Time.deltaTime;
-        if (!started || Time.timeScale == 0f || dt == 0f || Time.smoothDeltaTime == 0f || Time.time <= 0f) return;
-        var v = velocity;
-        float flat = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-        bool stepping = climbing ? MathF.Abs(v.Y) > 0.3f : grounded && moving && flat > 0.3f && !swimming;
-        striding = stepping && float.IsFinite(flat);
-        if (!striding) return;
-        float speed = climbing ? MathF.Abs(v.Y) : flat;
-        float old = stridePhase;
-        stridePhase += speed * dt / strideLength * MathF.Tau;
-        bool footfall = MathF.Floor(old / MathF.PI) != MathF.Floor(stridePhase / MathF.PI);
-        if (stridePhase > 1000f) stridePhase -= 1000f - MathF.IEEERemainder(1000f, MathF.Tau);
-        if (footfall) Stepped?.Invoke(materialType);
     }
 
     bool CanJump(in MotorInput input, float now) =>
@@ -317,12 +333,39 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         ReadInput(inputControl);
         ref readonly var input = ref motorInput;
         float now = Time.time, dt = Time.fixedDeltaTime;
-        Vector3 up = MathX.Up;
         bool alive = this.alive;
-        float h = capsule.height;
 
         p1 = transform.position;
         if (!MathX.IsFinite(p1)) return;
+        ProbeGeometry();
+        velocity = rb.velocity;
+        FilterInput(in input, alive, now, dt);
+        hideWeapon = (holdingBreath && lowerGunForSwim) || (climbing && lowerGunForClimb) || (holdingObject && lowerGunForHold);
+        hideState = hideWeapon;
+        AirborneAndLanding(now);
+        stepSettling = now < lastStepTime + 0.3f && lastStepTime > 0f;
+        UpdateSprint(in input, now, dt);
+        UpdateSpeed(dt);
+        UpdateStance(alive, input.thirdPerson, dt);
+        UpdateLean(in input, alive, dt);
+        UpdateWater(in input, now, dt);
+        GroundTest(now);
+        SlopeTest();
+        limitStrafeSpeed = MathF.Abs(inputX) > 0.5f && MathF.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
+        Push(in input, alive, now);
+        Gravity(in input, now, dt);
+        var v = rb.velocity;
+        if (v.Y > verticalSpeedLimit) rb.velocity = new Vector3(v.X, verticalSpeedLimit, v.Z);
+        ReportChanges();
+    }
+
+    // ---- the physics step, in its order ----
+
+    // Where the wall, step and ground probes start, for the stance the body is in.
+    void ProbeGeometry()
+    {
+        Vector3 up = MathX.Up;
+        float h = capsule!.height;
         if (!prone)
         {
             p2 = p1 + up * h * 0.45f;
@@ -337,11 +380,13 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             sweepBase = p1;
             sweepHeight = p1 + up * capsuleCheckRadius * 0.25f;
         }
-        velocity = rb.velocity;
-        float pitch = input.lookPitch;
-        bool proneLookUp = prone && pitch > 25f;
+    }
 
-        // Input filtering.
+    // Movement input as the body may take it: forward input is dropped against a wall (so the player
+    // never sticks to one in the air), running forces it forward, and both axes are smoothed.
+    void FilterInput(in MotorInput input, bool alive, float now, float dt)
+    {
+        bool proneLookUp = prone && input.lookPitch > 25f;
         float ySpeed = swimming ? 3f : InputLerpSpeed, xSpeed = swimming ? 3f : 12f;
         if (alive)
         {
@@ -385,11 +430,10 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             // Stale input would keep the idle friction off and the body sliding after death.
             inputX = inputY = inputXSmoothed = inputYSmoothed = 0f;
         }
+    }
 
-        hideWeapon = (holdingBreath && lowerGunForSwim) || (climbing && lowerGunForClimb) || (holdingObject && lowerGunForHold);
-        hideState = hideWeapon;
-
-        // Airborne and landing.
+    void AirborneAndLanding(float now)
+    {
         if (!grounded)
         {
             if (airTimeState) { airTime = now; airTimeState = false; fallSpeed = 0f; }
@@ -414,11 +458,11 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
                 falling = false;
             }
         }
-        stepSettling = now < lastStepTime + 0.3f && lastStepTime > 0f;
+    }
 
-        UpdateSprint(in input, now, dt);
-
-        // Speed and its shares.
+    // The base speed eases to the run, walk or swim pace; each share eases to its stance's or direction's percentage.
+    void UpdateSpeed(float dt)
+    {
         if (canRun) speed = Approach(speed, sprintSpeed, 12f * dt);
         else speed = Approach(speed, swimming ? swimSpeed : walkSpeed * moveSpeedMult, 16f * dt);
         zoomSpeedAmt = MathX.MoveTowards(zoomSpeedAmt, zoomSpeed ? zoomSpeedPercentage : 1f, dt);
@@ -426,15 +470,12 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         proneSpeedAmt = MathX.MoveTowards(proneSpeedAmt, prone && midPos < standingCamHeight ? proneSpeedPercentage : 1f, dt);
         speedAmtY = MathX.MoveTowards(speedAmtY, inputY < 0f ? backwardSpeedPercentage : 1f, dt);
         speedAmtX = MathX.MoveTowards(speedAmtX, inputX != 0f && inputY == 0f ? strafeSpeedPercentage : 1f, dt);
+    }
 
-        UpdateStance(alive, input.thirdPerson, dt);
-        UpdateLean(in input, alive, dt);
-        UpdateWater(in input, now, dt);
-        GroundTest(now);
-        SlopeTest();
-        limitStrafeSpeed = MathF.Abs(inputX) > 0.5f && MathF.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
-
-        // Movement force.
+    // The velocity change that takes the body to the wanted move (on ground, ladders, in water and just after leaving the ground).
+    void Push(in MotorInput input, bool alive, float now)
+    {
+        var rb = this.rb!;
         bool canPush = grounded || climbing || swimming || now - airTime < 0.45f;
         if (alive && !restarting)
         {
@@ -459,9 +500,14 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
                 }
             }
         }
-        else if (smoothMouseLook != null) smoothMouseLook.enabled = false;
+        else Halted?.Invoke();
+    }
 
-        // Gravity.
+    // Ladders hold the body up, water floats it at its own vertical speed, and on land the body falls at twice
+    // the engine's gravity except when crouched or prone on the ground.
+    void Gravity(in MotorInput input, float now, float dt)
+    {
+        var rb = this.rb!;
         if (climbing) rb.useGravity = false;
         else if (swimming)
         {
@@ -483,9 +529,6 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
             rb.useGravity = true;
             if (!((crouched || prone) && grounded)) rb.AddForce(P.gravity * rb.mass, ForceMode.Force);
         }
-        var v = rb.velocity;
-        if (v.Y > verticalSpeedLimit) rb.velocity = new Vector3(v.X, verticalSpeedLimit, v.Z);
-        ReportChanges();
     }
 
     // ---- collisions ----
@@ -522,17 +565,17 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         if (platform == null) { if (playerParented) Unparent(); return; }
         if (playerParented && transform.parent == platform) return;
         transform.SetParent(platform, true);
-        if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(platform, true);
         parentState = playerParented = true;
+        PlatformChanged?.Invoke(platform);
     }
 
-    /// <summary>Returns the body and the look object from a platform to their normal place.</summary>
+    /// <summary>Returns the body from a platform to its normal place (the view follows on <see cref="PlatformChanged"/>).</summary>
     public void Unparent()
     {
         transform.SetParent(fpsPlayer != null && fpsPlayer.detachFromRoot ? null : mainObj, true);
-        if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(null, true);
         playerParented = false;
         parentState = false;
+        PlatformChanged?.Invoke(null);
     }
 
     // ---- operations ----

@@ -256,7 +256,7 @@ public sealed class InputControl : Behaviour
     /// <summary>Rounds left in the magazine over its size, as text ("12/30") and as a bar (empty for a size of 0).</summary>
     public void setBulletInfo(int totalInClip, int remainingInMag)
     {
-        if (BulletInfo != null) BulletInfo.text = Hud.HudNumbers.Ratio(remainingInMag, totalInClip);
+        if (BulletInfo != null) BulletInfo.text = HudNumbers.Ratio(remainingInMag, totalInClip);
         if (BulletFiller != null) BulletFiller.fillAmount = totalInClip > 0 ? Math.Clamp(remainingInMag / (float)totalInClip, 0f, 1f) : 0f;
     }
     public void setPointer(Vector2 v) => myLook = v;
@@ -297,10 +297,11 @@ public sealed class InputControl : Behaviour
             var v = transform.InverseTransformDirection(agent.desiredVelocity);
             own.moveX = v.X;
             own.moveY = v.Z;
+            // A look controller that takes pointer input turns the view toward the sideways part of the path.
             if (smoothMouseLook != null)
             {
                 smoothMouseLook.allowAim(true);
-                smoothMouseLook.setMouseData(new Vector2(v.X * 10f, v.Y * 10f));
+                if (smoothMouseLook.OnUI) { own.lookX = v.X; own.lookY = v.Y; }
             }
             return;
         }
@@ -312,17 +313,7 @@ public sealed class InputControl : Behaviour
         if (DestPoint != null) WakeEnemiesAt(DestPoint);
     }
 
-    // The soldiers listed for the point reached wake up; a point the roster does not list counts as the
-    // next one, so a level's later points still wake their soldiers.
-    static void WakeEnemiesAt(Transform point)
-    {
-        var level = Mission.LevelController.instance;
-        if (level == null) return;
-        int index = Array.IndexOf(level.playerPoints, point);
-        if (index < 0) index = level.currentPointIndex + 1;
-        level.currentPointIndex = Math.Clamp(index, 0, Math.Max(0, level.playerPoints.Length - 1));
-        level.AlertEnemies();
-    }
+    static void WakeEnemiesAt(Transform point) => MissionHub.level?.WakeEnemiesAt(point);
 
     // ---- helpers ----
 

@@ -106,7 +106,7 @@ public sealed class UITopBar : Behaviour
     {
         if (value == shown || txt_CashInHand == null) return;
         shown = value;
-        txt_CashInHand.text = Hud.HudNumbers.Of(value);
+        txt_CashInHand.text = HudNumbers.Of(value);
     }
 
     /// <summary>The cash the bar shows now.</summary>

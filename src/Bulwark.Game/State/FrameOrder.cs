@@ -19,11 +19,11 @@ public static class FrameOrder
     /// <summary>The automatic trigger, last of the sources: it aims along the view the camera left last frame.</summary>
     public const int AutoFire = -110;
     /// <summary>
-    /// The input state merges every source above into the frame's input, once; every reader below (and
-    /// the next frame's fixed steps) sees that merge and its one-frame presses.
+    /// The input state steps the automatic walk and then merges it and every source above into the frame's
+    /// input, once; every reader below (and the next frame's fixed steps) sees that merge and its one-frame presses.
     /// </summary>
     public const int InputMerge = -100;
-    /// <summary>The vitals: use ray, automatic trigger, aim and pause, on the composed input.</summary>
+    /// <summary>The vitals: use ray, aim, pause and slow motion, on the merged input.</summary>
     public const int Vitals = -90;
     /// <summary>The touch look area: the pointer's movement of the frame, before the look spends it.</summary>
     public const int LookArea = 0;

@@ -15,7 +15,7 @@ public static class StoredNumbers
     /// <summary>A stock of throwables no mission could use up.</summary>
     public const int MaxThrowables = 999;
     /// <summary>"LevelsCleared" past the last mission means every mission is cleared.</summary>
-    public static int MaxLevelsCleared => Content.Ui.MissionTitles.Count;
+    public static int MaxLevelsCleared => MissionRoster.Count;
 
     static KeyValueStore Store => KeyValueStore.Current;
 

@@ -61,6 +61,37 @@ public class PoseCarrierTests
         Assert.Equal(staticBuilds, p.sys.staticGridBuilds);
     }
 
+    [Fact]
+    public void A_figure_at_rest_meets_a_ball_where_it_stands_now_and_nowhere_else()
+    {
+        using var p = new PhysicsScene();
+        p.Ground();
+        var fig = new Figure(new Vector3(0, 0, 5));
+        // Nothing moves near it: after a second the physics world stops updating its parts.
+        p.Steps(60);
+        var carrier = fig.root.GetComponent<Rigidbody>()!;
+        Assert.True(carrier.dormant);
+        Assert.False(carrier.jbody!.IsActive);
+
+        // It walks aside while nothing is near: its parts stay unplaced in the physics world meanwhile.
+        for (int i = 1; i <= 15; i++) { fig.root.transform.position = new Vector3(i * 0.1f, 0, 5); p.Steps(1); }
+        Assert.True(carrier.dormant);
+
+        SceneObject Throw(float x)
+        {
+            var ball = p.Sphere("ball", new Vector3(x, 1.3f, 0), 0.1f, mass: 1f);
+            var rb = ball.GetComponent<Rigidbody>()!;
+            rb.useGravity = false;
+            rb.velocity = new Vector3(0, 0, 10f);
+            return ball;
+        }
+        var atFigure = Throw(1.5f);
+        var atOldPlace = Throw(0f);
+        p.Steps(60);
+        Assert.InRange(atFigure.transform.position.Z, -1f, 5f - 0.125f - 0.05f);
+        Assert.True(atOldPlace.transform.position.Z > 8f, $"the ball at the old place stopped at {atOldPlace.transform.position.Z}");
+    }
+
     public static TheoryData<string, bool, bool> Triggers => new()
     {
         { "a static zone (a mine's ring) ignores the parts", false, false },

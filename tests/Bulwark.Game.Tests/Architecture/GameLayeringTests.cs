@@ -45,6 +45,7 @@ public class GameLayeringTests
     public void Every_use_between_game_folders_points_down_the_layers()
     {
         var refs = NamespaceReferences.Of(typeof(GameController).Assembly, ns => ns.StartsWith("Bulwark.Game", StringComparison.Ordinal));
+        refs.AddRange(UsingDirectives());
         var unplaced = refs.SelectMany(r => new[] { r.from, r.to }).Distinct().Where(ns => Place(ns) == null).ToList();
         Assert.True(unplaced.Count == 0, "namespaces with no layer (add them to the table): " + string.Join(", ", unplaced));
 
@@ -78,6 +79,37 @@ public class GameLayeringTests
         Assert.True(mended.Count == 0, "these known edges are gone; strike them from the list:\n" + string.Join("\n", mended));
     }
 
+    /// <summary>
+    /// The game's using directives, read from its sources: constants and enum values leave nothing in the
+    /// compiled code, so a folder that only borrows another's constants shows only here.
+    /// </summary>
+    static IEnumerable<NamespaceReference> UsingDirectives()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Bulwark.Game"))) dir = dir.Parent;
+        Assert.True(dir != null, "the game's sources were not found above " + AppContext.BaseDirectory);
+        var src = Path.Combine(dir!.FullName, "src", "Bulwark.Game");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
+            string? ns = null;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (line.StartsWith("namespace ", StringComparison.Ordinal)) { ns = line[10..].TrimEnd(';', ' '); break; }
+            }
+            if (ns == null) continue;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (!line.StartsWith("using ", StringComparison.Ordinal) || line.Contains('=')) continue;
+                bool isStatic = line.StartsWith("using static ", StringComparison.Ordinal);
+                string used = line[(isStatic ? 13 : 6)..].TrimEnd(';', ' ');
+                if (isStatic) used = used[..used.LastIndexOf('.')];
+                if (used.StartsWith(Root, StringComparison.Ordinal) && used != ns)
+                    yield return new NamespaceReference(ns, used, Path.GetFileName(file) + " (" + line + ")");
+            }
+        }
+    }
+
     static bool Reaches(List<(string from, string to)> edges, string start, string goal)
     {
         var seen = new HashSet<string> { start };
@@ -93,22 +125,8 @@ public class GameLayeringTests
         return false;
     }
 
-    // Uses against the layers that are still to be taken out; strike each line when its edge goes.
-    static readonly HashSet<string> knownEdges =
-    [
-        "Enemies -> Content.Rigs",
-        "Enemies -> Hud",
-        "Enemies -> Mission",
-        "Flow -> Content.Ui",
-        "Hud -> Content.Ui",
-        "Menu -> Content.Ui",
-        "Mission -> Hud",
-        "Player -> Desktop",
-        "Player -> Hud",
-        "Player -> Mission",
-        "State -> Content.Ui",
-        "Vehicles -> Mission",
-    ];
+    // Uses against the layers that are still to be taken out, each struck from here when its edge goes.
+    static readonly HashSet<string> knownEdges = [];
 
     // Physics calls a trigger or contact method only through its handler interface: one written without
     // the interface compiles and is silently never called.

@@ -96,6 +96,42 @@ public sealed class BindingsPageTests
     }
 
     [Fact]
+    public void With_the_mouse_a_row_takes_a_click_off_the_buttons_and_a_click_on_one_changes_nothing()
+    {
+        using var f = new GameFixture();
+        f.Open(MainMenuScene.Name);
+        f.Frames(3);
+        OptionsPanel.Show();
+        f.Frames(2);
+        OptionsPanel.open!.Step(OptionId.KeyBindings, 1);
+        f.Frames(2);
+        var page = BindingsPanel.open!;
+        Button Row(BindAction a) => page.rowObjects[(int)a]!.GetComponent<Button>()!;
+
+        f.Click(Row(BindAction.Melee));
+        Assert.True(page.waiting);
+        // The card's title is no button.
+        var title = page.transform.FindDeep("Title")!.sceneObject.GetComponent<RectTransform>()!;
+        f.input.MoveMouse(title.screenRect.center);
+        f.input.MouseDown(2);
+        f.Frames(1);
+        f.input.MouseUp(2);
+        f.Frames(1);
+        Assert.Equal("MIDDLE CLICK", KeyBindings.KeysShown(BindAction.Melee));
+
+        // In the car no action has the left button, so only the rule keeps BACK's click from taking the row.
+        f.Click(page.transform.FindDeep("TabCAR")!.sceneObject.GetComponent<Button>()!);
+        f.Frames(1);
+        f.Click(Row(BindAction.CarFlip));
+        Assert.True(page.waiting);
+        f.Click(page.transform.FindDeep("BACK")!.sceneObject.GetComponent<Button>()!);
+        f.Frames(1);
+        Assert.Equal("R", KeyBindings.KeysShown(BindAction.CarFlip));
+        Assert.False(BindingsPanel.isOpen);
+        Assert.True(OptionsPanel.isOpen);
+    }
+
+    [Fact]
     public void A_changed_key_works_in_a_mission_and_the_pause_menu_and_the_prompt_name_it()
     {
         using var f = new GameFixture();

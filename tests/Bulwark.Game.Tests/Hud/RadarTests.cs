@@ -4,6 +4,7 @@ using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Hud;
 
 namespace Bulwark.Game.Tests.Hud;

@@ -86,4 +86,34 @@ public class ReloadTests
         Assert.False(w.reloading);
         Assert.Equal(34, w.ammo);
     }
+
+    [Fact]
+    public void A_reload_asked_by_two_sources_at_once_reloads_once_and_a_request_still_held_is_not_taken_again()
+    {
+        using var f = new WeaponFixture();
+        var w = f.Take(WeaponType.MP5);
+        f.Target();
+        w.bulletsLeft = 10;
+        int reserve = w.ammo;
+        f.input.Frame(InputSource.Touch)[PlayerControl.Reload] = true;
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = true;
+        f.p.Seconds(w.reloadTime + 0.2f);
+        Assert.False(w.reloading);
+        Assert.Equal(w.bulletsPerClip, w.bulletsLeft);
+        Assert.Equal(reserve - (w.bulletsPerClip - 10), w.ammo);
+        // Rounds spent while the request is still held, and one source letting go: no second reload.
+        f.input.Frame(InputSource.Script).fire = true;
+        f.p.Seconds(0.3f);
+        f.input.Frame(InputSource.Script).fire = false;
+        f.input.Frame(InputSource.Touch)[PlayerControl.Reload] = false;
+        f.p.Seconds(0.5f);
+        Assert.False(w.reloading);
+        Assert.True(w.bulletsLeft < w.bulletsPerClip);
+        // Let go by both and asked again: a new request.
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = false;
+        f.p.Frames(1);
+        f.input.Frame(InputSource.Script)[PlayerControl.Reload] = true;
+        f.p.Frames(2);
+        Assert.True(w.reloading);
+    }
 }

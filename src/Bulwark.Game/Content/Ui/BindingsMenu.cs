@@ -12,7 +12,7 @@ namespace Bulwark.Game.Content.Ui;
 /// <summary>The key bindings page's layout: a card over the options, tabs on top, one clickable row per action.</summary>
 public static class BindingsMenu
 {
-    const float RowHeight = 21f, RowWidth = 760f, Top = -124f;
+    const float RowHeight = 20f, RowWidth = 760f, Top = -118f;
 
     static readonly string[] TabCaptions = ["ON FOOT", "CAR", "MISSION"];
 
@@ -23,21 +23,21 @@ public static class BindingsMenu
         var card = Box("Card", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth + 60f, 704f));
         Picture(card, MenuArt.Steel, MenuArt.Panel, catchesPointer: true);
         var ct = card.transform;
-        Label(Box("Title", ct, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(600f, 40f)), "KEY BINDINGS", 30, MenuArt.Gold, bold: true);
+        Label(Box("Title", ct, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 36f)), "KEY BINDINGS", 28, MenuArt.Gold, bold: true);
 
         var panel = root.sceneObject.AddComponent<BindingsPanel>();
         for (int t = 0; t < TabCaptions.Length; t++)
         {
             var context = (BindContext)t;
-            var tab = TextButton("Tab" + TabCaptions[t], ct, TabCaptions[t], new Vector2(0.5f, 1f), new Vector2((t - 1) * 200f, -70f), new Vector2(190f, 34f), 18);
+            var tab = TextButton("Tab" + TabCaptions[t], ct, TabCaptions[t], new Vector2(0.5f, 1f), new Vector2((t - 1) * 200f, -66f), new Vector2(190f, 32f), 18);
             panel.tabs[t] = tab.sceneObject.GetComponent<Image>();
             tab.onClick.AddListener(() => panel.Select(context, -1));
         }
-        Label(Box("ActionHead", ct, new Vector2(0.5f, 1f), new Vector2(-RowWidth / 2f + 14f, -104f), new Vector2(300f, 20f), new Vector2(0f, 0.5f)),
+        Label(Box("ActionHead", ct, new Vector2(0.5f, 1f), new Vector2(-RowWidth / 2f + 14f, -98f), new Vector2(300f, 20f), new Vector2(0f, 0.5f)),
             "ACTION", 13, MenuArt.Muted, TextAnchor.MiddleLeft, bold: true);
-        Label(Box("KeysHead", ct, new Vector2(0.5f, 1f), new Vector2(60f, -104f), new Vector2(200f, 20f), new Vector2(0.5f)),
+        Label(Box("KeysHead", ct, new Vector2(0.5f, 1f), new Vector2(60f, -98f), new Vector2(200f, 20f), new Vector2(0.5f)),
             "KEYBOARD AND MOUSE", 13, MenuArt.Muted, TextAnchor.MiddleCenter, bold: true);
-        Label(Box("PadHead", ct, new Vector2(0.5f, 1f), new Vector2(280f, -104f), new Vector2(200f, 20f), new Vector2(0.5f)),
+        Label(Box("PadHead", ct, new Vector2(0.5f, 1f), new Vector2(280f, -98f), new Vector2(200f, 20f), new Vector2(0.5f)),
             "PAD", 13, MenuArt.Muted, TextAnchor.MiddleCenter, bold: true);
 
         var placed = new int[TabCaptions.Length];
@@ -60,12 +60,12 @@ public static class BindingsMenu
             panel.padTexts[i] = Label(Box("Pad", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(280f, 0f), new Vector2(200f, RowHeight), new Vector2(0.5f)),
                 "", 14, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
         }
-        panel.status = Label(Box("Status", ct, new Vector2(0.5f, 0f), new Vector2(0f, 94f), new Vector2(RowWidth, 22f)), "", 15, MenuArt.Gold, bold: true);
-        Label(Box("Rule", ct, new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(RowWidth, 20f)),
-            "A KEY ANOTHER ACTION USES IS TAKEN ONLY WHEN PRESSED TWICE; BOTH ROWS THEN SHOW IT IN RED", 13, MenuArt.Muted);
-        Label(Box("Help", ct, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(RowWidth, 20f)), BindingsPanel.Help, 13, MenuArt.Muted);
-        TextButton("DEFAULTS", ct, "DEFAULTS", new Vector2(0.5f, 0f), new Vector2(-120f, 24f), new Vector2(210f, 40f), 20).onClick.AddListener(panel.ResetAll);
-        TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(120f, 24f), new Vector2(210f, 40f), 20).onClick.AddListener(panel.Close);
+        panel.status = Label(Box("Status", ct, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(RowWidth, 22f)), "", 15, MenuArt.Gold, bold: true);
+        Label(Box("Rule", ct, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(RowWidth, 20f)),
+            "A KEY ANOTHER ACTION USES IS TAKEN ONLY WHEN PRESSED TWICE; BOTH ROWS THEN SHOW IT IN RED.  ESC ALWAYS PAUSES AND GOES BACK.", 13, MenuArt.Muted);
+        Label(Box("Help", ct, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(RowWidth, 20f)), BindingsPanel.Help, 13, MenuArt.Muted);
+        TextButton("DEFAULTS", ct, "DEFAULTS", new Vector2(0.5f, 0f), new Vector2(-120f, 32f), new Vector2(210f, 40f), 20).onClick.AddListener(panel.ResetAll);
+        TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(120f, 32f), new Vector2(210f, 40f), 20).onClick.AddListener(panel.Close);
         root.sceneObject.SetActive(false);
         return panel;
     }

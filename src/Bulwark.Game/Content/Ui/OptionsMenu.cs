@@ -46,7 +46,7 @@ public static class OptionsMenu
             var up = TextButton("Up", row.transform, ">", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, RowHeight - 6f), 20);
             up.onClick.AddListener(() => panel.Step(id, 1));
         }
-        Label(Box("Help", ct, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(RowWidth, 24f)),
+        Label(Box("Help", ct, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(RowWidth, 24f)),
             "ARROWS / D-PAD  choose and change     ESC / PAD B  back     PAD Y  defaults", 15, MenuArt.Muted);
         TextButton("DEFAULTS", ct, "DEFAULTS", new Vector2(0.5f, 0f), new Vector2(-120f, 46f), new Vector2(210f, 54f), 22).onClick.AddListener(panel.ResetAll);
         TextButton("BACK", ct, "BACK", new Vector2(0.5f, 0f), new Vector2(120f, 46f), new Vector2(210f, 54f), 22).onClick.AddListener(panel.Close);

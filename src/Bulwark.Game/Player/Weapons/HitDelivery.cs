@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
-using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player.Weapons;
@@ -42,7 +41,7 @@ public static class HitDelivery
         bool wasAlive = receiver.IsAlive;
         if (!wasAlive) return false;
         if (byPlayer && col.sceneObject.layer == Layers.Enemy && col.CompareTag("EnemyHead"))
-            GameController.instance?.AddHeadShot();
+            MissionHub.control?.AddHeadShot();
         receiver.ReceiveDamage(new DamageInfo(amount, kind, direction, origin, hit.point, col, source, byPlayer, force));
         return true;
     }
@@ -71,7 +70,7 @@ public static class HitDelivery
     {
         if (!(radius > 0f)) return 0;
         if (reach <= 0f) reach = radius;
-        Desktop.Rumble.Blast(centre, reach);
+        Player.Rumble.Blast(centre, reach);
         found.Clear();
         Physics.OverlapSphere(centre, reach, found, mask, QueryTriggerInteraction.Ignore);
         int nr = 0, np = 0;

@@ -68,6 +68,7 @@ public sealed class PlayerTestAutopilot : Behaviour
         float dyaw = MathX.DeltaAngle(look.rotationX, p.yaw), dpitch = p.pitch - look.rotationY;
         var d = new System.Numerics.Vector2(MathX.Clamp(dyaw * 0.08f, -1.5f, 1.5f), MathX.Clamp(dpitch * 0.08f, -1f, 1f)) / look.sensitivityAmt * 4f;
         look.allowAim(true);
-        look.setMouseData(d * 10f);
+        own.lookX += d.X;
+        own.lookY += d.Y;
     }
 }

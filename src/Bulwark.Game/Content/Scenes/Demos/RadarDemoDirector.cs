@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Game.Mission;
 
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Hud;
 
 namespace Bulwark.Game.Content.Scenes.Demos;

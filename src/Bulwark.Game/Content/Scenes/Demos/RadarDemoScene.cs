@@ -6,6 +6,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.State;
 
+using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Hud;
 
 namespace Bulwark.Game.Content.Scenes.Demos;

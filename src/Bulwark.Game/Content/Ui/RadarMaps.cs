@@ -3,12 +3,12 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
-using Bulwark.Game.Content.Ui;
+using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 using static Bulwark.Game.Content.Ui.MenuWidgets;
 
-namespace Bulwark.Game.Hud;
+namespace Bulwark.Game.Content.Ui;
 
 /// <summary>
 /// Builds the map overlay of the mission scene: one hidden top-level canvas "RadarMap_NN" per map id, each
@@ -84,7 +84,7 @@ public static class RadarMaps
         Picture(Fill("Rim", panel.transform), new Color(RadarArt.Accent.r, RadarArt.Accent.g, RadarArt.Accent.b, 0.55f), MenuArt.Frame);
 
         var level = levelRoot.sceneObject.GetComponent<LevelController>();
-        string title = level != null ? $"MISSION {level.levelNo}  ·  {MissionTitles.Of(level.levelNo).ToUpperInvariant()}" : levelRoot.name.ToUpperInvariant();
+        string title = level != null ? $"MISSION {level.levelNo}  ·  {MissionRoster.TitleOf(level.levelNo).ToUpperInvariant()}" : levelRoot.name.ToUpperInvariant();
         var caption = Label(Box("Title", panel.transform, new Vector2(0f, 1f), new Vector2(Pad + 4f, -Pad), new Vector2(MapSide, Header - 6f), new Vector2(0f, 1f)),
             title, 26, RadarArt.Ink, TextAnchor.MiddleLeft, bold: true);
         caption.effect = TextEffect.Shadow;

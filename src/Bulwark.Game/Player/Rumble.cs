@@ -2,7 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Rendering;
 
-namespace Bulwark.Game.Desktop;
+namespace Bulwark.Game.Player;
 
 /// <summary>The pad's rumble for the officer being hit and for explosions near him.</summary>
 public static class Rumble

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bulwark.Game.Hud;
+namespace Bulwark.Game.State;
 
 /// <summary>
 /// The HUD's counter texts, made once per distinct value and reused, so a counter redrawn every frame
