@@ -564,9 +564,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 // A script (or a moving parent) teleported the body; it keeps its velocity.
                 rb.trackedVersion = v;
-                jb.Position = JitterMath.J(t.TransformPoint(rb.centerOfMass));
-                jb.Orientation = JitterMath.J(t.rotation);
-                jb.SetActivationState(true);
+                // A write of the pose it already has (a script setting the same facing each frame) is no
+                // teleport: each setter re-files the body's shapes and drops its contacts.
+                Vector3 pos = t.TransformPoint(rb.centerOfMass);
+                Quaternion rot = t.rotation;
+                bool moved = false;
+                if (pos != JitterMath.N(jb.Position)) { jb.Position = JitterMath.J(pos); moved = true; }
+                if (rot != JitterMath.N(jb.Orientation)) { jb.Orientation = JitterMath.J(rot); moved = true; }
+                if (moved) jb.SetActivationState(true);
             }
         }
         for (int i = 0; i < colliders.Count; i++)
@@ -665,8 +670,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // Moving bodies' boxes this step, widened by how far they may go in it (scratch, reused).
     readonly List<(Vector3 min, Vector3 max)> movers = new(16);
-    /// <summary>How far a figure's parts may reach from its origin (a fall lays the head about this far from the feet).</summary>
-    const float CarrierReach = 2.5f;
+    /// <summary>How far a figure's parts may reach from its body (a fall lays the head about this far from the feet).</summary>
+    internal const float CarrierReach = 2.5f;
 
     /// <summary>
     /// Puts to rest the pose carriers that no dynamic body can reach this step, and wakes those one can.

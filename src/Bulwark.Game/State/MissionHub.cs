@@ -1,0 +1,24 @@
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Game.State;
+
+/// <summary>
+/// Where the lower folders find the live mission: its level and its controller, each recorded by the
+/// mission code as it starts. A destroyed one reads as none, so a reload never reports to a dead mission.
+/// </summary>
+public static class MissionHub
+{
+    static Component? levelRecord, controlRecord;
+
+    public static IMissionLevel? level
+    {
+        get => levelRecord != null ? levelRecord as IMissionLevel : null;
+        set => levelRecord = value as Component;
+    }
+
+    public static IMissionControl? control
+    {
+        get => controlRecord != null ? controlRecord as IMissionControl : null;
+        set => controlRecord = value as Component;
+    }
+}
