@@ -4,7 +4,6 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Ads;
-using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
 using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
@@ -29,7 +28,7 @@ public sealed class GameController : Behaviour, IMissionControl
     public FPSPlayer? _fpsPlayer;
     /// <summary>The player's look, turned to the level's start orientation.</summary>
     public SmoothMouseLook? playerLook;
-    public UIController? ui;
+    public IMissionHud? ui;
     /// <summary>One object per mission, index = mission number − 1.</summary>
     public SceneObject[] levels = [];
     /// <summary>Full-screen white flash of a flashbang.</summary>

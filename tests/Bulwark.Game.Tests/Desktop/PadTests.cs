@@ -114,7 +114,7 @@ public sealed class PadTests
         f.input.ConnectPad(true);
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
-        GameController.instance!.ui!.startMissionBtn!.onClick.Invoke();
+        GameController.instance!.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(2);
         var shift = SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.ShiftControlsOrin>()!;
         shift.SwtichController(false);
