@@ -45,6 +45,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         LibraryCapacity.Reserve(jw);
         jw.SubstepCount = 2;
         jw.SolverIterations = (6, 2);
+        // The tree would reinsert a leaf every step for ever; the level is regrouped once it is built instead.
+        jw.DynamicTree.EnableAutomaticOptimization = false;
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.PreSubStep += OnPreSubStep;
         sweepPre = SweepPre; sweepPost = SweepPost;
@@ -477,6 +479,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
+        if (!treeSettled) SettleTree();
         LibraryCapacity.TrimPairs(jw.DynamicTree, pairTable);
         jw.Step(dt, false);
 
@@ -666,6 +669,22 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.placeStale) return;
         c.placeStale = true;
         stalePlacements.Add(c);
+    }
+
+    bool treeSettled;
+    int stepsSinceLevelChange;
+
+    /// <summary>
+    /// Regroups the library's tree for fast queries once the level's geometry has stopped changing for a
+    /// moment (a scene builds over several frames): one pass that reinserts every leaf, then a few
+    /// light ones.
+    /// </summary>
+    void SettleTree()
+    {
+        if (++stepsSinceLevelChange < 10) return;
+        stepsSinceLevelChange = 0;
+        treeSettled = true;
+        if (jw.DynamicTree.Proxies.Count > 0) jw.DynamicTree.Optimize(sweeps: 4);
     }
 
     // Moving bodies' boxes this step, widened by how far they may go in it (scratch, reused).
