@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Dictionary<ulong, Collider> byShapeId = new(256);
     internal readonly HashSet<ulong> jointedPairs = new();
     readonly uint[] layerIgnore = new uint[32];
-    readonly Array? pairTable = LibraryCapacity.NewPairTable();
+    readonly Array?[]? pairTables = LibraryCapacity.NewPairTables();
     int nextColliderId;
     int syncedStamp = int.MinValue;
     bool bodiesUnsorted;
@@ -480,7 +480,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
         if (!treeSettled) SettleTree();
-        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTable);
+        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTables);
         jw.Step(dt, false);
 
         WriteBack();

@@ -156,11 +156,20 @@ public sealed class BindingsPageTests
             f.input.KeyUp(KeyCode.K);
             f.Frames(2);
 
+            // Beside the patrol car the prompt names the new key, and the new key gets him in.
+            var car = Bulwark.Game.Mission.LevelController.instance!.transform.Find("WaitingCarProp")!;
+            gc.fpsPlayer!.position = car.position + car.right * 2.2f + new System.Numerics.Vector3(0f, 1f, 0f);
+            f.Frames(10);
             var getIn = GameFixture.Named("GET IN");
-            getIn.SetActive(true);
-            f.Frames(2);
+            Assert.True(getIn.activeInHierarchy, "no GET IN beside the car");
             Assert.Equal("G  GET IN", getIn.GetComponent<DevicePrompt>()!.text!.text);
-            getIn.SetActive(false);
+            var shift = SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.ShiftControlsOrin>()!;
+            Key(f, KeyCode.F);
+            f.Seconds(0.5);
+            Assert.False(shift.driving || shift.switching, "the old use key still gets him in");
+            Key(f, KeyCode.G);
+            f.Seconds(3);
+            Assert.True(shift.driving, "the new use key does not get him in");
 
             Key(f, KeyCode.Escape);
             Assert.Equal(MissionPhase.Paused, gc.phase);
