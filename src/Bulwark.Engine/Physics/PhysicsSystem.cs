@@ -741,7 +741,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 {
                     var c = rb.colliders[k];
                     if (c.placed != null) PlaceShape(c);
-                    for (int m = 0; m < c.shapes.Count; m++) c.shapes[m].UpdateWorldBoundingBox();
+                    // Re-filed now, not at the end of the step: the step's contacts come from the tree.
+                    for (int m = 0; m < c.shapes.Count; m++) jw.DynamicTree.Update(c.shapes[m]);
                 }
                 rb.jbody.SetActivationState(true);
             }

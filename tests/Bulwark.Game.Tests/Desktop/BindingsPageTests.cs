@@ -182,4 +182,35 @@ public sealed class BindingsPageTests
         }
         finally { Time.timeScale = 1f; }
     }
+
+    [Fact]
+    public void A_changed_car_key_drives_the_car_and_the_old_one_does_not()
+    {
+        using var f = new GameFixture();
+        f.store.SetInt("selectedLevel", 1);
+        f.store.SetString(KeyBindings.StoreKey, "CarGas=i|;CarSiren=o|");
+        f.Open(GameplayScene.Name);
+        f.Seconds(4.5);
+        Key(f, KeyCode.Return);
+        SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.ShiftControlsOrin>()!.SwtichController(false);
+        f.Seconds(3);
+        var car = GameFixture.Named("PoliceCar").GetComponent<Bulwark.Game.Vehicles.VehicleControl>()!;
+        f.input.KeyDown(KeyCode.W);
+        f.Frames(2);
+        Assert.Equal(0f, car.deviceInput.accelFwd);
+        f.input.KeyUp(KeyCode.W);
+        f.input.KeyDown(KeyCode.I);
+        f.Frames(2);
+        Assert.Equal(1f, car.deviceInput.accelFwd);
+        f.input.KeyUp(KeyCode.I);
+        var lights = car.GetComponent<Bulwark.Game.Vehicles.PoliceLights>()!;
+        bool on = lights.activeLight;
+        // The switch's first press leaves the bar on; the second turns it off.
+        Key(f, KeyCode.O);
+        Key(f, KeyCode.O);
+        Assert.NotEqual(on, lights.activeLight);
+        Key(f, KeyCode.L);
+        Key(f, KeyCode.L);
+        Assert.NotEqual(on, lights.activeLight);
+    }
 }
