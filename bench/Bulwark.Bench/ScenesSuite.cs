@@ -6,6 +6,8 @@ using Bulwark.Engine.Physics;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
+using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 
 namespace Bulwark.Bench;
@@ -109,14 +111,14 @@ public static class ScenesSuite
         world.LoadFirstScene(GameplayScene.Name);
         for (int i = 0; i < 280; i++) world.Tick(Frame);
         var gc = GameController.instance!;
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        UIController.instanse!.startMissionBtn!.onClick.Invoke();
         var body = gc._fpsPlayer!;
         gc.level!.totalEnemiesCount = 1000;
         // Every value the counters will show is seen once before measuring.
         for (int i = 0; i < 200; i++)
         {
             body.hitPoints = 100 - i % 100;
-            gc.ui.updateAmmoInfo(i % 30, 30);
+            UIController.instanse!.updateAmmoInfo(i % 30, 30);
             world.Tick(Frame);
         }
         const int frames = 600;
@@ -124,7 +126,7 @@ public static class ScenesSuite
         for (int i = 0; i < frames; i++)
         {
             body.hitPoints = 100 - i % 100;
-            gc.ui.updateAmmoInfo(i % 30, 30);
+            UIController.instanse!.updateAmmoInfo(i % 30, 30);
             world.Tick(Frame);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -364,21 +364,25 @@ public sealed class Transform : Component
     internal static int BeginBatch() => Interlocked.Increment(ref batchCounter);
 
     /// <summary>
-    /// Writes the local rotation (and position) as the setters do, but walks the subtree
+    /// Writes the local rotation (and position) as the setters do, but leaves a joint the pose did not move alone and walks the subtree
     /// only where this batch has not already marked it, so posing a chain of joints costs one walk in all.
     /// </summary>
     internal void SetLocalInBatch(int batch, Quaternion rot)
     {
         if (!Check(rot, nameof(localRotation))) return;
-        localRot = Quaternion.Normalize(rot);
+        var q = Quaternion.Normalize(rot);
+        if (q == localRot) return; // a joint the clip holds still has not moved
+        localRot = q;
         ChangedInBatch(batch);
     }
 
     internal void SetLocalInBatch(int batch, Vector3 pos, Quaternion rot)
     {
         if (!Check(pos, nameof(localPosition)) || !Check(rot, nameof(localRotation))) return;
+        var q = Quaternion.Normalize(rot);
+        if (q == localRot && pos == localPos) return;
         localPos = pos;
-        localRot = Quaternion.Normalize(rot);
+        localRot = q;
         ChangedInBatch(batch);
     }
 

@@ -9,7 +9,8 @@ namespace Bulwark.Engine.Physics;
 /// The shapes that move (on bodies, and static colliders that have moved) for our own queries, one group
 /// per body with a box around all of its shapes. A query tests a group's shapes only when it meets the
 /// group's box, and a group takes its shapes' poses again only when its body moved or one of its shapes
-/// was placed anew, so a figure posing its limbs each frame costs its own group and nothing else.
+/// was placed anew, and only for a query that may meet it: a figure posing its limbs each frame costs
+/// nothing until a query passes within a figure's reach of it.
 /// </summary>
 internal sealed class MovingShapes
 {
@@ -76,42 +77,60 @@ internal sealed class MovingShapes
         groups[groupCount++] = new Group { body = body, rb = rb, single = single, first = first, count = count - first };
     }
 
+    PhysicsSystem? sys;
+
+    /// <summary>Starts a query: the groups are brought up to date as it meets them.</summary>
+    public void Begin(PhysicsSystem system) => sys = system;
+
     /// <summary>
-    /// Takes the poses of the groups that moved since they were last taken, among those the query may hit
-    /// (a group none of whose colliders passes the filter is left as it is: the query skips all of it).
+    /// Whether the query may meet the group's shapes, with their poses taken when they changed. A group
+    /// whose colliders the filter all refuses is left as it is (the query skips all of it); a figure's
+    /// group that moved is first tried against the reach of its parts about its body, and retaken only
+    /// when the query comes within it.
     /// </summary>
-    public void Refresh(in QueryFilter filter, PhysicsSystem sys)
+    bool Meet(ref Group g, in QueryFilter filter, in RayWalk w, bool ray, Vector3 half, Vector3 min, Vector3 max)
     {
-        for (int i = 0; i < groupCount; i++)
+        ref var data = ref g.body.Data;
+        int version = g.rb != null ? g.rb.shapeVersion : g.single!.shapeVersion;
+        if (!g.taken || version != g.version || !Same(data.Position, g.pos) || !Same(data.Orientation, g.rot))
         {
-            ref var g = ref groups[i];
-            ref var data = ref g.body.Data;
-            int version = g.rb != null ? g.rb.shapeVersion : g.single!.shapeVersion;
-            if (g.taken && version == g.version && Same(data.Position, g.pos) && Same(data.Orientation, g.rot)) continue;
             int end = g.first + g.count;
             bool wanted = false;
             for (int k = g.first; k < end && !wanted; k++) wanted = filter.Accepts(entries[k].owner);
-            if (!wanted) continue;
-            g.taken = true;
-            g.version = version;
-            g.pos = data.Position;
-            g.rot = data.Orientation;
-            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            for (int k = g.first; k < end; k++)
+            if (!wanted) return false;
+            if (g.rb != null && g.rb.isPoseCarrier)
             {
-                ref var en = ref entries[k];
-                var c = en.owner;
-                if (c.offsetStale)
-                {
-                    // Our primitives are tested from the offset alone; anything else asks the library's shape.
-                    if (c.primitive is BoxShape or SphereShape or CapsuleShape) PhysicsSystem.ComputeOffset(c);
-                    else sys.EnsurePlaced(c);
-                }
-                en.TakeMoving(en.shape, c);
-                lo = Vector3.Min(lo, en.min); hi = Vector3.Max(hi, en.max);
+                var at = JitterMath.N(data.Position);
+                Vector3 r = new(PhysicsSystem.CarrierReach);
+                if (!(ray ? w.MayHit(at - r - half, at + r + half) : Touches(at - r, at + r, min, max))) return false;
             }
-            g.min = lo; g.max = hi;
+            Take(ref g, version);
         }
+        return ray ? w.MayHit(g.min - half, g.max + half) : Touches(g.min, g.max, min, max);
+    }
+
+    void Take(ref Group g, int version)
+    {
+        ref var data = ref g.body.Data;
+        g.taken = true;
+        g.version = version;
+        g.pos = data.Position;
+        g.rot = data.Orientation;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int k = g.first, e = g.first + g.count; k < e; k++)
+        {
+            ref var en = ref entries[k];
+            var c = en.owner;
+            if (c.offsetStale)
+            {
+                // Our primitives are tested from the offset alone; anything else asks the library's shape.
+                if (c.primitive is BoxShape or SphereShape or CapsuleShape) PhysicsSystem.ComputeOffset(c);
+                else sys!.EnsurePlaced(c);
+            }
+            en.TakeMoving(en.shape, c);
+            lo = Vector3.Min(lo, en.min); hi = Vector3.Max(hi, en.max);
+        }
+        g.min = lo; g.max = hi;
     }
 
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
@@ -124,32 +143,33 @@ internal sealed class MovingShapes
         for (int i = 0; i < groupCount; i++)
         {
             ref var g = ref groups[i];
-            if (!w.MayHit(g.min, g.max)) continue;
+            if (!Meet(ref g, accept, w, true, Vector3.Zero, default, default)) continue;
             for (int k = g.first, e = g.first + g.count; k < e; k++) ShapeEntry.Probe(ref entries[k], ref w);
         }
         best = w.best; hit = w.hit; normal = w.normal;
     }
 
     /// <summary>Shapes whose boxes a box of half size <paramref name="half"/> may touch on its way from <paramref name="center"/> along a unit direction.</summary>
-    public void Swept(Vector3 center, Vector3 half, Vector3 direction, float distance, List<RigidBodyShape> into)
+    public void Swept(in QueryFilter accept, Vector3 center, Vector3 half, Vector3 direction, float distance, List<RigidBodyShape> into)
     {
-        var w = new RayWalk(center, direction, default, distance, null, default, null);
+        var w = new RayWalk(center, direction, accept, distance, null, default, null);
         for (int i = 0; i < groupCount; i++)
         {
             ref var g = ref groups[i];
-            if (!w.MayHit(g.min - half, g.max + half)) continue;
+            if (!Meet(ref g, accept, w, true, half, default, default)) continue;
             for (int k = g.first, e = g.first + g.count; k < e; k++)
                 if (w.MayHit(entries[k].min - half, entries[k].max + half)) into.Add(entries[k].shape);
         }
     }
 
     /// <summary>Shapes whose boxes overlap the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public void Within(Vector3 min, Vector3 max, List<RigidBodyShape> into)
+    public void Within(in QueryFilter accept, Vector3 min, Vector3 max, List<RigidBodyShape> into)
     {
+        var w = default(RayWalk);
         for (int i = 0; i < groupCount; i++)
         {
             ref var g = ref groups[i];
-            if (!Touches(g.min, g.max, min, max)) continue;
+            if (!Meet(ref g, accept, w, false, Vector3.Zero, min, max)) continue;
             for (int k = g.first, e = g.first + g.count; k < e; k++)
                 if (Touches(entries[k].min, entries[k].max, min, max)) into.Add(entries[k].shape);
         }

@@ -97,7 +97,10 @@ public sealed partial class PhysicsSystem
                 if (tb == null) continue;
                 var box = ts.WorldBoundingBox;
                 triggerCandidates.Clear();
-                jw.DynamicTree.Query(triggerCandidates, box);
+                // A trigger that does not move reports bodies only: their shapes are a short list, while
+                // the tree would hand over every piece of level inside a large volume.
+                if (Kind(trig) < 2) BodyShapesIn(box, triggerCandidates);
+                else jw.DynamicTree.Query(triggerCandidates, box);
                 for (int i = 0; i < triggerCandidates.Count; i++)
                 {
                     var proxy = triggerCandidates[i];
@@ -117,6 +120,22 @@ public sealed partial class PhysicsSystem
                     if (!NarrowPhase.Overlap(in tsRef, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
                     Touch(trig, other, true).touchStamp = eventStamp;
                 }
+            }
+        }
+    }
+
+    /// <summary>The shapes of bodies (figures' parts aside: they count as level) whose boxes touch <paramref name="box"/>.</summary>
+    void BodyShapesIn(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.isPoseCarrier) continue;
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                var shapes = rb.colliders[k].shapes;
+                for (int m = 0; m < shapes.Count; m++)
+                    if (!JBoundingBox.Disjoint(shapes[m].WorldBoundingBox, box)) into.Add(shapes[m]);
             }
         }
     }

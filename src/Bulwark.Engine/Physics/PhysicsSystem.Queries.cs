@@ -26,7 +26,7 @@ public sealed partial class PhysicsSystem
     readonly List<RigidBodyShape> movingCandidates = new(32);
     readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
 
-    internal void StaticGeometryChanged() => staticGrid.dirty = true;
+    internal void StaticGeometryChanged() { staticGrid.dirty = true; treeSettled = false; stepsSinceLevelChange = 0; }
     /// <summary>How often the level's grid was rebuilt (tests: moving colliders must not cause it).</summary>
     internal int staticGridBuilds;
     internal void MovingLayoutChanged() => moving.layoutDirty = true;
@@ -47,7 +47,7 @@ public sealed partial class PhysicsSystem
     void EnsureMoving()
     {
         if (moving.layoutDirty) moving.Rebuild(bodies, colliders);
-        moving.Refresh(new QueryFilter(qMask, qTriggers, qIgnoreBody), this);
+        moving.Begin(this);
     }
 
     static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
@@ -219,7 +219,7 @@ public sealed partial class PhysicsSystem
         proxy = null; pointB = default; normal = default;
         EnsureMoving();
         movingCandidates.Clear();
-        moving.Swept(center, extent, direction, best, movingCandidates);
+        moving.Swept(new QueryFilter(qMask, qTriggers, qIgnoreBody), center, extent, direction, best, movingCandidates);
         var o = JitterMath.J(center); var d = JitterMath.J(direction);
         for (int i = 0; i < movingCandidates.Count; i++)
         {
@@ -240,7 +240,7 @@ public sealed partial class PhysicsSystem
         jw.DynamicTree.Query(candidates, box);
         EnsureMoving();
         movingCandidates.Clear();
-        moving.Within(JitterMath.N(box.Min), JitterMath.N(box.Max), movingCandidates);
+        moving.Within(new QueryFilter(qMask, qTriggers, qIgnoreBody), JitterMath.N(box.Min), JitterMath.N(box.Max), movingCandidates);
         int stamp = ++qStamp;
         int count = 0;
         var jp = JitterMath.J(pos); var jr = JitterMath.J(rot);

@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Dictionary<ulong, Collider> byShapeId = new(256);
     internal readonly HashSet<ulong> jointedPairs = new();
     readonly uint[] layerIgnore = new uint[32];
-    readonly Array? pairTable = LibraryCapacity.NewPairTable();
+    readonly Array?[]? pairTables = LibraryCapacity.NewPairTables();
     int nextColliderId;
     int syncedStamp = int.MinValue;
     bool bodiesUnsorted;
@@ -45,6 +45,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         LibraryCapacity.Reserve(jw);
         jw.SubstepCount = 2;
         jw.SolverIterations = (6, 2);
+        // The tree would reinsert a leaf every step for ever; the level is regrouped once it is built instead.
+        jw.DynamicTree.EnableAutomaticOptimization = false;
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.PreSubStep += OnPreSubStep;
         sweepPre = SweepPre; sweepPost = SweepPost;
@@ -477,7 +479,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
-        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTable);
+        if (!treeSettled) SettleTree();
+        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTables);
         jw.Step(dt, false);
 
         WriteBack();
@@ -564,9 +567,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 // A script (or a moving parent) teleported the body; it keeps its velocity.
                 rb.trackedVersion = v;
-                jb.Position = JitterMath.J(t.TransformPoint(rb.centerOfMass));
-                jb.Orientation = JitterMath.J(t.rotation);
-                jb.SetActivationState(true);
+                // A write of the pose it already has (a script setting the same facing each frame) is no
+                // teleport: each setter re-files the body's shapes and drops its contacts.
+                Vector3 pos = t.TransformPoint(rb.centerOfMass);
+                Quaternion rot = t.rotation;
+                bool moved = false;
+                if (pos != JitterMath.N(jb.Position)) { jb.Position = JitterMath.J(pos); moved = true; }
+                if (rot != JitterMath.N(jb.Orientation)) { jb.Orientation = JitterMath.J(rot); moved = true; }
+                if (moved) jb.SetActivationState(true);
             }
         }
         for (int i = 0; i < colliders.Count; i++)
@@ -663,10 +671,26 @@ public sealed partial class PhysicsSystem : EngineSystem
         stalePlacements.Add(c);
     }
 
+    bool treeSettled;
+    int stepsSinceLevelChange;
+
+    /// <summary>
+    /// Regroups the library's tree for fast queries once the level's geometry has stopped changing for a
+    /// moment (a scene builds over several frames): one pass that reinserts every leaf, then a few
+    /// light ones.
+    /// </summary>
+    void SettleTree()
+    {
+        if (++stepsSinceLevelChange < 10) return;
+        stepsSinceLevelChange = 0;
+        treeSettled = true;
+        if (jw.DynamicTree.Proxies.Count > 0) jw.DynamicTree.Optimize(sweeps: 4);
+    }
+
     // Moving bodies' boxes this step, widened by how far they may go in it (scratch, reused).
     readonly List<(Vector3 min, Vector3 max)> movers = new(16);
-    /// <summary>How far a figure's parts may reach from its origin (a fall lays the head about this far from the feet).</summary>
-    const float CarrierReach = 2.5f;
+    /// <summary>How far a figure's parts may reach from its body (a fall lays the head about this far from the feet).</summary>
+    internal const float CarrierReach = 2.5f;
 
     /// <summary>
     /// Puts to rest the pose carriers that no dynamic body can reach this step, and wakes those one can.
@@ -717,7 +741,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 {
                     var c = rb.colliders[k];
                     if (c.placed != null) PlaceShape(c);
-                    for (int m = 0; m < c.shapes.Count; m++) c.shapes[m].UpdateWorldBoundingBox();
+                    // Re-filed now, not at the end of the step: the step's contacts come from the tree.
+                    for (int m = 0; m < c.shapes.Count; m++) jw.DynamicTree.Update(c.shapes[m]);
                 }
                 rb.jbody.SetActivationState(true);
             }

@@ -35,8 +35,8 @@ public sealed class HudKeys : Behaviour
         if (OptionsPanel.isOpen) return;
         if (phase is MissionPhase.Ended or MissionPhase.CutScene) return;
 
-        // On a pad: Ⓐ confirms outside play (in play it jumps), Start pauses and resumes, Ⓑ backs out of a
-        // panel, Select opens the map.
+        // On a pad Ⓐ confirms outside play (in play it is the officer's) and Ⓑ backs out of a panel; the pause,
+        // hint and map buttons are the bound ones.
         bool pad = Input.IsGamepadConnected();
         bool panel = phase != MissionPhase.Playing;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)

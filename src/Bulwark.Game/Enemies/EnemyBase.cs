@@ -4,8 +4,6 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
-using Bulwark.Game.Content.Rigs;
-using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Enemies;
@@ -47,7 +45,7 @@ public sealed class EnemyBase : Behaviour, IDamageReceiver
     /// <summary>Read by nothing; kept for the levels that set it.</summary>
     public bool lookAtTarget;
     /// <summary>The level it stands under; found at start.</summary>
-    public LevelController? levelController;
+    public IMissionLevel? levelController;
     public bool isDead;
     public bool isFlashed;
     /// <summary>Ray origin of a gunman above ground (its chest).</summary>
@@ -112,7 +110,7 @@ public sealed class EnemyBase : Behaviour, IDamageReceiver
         if (activated) return; // a second trigger only refreshes the target
         if (target == null) return;
         activated = true;
-        animator?.SetBool(GunmanGraph.AimPlayer, true);
+        animator?.SetBool(GunmanGraphNames.AimPlayer, true);
         kind?.activateEnemy();
     }
 
@@ -180,7 +178,7 @@ public sealed class EnemyBase : Behaviour, IDamageReceiver
         }
         else
         {
-            animator?.SetTrigger(GunmanGraph.DieByBullet);
+            animator?.SetTrigger(GunmanGraphNames.DieByBullet);
             death = GunmanDeath.Bullet;
         }
         Report();
@@ -205,7 +203,7 @@ public sealed class EnemyBase : Behaviour, IDamageReceiver
         if (animator != null)
         {
             animator.applyRootMotion = true;
-            animator.SetTrigger(Random.Range(0, 2) == 0 ? GunmanGraph.DieByGrenade1 : GunmanGraph.DieByGrenade2);
+            animator.SetTrigger(Random.Range(0, 2) == 0 ? GunmanGraphNames.DieByGrenade1 : GunmanGraphNames.DieByGrenade2);
         }
         disableColliders();
         death = GunmanDeath.Blast;
@@ -222,10 +220,10 @@ public sealed class EnemyBase : Behaviour, IDamageReceiver
     void flashEnemy()
     {
         if (isDead) return;
-        levelController?.gc?.showFlashEffect();
+        levelController?.showFlashEffect();
         giveRandomRotation();
-        animator?.SetBool(GunmanGraph.AimPlayer, false);
-        animator?.SetTrigger(GunmanGraph.Flashed);
+        animator?.SetBool(GunmanGraphNames.AimPlayer, false);
+        animator?.SetTrigger(GunmanGraphNames.Flashed);
     }
 
     /// <summary>Dazed, it turns to face a random point of its level's ground.</summary>
@@ -247,12 +245,12 @@ public sealed class EnemyBase : Behaviour, IDamageReceiver
         if (!activated && kind is EnemyHider)
         {
             // A hider flashed before anyone woke it goes back to not knowing; a level already awake wakes it now.
-            animator?.Play(GunmanGraph.IdleUnAware, 0, 0f);
+            animator?.Play(GunmanGraphNames.IdleUnAware, 0, 0f);
             if (levelController != null && levelController.allEnemiesActive)
                 sawPlayerInRange(GunmanBody.Officer(levelController, target));
             return;
         }
-        animator?.SetBool(GunmanGraph.AimPlayer, true);
+        animator?.SetBool(GunmanGraphNames.AimPlayer, true);
         target = GunmanBody.Officer(levelController, target);
         activated = true;
         kind?.recoverFromFlash();

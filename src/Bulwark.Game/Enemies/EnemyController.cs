@@ -4,8 +4,6 @@ using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
-using Bulwark.Game.Content.Rigs;
-using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Enemies;
@@ -21,7 +19,7 @@ public sealed class EnemyController : Behaviour, IDamageReceiver
     public Transform? target;
     public bool isDead;
     /// <summary>Its level, set in the level (not searched).</summary>
-    public LevelController? levelController;
+    public IMissionLevel? levelController;
     public Animator? animator;
     public float fireSpeed;
     /// <summary>Damage of one shot to the officer.</summary>
@@ -93,7 +91,7 @@ public sealed class EnemyController : Behaviour, IDamageReceiver
         if (player != null) target = player;
         if (activated || target == null) return;
         activated = true;
-        animator?.SetBool(GunmanGraph.AimPlayer, true);
+        animator?.SetBool(GunmanGraphNames.AimPlayer, true);
         if (enemyMovement != null && !cantMove)
         {
             enemyMovement.startChangingPos();
@@ -160,7 +158,7 @@ public sealed class EnemyController : Behaviour, IDamageReceiver
     /// <summary>Arrived at its point: it stops running, aims, and fires from there.</summary>
     public void stopRunningAndAim()
     {
-        animator?.SetBool(GunmanGraph.Run, false);
+        animator?.SetBool(GunmanGraphNames.Run, false);
         isRunning = false;
         // An arrived runner that only aimed would never fight again.
         if (activated && !isDead && !isFlashed && !IsInvoking(nameof(fireAtPlayer)))
@@ -213,7 +211,7 @@ public sealed class EnemyController : Behaviour, IDamageReceiver
         }
         else
         {
-            animator?.SetTrigger(GunmanGraph.DieByBullet);
+            animator?.SetTrigger(GunmanGraphNames.DieByBullet);
             death = GunmanDeath.Bullet;
         }
         Report();
@@ -241,7 +239,7 @@ public sealed class EnemyController : Behaviour, IDamageReceiver
         if (animator != null)
         {
             animator.applyRootMotion = true;
-            animator.SetTrigger(Random.Range(0, 2) == 0 ? GunmanGraph.DieByGrenade1 : GunmanGraph.DieByGrenade2);
+            animator.SetTrigger(Random.Range(0, 2) == 0 ? GunmanGraphNames.DieByGrenade1 : GunmanGraphNames.DieByGrenade2);
         }
         dsiableColliders();
         death = GunmanDeath.Blast;
@@ -264,16 +262,16 @@ public sealed class EnemyController : Behaviour, IDamageReceiver
             CancelInvoke(nameof(fireAtPlayer));
         }
         isFlashed = true;
-        levelController?.gc?.showFlashEffect();
-        animator?.SetBool(GunmanGraph.AimPlayer, false);
-        animator?.SetTrigger(GunmanGraph.Flashed);
+        levelController?.showFlashEffect();
+        animator?.SetBool(GunmanGraphNames.AimPlayer, false);
+        animator?.SetTrigger(GunmanGraphNames.Flashed);
     }
 
     void removeFlash()
     {
         if (isDead) return;
         isFlashed = false;
-        animator?.SetBool(GunmanGraph.AimPlayer, true);
+        animator?.SetBool(GunmanGraphNames.AimPlayer, true);
         CancelInvoke();
         target = GunmanBody.Officer(levelController, target);
         activated = true;

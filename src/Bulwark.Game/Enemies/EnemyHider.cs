@@ -1,4 +1,3 @@
-using Bulwark.Game.Content.Rigs;
 
 namespace Bulwark.Game.Enemies;
 
@@ -19,13 +18,13 @@ public sealed class EnemyHider : EnemyKind
     void hideBehind()
     {
         CancelInvoke();
-        enemyBase?.animator?.SetBool(GunmanGraph.Crouch, true);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Crouch, true);
         Invoke(nameof(comeOutAndFire), Random.Range(hideTimeMin, hideTimeMax));
     }
 
     void comeOutAndFire()
     {
-        enemyBase?.animator?.SetBool(GunmanGraph.Crouch, false);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Crouch, false);
         Invoke(nameof(Fire), 1f);
         Invoke(nameof(hideBehind), Random.Range(fireTimeMin, fireTimeMax));
     }
@@ -34,12 +33,12 @@ public sealed class EnemyHider : EnemyKind
     {
         base.flashedEnemy();
         // Dazed, it stands up; after the flash it fights from where it stands, not from behind the cover.
-        enemyBase?.animator?.SetBool(GunmanGraph.Crouch, false);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Crouch, false);
     }
 
     public override void deadAction()
     {
         base.deadAction();
-        enemyBase?.animator?.SetBool(GunmanGraph.Crouch, false);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Crouch, false);
     }
 }

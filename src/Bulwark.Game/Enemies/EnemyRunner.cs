@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
-using Bulwark.Game.Content.Rigs;
 
 namespace Bulwark.Game.Enemies;
 
@@ -94,14 +93,14 @@ public sealed class EnemyRunner : EnemyKind
             }
         }
         GunmanMoves.Face(transform, moveToPoints[currentPointIndex]);
-        enemyBase?.animator?.SetBool(GunmanGraph.Run, true);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Run, true);
         leg = Leg.Running;
     }
 
     void Arrive()
     {
         canLookAtPlayer = true;
-        enemyBase?.animator?.SetBool(GunmanGraph.Run, false);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Run, false);
         Invoke(nameof(Fire), fireSpeed);
         runAtPoint(Random.Range(stayTimeMin, stayTimeMax));
     }
@@ -109,7 +108,7 @@ public sealed class EnemyRunner : EnemyKind
     void Stop()
     {
         leg = Leg.Off;
-        enemyBase?.animator?.SetBool(GunmanGraph.Run, false);
+        enemyBase?.animator?.SetBool(GunmanGraphNames.Run, false);
     }
 
     public override void deadAction()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
-using Bulwark.Game.Content.Rigs;
 
 namespace Bulwark.Game.Enemies;
 
@@ -71,7 +70,7 @@ public sealed class EnemyRunningController : Behaviour
     void SetOff()
     {
         GunmanMoves.Face(transform, moveToPoints[currentPointIndex]);
-        (animator ??= GetComponent<Animator>())?.SetBool(GunmanGraph.Run, true);
+        (animator ??= GetComponent<Animator>())?.SetBool(GunmanGraphNames.Run, true);
         running = true;
     }
 
@@ -79,7 +78,7 @@ public sealed class EnemyRunningController : Behaviour
     public void stopRunning()
     {
         waiting = running = false;
-        animator?.SetBool(GunmanGraph.Run, false);
+        animator?.SetBool(GunmanGraphNames.Run, false);
         if (owner != null) owner.isRunning = false;
     }
 }

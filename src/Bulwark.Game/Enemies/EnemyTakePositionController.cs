@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
-using Bulwark.Game.Content.Rigs;
 
 namespace Bulwark.Game.Enemies;
 

@@ -5,9 +5,6 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
-using Bulwark.Game.Content.Rigs;
-using Bulwark.Game.Hud;
-using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
@@ -65,7 +62,7 @@ public sealed class GunmanBody
             return null;
         }
         // Neighbours would idle in step otherwise.
-        a.Play(GunmanGraph.IdleUnAware, 0, Bulwark.Engine.Core.Random.Range(0f, 1f));
+        a.Play(GunmanGraphNames.IdleUnAware, 0, Bulwark.Engine.Core.Random.Range(0f, 1f));
         return a;
     }
 
@@ -117,7 +114,7 @@ public sealed class GunmanBody
         Vector3 origin = AimOrigin(self, bulletPoint, centerPoint, aboveGround);
         Vector3 dir = self.forward;
         if (!P.Raycast(origin, dir, out var hit, ShotRange, mask, QueryTriggerInteraction.Ignore)) return -1f;
-        bool onPlayer = hit.collider.CompareTag(PlayerTriggerController.PlayerTag);
+        bool onPlayer = hit.collider.CompareTag(Tags.Player);
         if (!onPlayer && !fireAtAnything) return -1f;
 
         if (clip != null)
@@ -126,7 +123,7 @@ public sealed class GunmanBody
             else AudioSource.PlayClipAtPoint(clip, origin);
         }
         Flash(bulletPoint);
-        animator?.SetTrigger(GunmanGraph.Fire);
+        animator?.SetTrigger(GunmanGraphNames.Fire);
 
         if (!onPlayer) return 0f;
         if (Bulwark.Engine.Core.Random.value > GunmanRules.HitChance(hit.distance)) return 0f;
@@ -149,24 +146,24 @@ public sealed class GunmanBody
     }
 
     /// <summary>A short flinch of the upper body on a hit that does not kill.</summary>
-    public static void Flinch(Animator? animator) => animator?.SetTrigger(GunmanGraph.Hit);
+    public static void Flinch(Animator? animator) => animator?.SetTrigger(GunmanGraphNames.Hit);
 
     /// <summary>The level the gunman belongs to: the one given, else the level object it stands under.</summary>
-    public LevelController? FindLevel(LevelController? given)
+    public IMissionLevel? FindLevel(IMissionLevel? given)
     {
         if (given != null) return given;
         var t = owner.transform.parent;
-        var lc = t != null ? t.sceneObject.GetComponent<LevelController>() : null;
+        var lc = t != null ? t.sceneObject.GetComponent<IMissionLevel>() : null;
         if (lc == null) Warn(Fault.NoLevel, "stands under no level; its death is counted nowhere.");
         return lc;
     }
 
     /// <summary>The officer's body: the mission's, else the one the gunman aimed at, else the object tagged "Player".</summary>
-    public static Transform? Officer(LevelController? level, Transform? current)
+    public static Transform? Officer(IMissionLevel? level, Transform? current)
     {
-        if (level?.gc?.fpsPlayer is { } p && p != null) return p;
+        if (level?.officer is { } p) return p;
         if (current != null) return current;
-        return SceneObject.FindWithTag(PlayerTriggerController.PlayerTag)?.transform;
+        return SceneObject.FindWithTag(Tags.Player)?.transform;
     }
 
     /// <summary>Switches every hit box off (a dead gunman stops bullets no longer).</summary>
@@ -179,8 +176,7 @@ public sealed class GunmanBody
     /// <summary>Takes the gunman's mark off the radar.</summary>
     public void RemoveIcon()
     {
-        var icon = owner.GetComponent<RadarIcon>();
-        if (icon != null) Component.Destroy(icon);
+        if (owner.GetComponent<IRadarMark>() is Component icon) Component.Destroy(icon);
     }
 
     /// <summary>
@@ -193,14 +189,14 @@ public sealed class GunmanBody
         if (deadCopy == null)
         {
             Warn(Fault.NoDeadCopy, "should fall limp but has no dead copy; it falls by its animation.");
-            animator?.SetTrigger(GunmanGraph.DieByBullet);
+            animator?.SetTrigger(GunmanGraphNames.DieByBullet);
             return null;
         }
         var self = owner.transform;
         if (animator != null) animator.enabled = false;
         var body = SceneObject.Instantiate(deadCopy, self.position, self.rotation, self.parent);
         body.name = owner.sceneObject.name + " (dead)";
-        FigureBuilder.CopyPose(self, body.transform);
+        RagdollPose.Copy(self, body.transform);
         P.SyncTransforms();
         var rb = BodyOf(body.transform, hitPart);
         if (rb != null && MathX.IsFinite(direction) && direction.LengthSquared() > 0f)

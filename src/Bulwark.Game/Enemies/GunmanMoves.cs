@@ -2,7 +2,6 @@ using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
-using Bulwark.Game.Content.Rigs;
 
 namespace Bulwark.Game.Enemies;
 
@@ -36,8 +35,8 @@ public static class GunmanMoves
     public static void SetWalk(Animator? a, bool walking, bool right)
     {
         if (a == null) return;
-        a.SetBool(GunmanGraph.WalkRightWhileAiming, walking && right);
-        a.SetBool(GunmanGraph.WalkLeftWhileAiming, walking && !right);
+        a.SetBool(GunmanGraphNames.WalkRightWhileAiming, walking && right);
+        a.SetBool(GunmanGraphNames.WalkLeftWhileAiming, walking && !right);
     }
 
     /// <summary>Turns the figure (yaw only) to face a point.</summary>

@@ -1,6 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
-using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Enemies;
 
@@ -22,7 +22,7 @@ public sealed class ScriptedActivation : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         var body = other.attachedRigidbody != null ? other.attachedRigidbody.sceneObject : other.sceneObject;
-        if (!body.CompareTag(PlayerTriggerController.PlayerTag)) return;
+        if (!body.CompareTag(Tags.Player)) return;
         Activate(body.transform);
     }
 

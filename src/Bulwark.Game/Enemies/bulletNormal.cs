@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
-using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
@@ -69,7 +68,7 @@ public sealed class bulletNormal : Behaviour, ITriggerEnterHandler, ICollisionEn
     {
         if (spent || other == null) return;
         var body = other.attachedRigidbody != null ? other.attachedRigidbody.sceneObject : other.sceneObject;
-        if (body.CompareTag(PlayerTriggerController.PlayerTag) && body.GetComponent<FPSPlayer>() is { } p)
+        if (body.CompareTag(Tags.Player) && body.GetComponent<FPSPlayer>() is { } p)
         {
             fpsPlayer = p;
             p.ApplyDamage(Damage, null, false);

@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Hud;
 
@@ -6,7 +7,7 @@ namespace Bulwark.Game.Hud;
 /// The radar mark of an NPC, on the NPC's own object. The mission sends it "createIconOnActiveMap" once the
 /// player opens a map; from then on that map draws it at the NPC's position for as long as the NPC is shown.
 /// </summary>
-public sealed class RadarIcon : Component
+public sealed class RadarIcon : Component, IRadarMark
 {
     /// <summary>Who the NPC is to the officer; picks the mark's colour.</summary>
     public RadarIconKind kind = RadarIconKind.Hostile;

@@ -19,7 +19,7 @@ namespace Bulwark.Game.Hud;
 /// radar overlay and the end screens. It switches panels for the mission controller and its own
 /// buttons; it decides nothing about the mission itself.
 /// </summary>
-public sealed class UIController : Behaviour
+public sealed class UIController : Behaviour, IMissionHud
 {
     public SceneObject? hudParent, levelStartParent;
     public Button? startMissionBtn;
@@ -62,6 +62,7 @@ public sealed class UIController : Behaviour
 
     /// <summary>The mission controller (linked by it at set-up).</summary>
     [NonSerialized] public GameController? gc;
+    GameController? IMissionHud.gc { get => gc; set => gc = value; }
     [NonSerialized] MissionSession? observed;
     [NonSerialized] public AudioSource? btnClick, counterSound;
     [NonSerialized] public bool isAutoAim = true;

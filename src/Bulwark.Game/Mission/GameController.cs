@@ -4,7 +4,6 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Ads;
-using Bulwark.Game.Hud;
 using Bulwark.Game.Player;
 using Bulwark.Game.Player.Weapons;
 using Bulwark.Game.State;
@@ -17,7 +16,7 @@ namespace Bulwark.Game.Mission;
 /// exactly once — with the reward when the last enemy falls, or with the game-over screen.
 /// </summary>
 [ExecutionOrder(FrameOrder.MissionSetUp)]
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, IMissionControl
 {
     /// <summary>The touch input bridge; its input is the player's input state.</summary>
     public MobleInputController? input;
@@ -29,7 +28,7 @@ public sealed class GameController : Behaviour
     public FPSPlayer? _fpsPlayer;
     /// <summary>The player's look, turned to the level's start orientation.</summary>
     public SmoothMouseLook? playerLook;
-    public UIController? ui;
+    public IMissionHud? ui;
     /// <summary>One object per mission, index = mission number − 1.</summary>
     public SceneObject[] levels = [];
     /// <summary>Full-screen white flash of a flashbang.</summary>
@@ -76,7 +75,11 @@ public sealed class GameController : Behaviour
     public static GameController? instance
     {
         get => recorded == null ? null : recorded;
-        private set => recorded = value;
+        private set
+        {
+            recorded = value;
+            MissionHub.control = value;
+        }
     }
 
     public bool hasEnded => ended != MissionEnd.None;

@@ -11,7 +11,7 @@ namespace Bulwark.Game.Mission;
 /// kill count that ends it, the special objects of bomb and car missions, and the automatic-walk wake-up.
 /// Sits on the level object, which stays hidden until the mission controller shows it.
 /// </summary>
-public sealed class LevelController : Component
+public sealed class LevelController : Component, IMissionLevel
 {
     /// <summary>Euler angles (degrees) of the player's start orientation.</summary>
     public Vector3 startRotationAngles;
@@ -80,7 +80,11 @@ public sealed class LevelController : Component
     public static LevelController? instance
     {
         get => recorded == null ? null : recorded;
-        set => recorded = value;
+        set
+        {
+            recorded = value;
+            MissionHub.level = value;
+        }
     }
 
     protected override void Awake()
@@ -143,6 +147,22 @@ public sealed class LevelController : Component
     public void ChangePlayerPosition() { }
 
     /// <summary>Starts the wake-up of the soldiers assigned to the current walk point.</summary>
+    // The soldiers listed for the point reached wake up; a point the roster does not list counts as the
+    // next one, so a level's later points still wake their soldiers.
+    public void WakeEnemiesAt(Transform point)
+    {
+        int index = Array.IndexOf(playerPoints, point);
+        if (index < 0) index = currentPointIndex + 1;
+        currentPointIndex = Math.Clamp(index, 0, Math.Max(0, playerPoints.Length - 1));
+        AlertEnemies();
+    }
+
+    int IMissionLevel.levelNo => levelNo;
+    bool IMissionLevel.allEnemiesActive => allEnemiesActive;
+    SceneObject? IMissionLevel.parkedCarDum => parkedCarDum;
+    Transform? IMissionLevel.officer => gc != null && gc.fpsPlayer != null ? gc.fpsPlayer : null;
+    void IMissionLevel.showFlashEffect() => gc?.showFlashEffect();
+
     public void AlertEnemies() => StartSequence(WakeUp(), nameof(AlertEnemies));
 
     IEnumerator<Wait> WakeUp()

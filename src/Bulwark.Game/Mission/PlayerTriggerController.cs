@@ -1,5 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Mission;
 
@@ -9,7 +10,7 @@ namespace Bulwark.Game.Mission;
 /// </summary>
 public sealed class PlayerTriggerController : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     /// <summary>Walking in starts the hostage fire.</summary>
     public bool isHostageLevel;

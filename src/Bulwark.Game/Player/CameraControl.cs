@@ -67,6 +67,8 @@ public sealed class CameraControl : Behaviour
     [NonSerialized] Transform? lookObj;
     [NonSerialized] float currentDistVel, lastFallingDistance, smoothDefault = 0.075f;
     [NonSerialized] bool started, prevToggleHold;
+    [NonSerialized] Action<Transform?>? onPlatform;
+    [NonSerialized] Action? onHalted;
 
     protected override void Start()
     {
@@ -84,7 +86,27 @@ public sealed class CameraControl : Behaviour
         tempLerpPos = targetPos = playerObj.position;
         dampOrg = walker.midPos;
         smoothDefault = camSmoothSpeed;
+        onPlatform = RideWith;
+        onHalted = LockLook;
+        walker.PlatformChanged += onPlatform;
+        walker.Halted += onHalted;
         started = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (walker == null) return;
+        walker.PlatformChanged -= onPlatform;
+        walker.Halted -= onHalted;
+    }
+
+    // The look object rides a platform with the body, so the view is carried as smoothly as the player.
+    void RideWith(Transform? platform) => lookObj?.SetParent(platform, true);
+
+    // The dead and the restarting look nowhere.
+    void LockLook()
+    {
+        if (look != null) look.enabled = false;
     }
 
     protected override void LateUpdate()

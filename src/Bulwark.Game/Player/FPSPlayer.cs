@@ -7,7 +7,6 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Flow;
-using Bulwark.Game.Mission;
 using Bulwark.Game.Player.Motor;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
@@ -531,5 +530,5 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     void MeterHurt(float healAmt) => Hurt?.Invoke(new HurtInfo(-healAmt, null, Vector3.Zero, false, true));
 
     // The mission controller's game over; without one the death simply stands.
-    static void GameOver() => GameController.instance?.setGameOver();
+    static void GameOver() => MissionHub.control?.setGameOver();
 }

@@ -117,7 +117,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
     public event Action? Jumped;
     /// <summary>The body came down (every touchdown after a fall, and the end of each jump).</summary>
     public event Action<Landing>? Landed;
-    /// <summary>A foot came down while walking, swimming or climbing; the argument is the ground's tag.</summary>
+    /// <summary>A foot came down while walking (wading too) or climbing; the argument is the ground's tag.</summary>
     public event Action<string>? Stepped;
     /// <summary>The stance changed: crouched, then prone.</summary>
     public event Action<bool, bool>? StanceChanged;
@@ -127,6 +127,10 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
     public event Action? OutOfBreath;
     /// <summary>The head came up after drowning had begun.</summary>
     public event Action? Surfaced;
+    /// <summary>The body boarded a moving platform (which now carries it) or left it (none).</summary>
+    public event Action<Transform?>? PlatformChanged;
+    /// <summary>A physics step in which the body is held still: the player is dead or restarting.</summary>
+    public event Action? Halted;
 
     // A take-off needs jump to have been let go since the last one: a press is one jump however long it is held.
     [NonSerialized] bool jumpLetGo = true;
@@ -496,7 +500,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
                 }
             }
         }
-        else if (smoothMouseLook != null) smoothMouseLook.enabled = false;
+        else Halted?.Invoke();
     }
 
     // Ladders hold the body up, water floats it at its own vertical speed, and on land the body falls at twice
@@ -561,17 +565,17 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
         if (platform == null) { if (playerParented) Unparent(); return; }
         if (playerParented && transform.parent == platform) return;
         transform.SetParent(platform, true);
-        if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(platform, true);
         parentState = playerParented = true;
+        PlatformChanged?.Invoke(platform);
     }
 
-    /// <summary>Returns the body and the look object from a platform to their normal place.</summary>
+    /// <summary>Returns the body from a platform to its normal place (the view follows on <see cref="PlatformChanged"/>).</summary>
     public void Unparent()
     {
         transform.SetParent(fpsPlayer != null && fpsPlayer.detachFromRoot ? null : mainObj, true);
-        if (smoothMouseLook != null) smoothMouseLook.transform.SetParent(null, true);
         playerParented = false;
         parentState = false;
+        PlatformChanged?.Invoke(null);
     }
 
     // ---- operations ----

@@ -26,6 +26,9 @@ public sealed class Footsteps : Behaviour
     /// <summary>The clip and volume of the last step played (for the sound check and tests).</summary>
     [NonSerialized] public AudioClip? lastStep;
     [NonSerialized] public int stepsPlayed;
+    /// <summary>The last clip of any kind played here and how many (steps included).</summary>
+    [NonSerialized] public AudioClip? lastSound;
+    [NonSerialized] public int soundsPlayed;
 
     [NonSerialized] FPSRigidBodyWalker? heard;
     [NonSerialized] Action? onJumped, onOutOfBreath, onSurfaced;
@@ -142,6 +145,8 @@ public sealed class Footsteps : Behaviour
     /// <summary>A non-spatial one-shot on the step source.</summary>
     public void PlayOneShot(AudioClip clip, float volume)
     {
+        lastSound = clip;
+        soundsPlayed++;
         if (stepSource != null) stepSource.PlayOneShot(clip, volume);
         else AudioSource.PlayClipAtPoint(clip, transform.position, volume);
     }

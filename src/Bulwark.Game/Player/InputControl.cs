@@ -313,17 +313,7 @@ public sealed class InputControl : Behaviour
         if (DestPoint != null) WakeEnemiesAt(DestPoint);
     }
 
-    // The soldiers listed for the point reached wake up; a point the roster does not list counts as the
-    // next one, so a level's later points still wake their soldiers.
-    static void WakeEnemiesAt(Transform point)
-    {
-        var level = Mission.LevelController.instance;
-        if (level == null) return;
-        int index = Array.IndexOf(level.playerPoints, point);
-        if (index < 0) index = level.currentPointIndex + 1;
-        level.currentPointIndex = Math.Clamp(index, 0, Math.Max(0, level.playerPoints.Length - 1));
-        level.AlertEnemies();
-    }
+    static void WakeEnemiesAt(Transform point) => MissionHub.level?.WakeEnemiesAt(point);
 
     // ---- helpers ----
 

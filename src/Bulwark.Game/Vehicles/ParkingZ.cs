@@ -2,7 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Vehicles;
 
@@ -42,7 +42,7 @@ public sealed class ParkingZ : Behaviour, ITriggerEnterHandler, ITriggerStayHand
         car = GetComponent<VehicleControl>();
         resetPos = transform.position;
         resetYaw = transform.eulerAngles.Y;
-        var level = LevelController.instance;
+        var level = MissionHub.level;
         int levelNo = level?.levelNo ?? 0;
         int k = ShiftControlsOrin.SlotOf(levelNo);
         if (k < 0 || k >= parkings.Length || parkings[k] == null)
@@ -90,7 +90,7 @@ public sealed class ParkingZ : Behaviour, ITriggerEnterHandler, ITriggerStayHand
         if (park.fillAmount > 0f) return;
 
         parked = true;
-        if ((LevelController.instance?.levelNo ?? 0) > 0) shiftControls?.SwtichController(true);
+        if ((MissionHub.level?.levelNo ?? 0) > 0) shiftControls?.SwtichController(true);
         parking.SetActive(false);
         SceneObject.Destroy(parking);
         parking = null;
@@ -111,7 +111,7 @@ public sealed class ParkingZ : Behaviour, ITriggerEnterHandler, ITriggerStayHand
     protected override void FixedUpdate()
     {
         if (!started || car == null || parked) return;
-        var level = LevelController.instance;
+        var level = MissionHub.level;
         Vector3 centre = level != null ? level.transform.position : Vector3.Zero;
         var p = transform.position;
         var flat = new Vector2(p.X - centre.X, p.Z - centre.Z);
@@ -129,5 +129,5 @@ public sealed class ParkingZ : Behaviour, ITriggerEnterHandler, ITriggerStayHand
     }
 
     /// <summary>Declares the mission won (for scenes that end on the drive).</summary>
-    public void success() => GameController.instance?.setMissionCompleted();
+    public void success() => MissionHub.control?.setMissionCompleted();
 }

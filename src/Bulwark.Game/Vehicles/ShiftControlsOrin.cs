@@ -1,7 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Mission;
+using Bulwark.Game.State;
 
 namespace Bulwark.Game.Vehicles;
 
@@ -37,7 +37,7 @@ public sealed class ShiftControlsOrin : Behaviour
     // The fields are filled after the component is added, so the skins are chosen at start.
     protected override void Start()
     {
-        int mission = Mission.LevelController.instance?.levelNo ?? State.Globals.currentLevelNumber;
+        int mission = MissionHub.level?.levelNo ?? State.Globals.currentLevelNumber;
         if (State.MissionRoster.Has(mission) && State.MissionRoster.Of(mission).sniperKit)
         {
             fpsSnipperYellow?.SetActive(true);
@@ -68,7 +68,7 @@ public sealed class ShiftControlsOrin : Behaviour
     public void GetOutHere(VehicleControl car)
     {
         if (switching || !driving || car == null) return;
-        int k = SlotOf(LevelController.instance?.levelNo ?? 0);
+        int k = SlotOf(MissionHub.level?.levelNo ?? 0);
         if (k < 0 || k >= dumCars.Length || dumCars[k] == null)
         {
             Log.Warning($"{name}: this mission has no waiting car to leave in place of the patrol car; staying in.");
@@ -151,7 +151,7 @@ public sealed class ShiftControlsOrin : Behaviour
 
     void PlaceForSlot()
     {
-        int levelNo = LevelController.instance?.levelNo ?? 0;
+        int levelNo = MissionHub.level?.levelNo ?? 0;
         int k = SlotOf(levelNo);
         if (k < 0) return;
         if (k >= spawnsPlayerPoint2.Length || k >= dumCars.Length)

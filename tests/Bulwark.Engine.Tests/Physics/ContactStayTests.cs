@@ -15,13 +15,14 @@ public class ContactStayTests
         public void OnCollisionExit(Collision c) => exits++;
     }
 
-    public enum Case { Resting, SlidingBox, SlidingCapsule, RidingKinematicPlatform }
+    public enum Case { Resting, SlidingBox, SlidingCapsule, RidingKinematicPlatform, FacingRewrittenEachFrame }
 
     [Theory]
     [InlineData(Case.Resting)]
     [InlineData(Case.SlidingBox)]
     [InlineData(Case.SlidingCapsule)]
     [InlineData(Case.RidingKinematicPlatform)]
+    [InlineData(Case.FacingRewrittenEachFrame)]
     public void Touching_bodies_report_a_stay_every_step(Case kind)
     {
         using var f = new EngineFixture();
@@ -40,7 +41,7 @@ public class ContactStayTests
         float baseY = kind == Case.RidingKinematicPlatform ? 0.5f : 0f;
         var o = new SceneObject("body");
         o.SetActive(false);
-        bool capsule = kind == Case.SlidingCapsule;
+        bool capsule = kind is Case.SlidingCapsule or Case.FacingRewrittenEachFrame;
         o.transform.position = new Vector3(0, baseY + (capsule ? 1f : 0.5f), 0);
         if (capsule)
         {
@@ -56,11 +57,13 @@ public class ContactStayTests
         f.Frames(30, 0.02f); // one step a frame
         journal.stays = journal.exits = 0;
 
-        bool slides = kind is Case.SlidingBox or Case.SlidingCapsule;
+        bool slides = kind is Case.SlidingBox or Case.SlidingCapsule or Case.FacingRewrittenEachFrame;
         for (int i = 0; i < 40; i++)
         {
             if (slides) body.velocity = new Vector3(3f, body.velocity.Y, 0f);
             if (platform != null) platform.MovePosition(platform.transform.position + new Vector3(0.02f, 0f, 0f));
+            // A walker sets its facing every frame whether or not it turned; and a frame without a step between.
+            if (kind == Case.FacingRewrittenEachFrame) { o.transform.rotation = o.transform.rotation; Bulwark.Engine.Physics.Physics.Raycast(o.transform.position, -Vector3.UnitY, 3f); }
             f.Frames(1, 0.02f);
         }
         Assert.Equal(0, journal.exits);

@@ -125,16 +125,8 @@ public class GameLayeringTests
         return false;
     }
 
-    // Uses against the layers that are still to be taken out; strike each line when its edge goes.
-    static readonly HashSet<string> knownEdges =
-    [
-        "Enemies -> Content.Rigs",
-        "Enemies -> Hud",
-        "Enemies -> Mission",
-        "Mission -> Hud",
-        "Player -> Mission",
-        "Vehicles -> Mission",
-    ];
+    // Uses against the layers that are still to be taken out, each struck from here when its edge goes.
+    static readonly HashSet<string> knownEdges = [];
 
     // Physics calls a trigger or contact method only through its handler interface: one written without
     // the interface compiles and is silently never called.

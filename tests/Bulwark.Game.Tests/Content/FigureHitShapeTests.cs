@@ -4,6 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Game.Content.Rigs;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.State;
 using P = Bulwark.Engine.Physics.Physics;
 
@@ -29,7 +30,7 @@ public sealed class FigureHitShapeTests
         Floor();
         var fig = FigureBuilder.Build(FigureKind.Terrorist, colliders: true, role: FigureRole.Gunman);
         fig.transform.SetPositionAndRotation(new Vector3(0, 0, 6), MathX.Euler(0f, 180f, 0f));
-        fig.GetComponent<Animator>()!.SetBool(GunmanGraph.AimPlayer, true);
+        fig.GetComponent<Animator>()!.SetBool(GunmanGraphNames.AimPlayer, true);
         f.Seconds(0.6);
         return (fig, fig.GetComponentsInChildren<Collider>());
     }
@@ -102,7 +103,7 @@ public sealed class FigureHitShapeTests
     {
         using var f = new GameFixture();
         var (fig, parts) = Gunman(f);
-        fig.GetComponent<Animator>()!.SetBool(GunmanGraph.Run, true);
+        fig.GetComponent<Animator>()!.SetBool(GunmanGraphNames.Run, true);
         int hits = 0;
         var near = new List<Collider>();
         var at = fig.transform.position;

@@ -23,7 +23,7 @@ public sealed class FocusTests
             if (started)
             {
                 f.Seconds(4.5);
-                gc.ui!.startMissionBtn!.onClick.Invoke();
+                gc.Hud().startMissionBtn!.onClick.Invoke();
                 f.Frames(3);
                 Assert.Equal(MissionPhase.Playing, gc.phase);
             }

@@ -42,7 +42,7 @@ public sealed class HudModeTests
             f.store.SetInt("selectedLevel", 1);
             f.Open(GameplayScene.Name);
             f.Seconds(4.5);
-            GameController.instance!.ui!.startMissionBtn!.onClick.Invoke();
+            GameController.instance!.Hud().startMissionBtn!.onClick.Invoke();
             f.Frames(2);
             var touch = TouchControls.current!;
             var jump = GameFixture.Named("JUMP");

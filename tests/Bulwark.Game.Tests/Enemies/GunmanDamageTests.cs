@@ -130,7 +130,7 @@ public class GunmanDamageTests
         Assert.Equal(0, e.shotsFired);
         y.Seconds(0.2f);
         Assert.False(e.isFlashed);
-        Assert.True(e.animator!.GetBool(GunmanGraph.AimPlayer));
+        Assert.True(e.animator!.GetBool(GunmanGraphNames.AimPlayer));
         y.Seconds(2.5f);
         Assert.True(e.shotsFired >= 1);
     }
@@ -155,7 +155,7 @@ public class GunmanDamageTests
         Assert.Equal(0, h.shotsFired);
         // Woken later, the hider fights as usual.
         h.sawPlayerInRange(y.body);
-        Assert.True(h.animator!.GetBool(GunmanGraph.Crouch));
+        Assert.True(h.animator!.GetBool(GunmanGraphNames.Crouch));
     }
 
     [Fact]
@@ -175,15 +175,15 @@ public class GunmanDamageTests
         r.enemyBase!.sawPlayerInRange(y.body);
         y.Seconds(1f);
         Assert.True(s.canMove);
-        Assert.True(r.enemyBase.animator!.GetBool(GunmanGraph.Run));
+        Assert.True(r.enemyBase.animator!.GetBool(GunmanGraphNames.Run));
         s.enemyBase.hitByFlash(new Vector3(0f, 0f, 8f));
         r.enemyBase.hitByFlash(new Vector3(0f, 0f, 8f));
         var sAt = s.transform.position;
         var rAt = r.transform.position;
         y.Seconds(2f);
         Assert.False(s.canMove);
-        Assert.False(s.enemyBase.animator!.GetBool(GunmanGraph.WalkLeftWhileAiming) || s.enemyBase.animator.GetBool(GunmanGraph.WalkRightWhileAiming));
-        Assert.False(r.enemyBase.animator.GetBool(GunmanGraph.Run));
+        Assert.False(s.enemyBase.animator!.GetBool(GunmanGraphNames.WalkLeftWhileAiming) || s.enemyBase.animator.GetBool(GunmanGraphNames.WalkRightWhileAiming));
+        Assert.False(r.enemyBase.animator.GetBool(GunmanGraphNames.Run));
         Assert.Equal(sAt, s.transform.position);
         Assert.Equal(rAt, r.transform.position);
         y.Seconds(11f);

@@ -33,7 +33,7 @@ public class GunmanFightTests
         y.level.playerEnterInRange(y.f.rig.player);
         Assert.True(a.activated && b.activated);
         Assert.Same(y.body, a.target);
-        Assert.True(a.animator!.GetBool(GunmanGraph.AimPlayer));
+        Assert.True(a.animator!.GetBool(GunmanGraphNames.AimPlayer));
     }
 
     [Fact]

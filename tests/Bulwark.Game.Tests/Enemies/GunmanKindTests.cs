@@ -32,7 +32,7 @@ public class GunmanKindTests
             float x = s.transform.position.X;
             farthest = MathF.Max(farthest, x);
             if (farthest > 1.7f) back = MathF.Min(back, x);
-            bool l = e.animator!.GetBool(GunmanGraph.WalkLeftWhileAiming), r = e.animator.GetBool(GunmanGraph.WalkRightWhileAiming);
+            bool l = e.animator!.GetBool(GunmanGraphNames.WalkLeftWhileAiming), r = e.animator.GetBool(GunmanGraphNames.WalkRightWhileAiming);
             if (s.canMove && l == r) bothWhileWalking = true;
             if (!s.canMove && (l || r)) anyWhileStanding = true;
             if (s.canMove && e.shotsFired > lastShots) shotsWhileWalking++;
@@ -63,7 +63,7 @@ public class GunmanKindTests
         Assert.Equal(new Vector3(-4f, 0f, 10f), r.moveToPoints[0]);
         e.sawPlayerInRange(y.body);
         y.Seconds(0.7f);
-        Assert.True(e.animator!.GetBool(GunmanGraph.Run));
+        Assert.True(e.animator!.GetBool(GunmanGraphNames.Run));
         var seen = new HashSet<int>();
         bool backAtStart = false;
         for (int i = 0; i < 60 * 16; i++)
@@ -110,15 +110,15 @@ public class GunmanKindTests
         var e = h.enemyBase!;
         e.sawPlayerInRange(y.body);
         y.Frames(1);
-        Assert.True(e.animator!.GetBool(GunmanGraph.Crouch));
+        Assert.True(e.animator!.GetBool(GunmanGraphNames.Crouch));
         y.Seconds(2.1f);
-        Assert.False(e.animator.GetBool(GunmanGraph.Crouch));
+        Assert.False(e.animator.GetBool(GunmanGraphNames.Crouch));
         Assert.Equal(0, e.shotsFired);
         y.Seconds(1f);
         Assert.Equal(1, e.shotsFired);
         y.Seconds(1.5f);
         // Ducked again before its second shot was due: the chain stops behind cover.
-        Assert.True(e.animator.GetBool(GunmanGraph.Crouch));
+        Assert.True(e.animator.GetBool(GunmanGraphNames.Crouch));
         y.Seconds(2f);
         Assert.Equal(1, e.shotsFired);
         y.Seconds(1.1f);

@@ -107,7 +107,7 @@ public class MissionGunmenTests
         m.f.Frames(2);
         Assert.Equal(m.level.totalEnemiesCount, m.level.enemiesKilled);
         Assert.Equal(MissionEnd.Completed, m.gc.ended);
-        Assert.True(m.gc.ui!.missionCompleteParent!.activeSelf);
+        Assert.True(m.gc.Hud().missionCompleteParent!.activeSelf);
     }
 
     [Theory]
@@ -167,11 +167,11 @@ public class MissionGunmenTests
         using var m = new Mission(n);
         var gunmen = m.Gunmen();
         m.f.Seconds(4.5);
-        m.gc.ui!.startMissionBtn!.onClick.Invoke();
+        m.gc.Hud().startMissionBtn!.onClick.Invoke();
         m.f.Frames(1);
         gunmen[0].ReceiveDamage(new DamageInfo(500f, DamageKind.Bullet, Vector3.UnitZ, Vector3.Zero, Vector3.Zero));
         m.f.Frames(1);
-        m.gc.ui.OnClickMap(Bulwark.Game.Content.Ui.RadarMaps.MapIdOf(n));
+        m.gc.Hud().OnClickMap(Bulwark.Game.Content.Ui.RadarMaps.MapIdOf(n));
         m.f.Frames(2);
         var map = Bulwark.Game.Hud.RadarMap.Shown()!;
         Assert.Equal(gunmen.Length - 1, map.registeredIcons.Count);

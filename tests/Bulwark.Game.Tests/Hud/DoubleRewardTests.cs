@@ -21,7 +21,7 @@ public class DoubleRewardTests
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
         var gc = GameController.instance!;
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(1);
         gc.level!.totalEnemiesCount = 7;
         gc._fpsPlayer!.hitPoints = 63.8f;
@@ -30,7 +30,7 @@ public class DoubleRewardTests
         gc.AddHeadShot();
         for (int i = 0; i < 7; i++) gc.level.EnemyKilled(null);
         f.Seconds(10);
-        Assert.Equal("831", gc.ui.totalRewardText!.text);
+        Assert.Equal("831", gc.Hud().totalRewardText!.text);
         Assert.Equal(300 + 831, f.store.GetInt("Dollars", 0));
         return f;
     }

@@ -21,7 +21,7 @@ public class ResultScreenTests
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
         var gc = GameController.instance!;
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(2);
         var map = SceneObject.Find("MAP")!;
         Assert.True(map.activeInHierarchy);

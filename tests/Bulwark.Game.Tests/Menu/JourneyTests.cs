@@ -76,7 +76,7 @@ public class JourneyTests
         int shotgun = Bulwark.Game.Player.Weapons.WeaponTable.NumberOfShopGun(1);
         Assert.True(gc.playerWeapons!.Weapon(shotgun)!.haveWeapon);
         hq.f.Seconds(4.5);
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         hq.f.Frames(2);
         gc.selectMainGun();
         hq.f.Seconds(1.5);
@@ -115,13 +115,13 @@ public class JourneyTests
             f.Frames(2);
             f.Seconds(4.5);
             var gc = GameController.instance!;
-            gc.ui!.startMissionBtn!.onClick.Invoke();
+            gc.Hud().startMissionBtn!.onClick.Invoke();
             f.Frames(1);
             for (int i = 0; i < gc.level!.totalEnemiesCount; i++) gc.level.EnemyKilled(null);
             f.Seconds(12);
             int cash = f.store.GetInt("Dollars");
             Assert.True(cash > 1000);
-            gc.ui.loadMainMenu();
+            gc.Hud().loadMainMenu();
             f.Seconds(1.2);
             f.FramesUntil("NewMainMenu", 600);
             f.Seconds(2.1);

@@ -17,7 +17,7 @@ public class MissionSceneTests
     {
         public readonly GameFixture f = new();
         public GameController gc => GameController.instance!;
-        public UIController ui => gc.ui!;
+        public UIController ui => gc.Hud();
         public LevelController level => gc.level!;
 
         public Mission(int? selectedLevel = 3, Action<GameFixture>? before = null)

@@ -21,7 +21,7 @@ public class MissionPlayerTests
         f.Open(GameplayScene.Name);
         f.Seconds(4.6);
         var gc = GameController.instance!;
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(2);
         return (f, gc, SceneObject.FindObjectOfType<FPSPlayer>()!);
     }
@@ -36,7 +36,7 @@ public class MissionPlayerTests
             player.ApplyDamage(250f, null, false);
             f.Frames(2);
             Assert.Equal(MissionEnd.Failed, gc.ended);
-            Assert.True(gc.ui!.gameOverParent!.activeSelf);
+            Assert.True(gc.Hud().gameOverParent!.activeSelf);
             player.SendMessage("Die");
             f.Seconds(2);
             Assert.Equal(0f, Time.timeScale);
@@ -64,12 +64,12 @@ public class MissionPlayerTests
 
             f.input.Tap(KeyCode.Escape);
             f.Frames(2);
-            Assert.True(gc.ui!.isPaused);
+            Assert.True(gc.Hud().isPaused);
             Assert.False(player.paused);
             Assert.False(Screen.cursorLocked);
             f.input.Tap(KeyCode.Escape);
             f.Frames(2);
-            Assert.False(gc.ui.isPaused);
+            Assert.False(gc.Hud().isPaused);
             Assert.Equal(1f, Time.timeScale);
             Assert.True(Screen.cursorLocked);
         }

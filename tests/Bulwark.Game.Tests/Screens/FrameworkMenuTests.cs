@@ -244,7 +244,7 @@ public class FrameworkMenuTests
 
         var gc = GameController.instance!;
         Assert.Equal(3, gc.levelNumber);
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(1);
         gc.setMissionCompleted();
         f.Seconds(8);

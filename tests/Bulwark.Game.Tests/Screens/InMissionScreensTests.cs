@@ -20,7 +20,7 @@ public class InMissionScreensTests
         IntegrationManager.InterstitialsAllowed = false;
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
-        GameController.instance!.ui!.startMissionBtn!.onClick.Invoke();
+        GameController.instance!.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(1);
         return f;
     }

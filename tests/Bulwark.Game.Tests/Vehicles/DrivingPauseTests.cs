@@ -22,7 +22,7 @@ public class DrivingPauseTests
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
         var gc = GameController.instance!;
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(2);
         var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
         shift.SwtichController(false);

@@ -16,7 +16,7 @@ public class SwitchAndParkTests
         f.store.SetInt("selectedLevel", n);
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
-        GameController.instance!.ui!.startMissionBtn!.onClick.Invoke();
+        GameController.instance!.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(2);
         return f;
     }

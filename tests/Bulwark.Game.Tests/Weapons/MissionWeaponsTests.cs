@@ -21,7 +21,7 @@ public class MissionWeaponsTests
         f.Open(GameplayScene.Name);
         f.Seconds(4.5);
         var gc = GameController.instance!;
-        gc.ui!.startMissionBtn!.onClick.Invoke();
+        gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Frames(2);
         return gc;
     }
@@ -91,8 +91,8 @@ public class MissionWeaponsTests
         gc.onFireBtnUp();
         f.Frames(2);
         Assert.Equal(7, w.bulletsLeft);
-        Assert.Equal("7/48", gc.ui!.ammoText!.text);
-        Assert.Equal(7f / 8f, gc.ui.ammoFillImage!.fillAmount, 3);
+        Assert.Equal("7/48", gc.Hud().ammoText!.text);
+        Assert.Equal(7f / 8f, gc.Hud().ammoFillImage!.fillAmount, 3);
     }
 
     // The stock is charged once per throwable that actually leaves the hand, whichever button threw it,

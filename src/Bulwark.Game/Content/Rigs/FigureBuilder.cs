@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.Content.Art;
+using Bulwark.Game.Enemies;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Content.Rigs;
@@ -130,7 +131,7 @@ public static class FigureBuilder
     /// corpse layer, with a ragdoll whose bodies are already limp, in the pose of <paramref name="poseFrom"/>
     /// when given. Make it the template of a death (under an object made with
     /// <see cref="SceneObject.NewTemplate"/>) and pose each copy from the living figure with
-    /// <see cref="CopyPose"/> before physics runs.
+    /// <see cref="RagdollPose.Copy"/> before physics runs.
     /// </summary>
     public static SceneObject BuildDeadCopy(FigureKind kind, Transform? parent = null, ArtKit? kit = null, float mass = 70f, Transform? poseFrom = null)
     {
@@ -140,21 +141,8 @@ public static class FigureBuilder
         var rd = Ragdoll.Build(root, RagdollBones.FromNames(root.transform, HumanoidJoints.RagdollNames), mass, CorpseLayer);
         rd.GoLimp();
         // Joint limits are set about the rest pose, so the pose comes after the ragdoll.
-        if (poseFrom != null) CopyPose(poseFrom, root.transform);
+        if (poseFrom != null) RagdollPose.Copy(poseFrom, root.transform);
         return root;
-    }
-
-    /// <summary>Copies the local pose of every joint (and other child) of one figure onto the same-named children of another.</summary>
-    public static void CopyPose(Transform from, Transform to)
-    {
-        for (int i = 0; i < to.childCount; i++)
-        {
-            var dst = to.GetChild(i);
-            var src = from.Find(dst.sceneObject.name);
-            if (src == null) continue;
-            dst.SetLocalPositionAndRotation(src.localPosition, src.localRotation);
-            CopyPose(src, dst);
-        }
     }
 
     static void SetLayer(Transform t, int layer)

@@ -1,4 +1,5 @@
 using Bulwark.Engine.Animation;
+using static Bulwark.Game.Enemies.GunmanGraphNames;
 using F = Bulwark.Game.Content.Rigs.FigureClips;
 
 namespace Bulwark.Game.Content.Rigs;
@@ -7,18 +8,11 @@ namespace Bulwark.Game.Content.Rigs;
 /// The graph of a hand-placed gunman: idle and unaware until activated, then aiming at the player,
 /// side-stepping, crouching behind cover or running between points, with a kick per shot, a daze when
 /// flashed, a flinch when hit and three deaths for enemies without a ragdoll. The code plays "IdleUnAware" itself. The
-/// holds are part of each body clip, so a death (a trigger the base layer takes) frees the arms too.
+/// holds are part of each body clip, so a death (a trigger the base layer takes) frees the arms too. The
+/// names the gunmen's code drives are <see cref="Enemies.GunmanGraphNames"/>.
 /// </summary>
 public static class GunmanGraph
 {
-    public const string IdleUnAware = "IdleUnAware";
-    /// <summary>True while the gunman faces and aims at the player.</summary>
-    public const string AimPlayer = "aimPlayer";
-    public const string Fire = "Fire", DieByBullet = "dieByBullet", DieByGrenade1 = "dieByGrenade1", DieByGrenade2 = "dieByGrenade2", Flashed = "flashed";
-    public const string WalkLeftWhileAiming = "walkLeftWhileAiming", WalkRightWhileAiming = "walkRightWhileAiming", Crouch = "crouch", Run = "Run";
-    /// <summary>A hit that does not kill: the upper body flinches.</summary>
-    public const string Hit = "hit";
-
     public const int BaseLayer = 0, KickLayer = 1, HitLayer = 2;
 
     /// <summary>Side-step and run speeds the clips plant their feet for, m/s.</summary>

@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Content.Art;
+using Bulwark.Game.Desktop.Bindings;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Player;
 
@@ -65,7 +66,12 @@ public static class PlayerHud
         player.HungerText = Corner("HungerText", parent, new Vector2(20f, 70f), 26, Color.white, bold: false);
         player.ThirstText = Corner("ThirstText", parent, new Vector2(20f, 104f), 26, Color.white, bold: false);
         var help = MenuWidgets.Box("HelpText", parent, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 40f), new Vector2(0.5f, 1f));
-        player.helpText = MenuWidgets.Label(help, "WASD move · Shift sprint · C crouch · Z prone · Space jump · Q/E lean · F use", 20, MenuArt.Ink);
+        static string K(BindAction a) => KeyBindings.KeyPrompt(a);
+        player.helpText = MenuWidgets.Label(help,
+            $"{K(BindAction.MoveForward)} {K(BindAction.MoveLeft)} {K(BindAction.MoveBack)} {K(BindAction.MoveRight)} move · "
+            + $"{K(BindAction.Sprint)} sprint · {K(BindAction.Crouch)} crouch · {K(BindAction.Prone)} prone · "
+            + $"{K(BindAction.Jump)} jump · {K(BindAction.LeanLeft)}/{K(BindAction.LeanRight)} lean · {K(BindAction.Use)} use",
+            20, MenuArt.Ink);
         foreach (var t in new[] { shadow, health, player.HungerText, player.ThirstText, player.helpText }) t.sceneObject.SetActive(false);
 
         // The player's own pause, for scenes without a mission HUD: a dimmer with the word and the keys.

@@ -232,20 +232,8 @@ public static class KeyBindings
     // ---- shown ----
 
     /// <summary>The action's keys as the screens show them ("W / UP", "WHEEL / …"); "—" for none.</summary>
-    public static string KeysShown(BindAction a)
-    {
-        var k = Ensure();
-        var sb = new StringBuilder();
-        for (int s = 0; s < MaxKeys; s++)
-        {
-            var key = k[(int)a * MaxKeys + s];
-            if (key.isNone) continue;
-            if (sb.Length > 0) sb.Append(" / ");
-            sb.Append(key.shownName);
-        }
-        if (Table[(int)a].alsoKeys is { } also) { if (sb.Length > 0) sb.Append(" / "); sb.Append(also); }
-        return sb.Length > 0 ? sb.ToString() : "—";
-    }
+    public static string KeysShown(BindAction a) =>
+        KeyList.ShownKeys(new ArraySegment<BoundKey>(Ensure(), (int)a * MaxKeys, MaxKeys), Table[(int)a].alsoKeys);
 
     /// <summary>The action's pad button as the screens show it ("(A)", "RT"), with a fixed stick beside it; "—" for none.</summary>
     public static string PadShown(BindAction a)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
-using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 
 namespace Bulwark.Game.Player.Weapons;
@@ -42,7 +41,7 @@ public static class HitDelivery
         bool wasAlive = receiver.IsAlive;
         if (!wasAlive) return false;
         if (byPlayer && col.sceneObject.layer == Layers.Enemy && col.CompareTag("EnemyHead"))
-            GameController.instance?.AddHeadShot();
+            MissionHub.control?.AddHeadShot();
         receiver.ReceiveDamage(new DamageInfo(amount, kind, direction, origin, hit.point, col, source, byPlayer, force));
         return true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Game.Content.Rigs;
+using Bulwark.Game.Enemies;
 
 namespace Bulwark.Game.Tests.Content.Rigs;
 
@@ -69,7 +70,7 @@ public sealed class FigureGraphTests
     }
 
     [Theory]
-    [InlineData("Gunman", GunmanGraph.IdleUnAware, 0)]
+    [InlineData("Gunman", GunmanGraphNames.IdleUnAware, 0)]
     [InlineData("Terrorist", TerroristGraph.ReloadState, 3)]
     [InlineData("Hostage", HostageGraph.TiedUp, 0)]
     [InlineData("Civilian", CivilianGraph.Kneel, 0)]

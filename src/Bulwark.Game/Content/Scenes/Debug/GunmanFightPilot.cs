@@ -148,7 +148,7 @@ public sealed class GunmanFightPilot : Behaviour
         look.rotationY = MathF.Atan2(d.Y, flat) * 180f / MathF.PI;
         if (clock < nextShot) return;
         // Rounds into the cover he ducks behind are wasted: wait for him to stand.
-        if (target is EnemyBase { kind: EnemyHider } h && h.animator != null && h.animator.GetBool(Rigs.GunmanGraph.Crouch)) return;
+        if (target is EnemyBase { kind: EnemyHider } h && h.animator != null && h.animator.GetBool(Enemies.GunmanGraphNames.Crouch)) return;
         nextShot = clock + ShotInterval;
         var gun = arms != null ? arms.CurrentWeaponBehaviorComponent : null;
         if (gun != null && !gun.isMelee && !gun.unarmed)

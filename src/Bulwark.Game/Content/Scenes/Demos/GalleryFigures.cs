@@ -5,6 +5,7 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Physics;
 using Bulwark.Game.Content.Art;
 using Bulwark.Game.Content.Rigs;
+using Bulwark.Game.Enemies;
 using P = Bulwark.Game.Content.Rigs.PlayerModelGraph;
 using Physics = Bulwark.Engine.Physics.Physics;
 using T = Bulwark.Game.Content.Rigs.TerroristGraph;
@@ -182,15 +183,15 @@ public static class GalleryFigures
         // Unaware, aim (firing), step left, step right, crouch, run, flashed, die.
         static void GunmanStep(Animator a, int s)
         {
-            if (s == 0) a.Play(GunmanGraph.IdleUnAware, 0, 0f);
-            a.SetBool(GunmanGraph.AimPlayer, s is 1 or 2 or 3 or 4);
-            a.SetBool(GunmanGraph.WalkLeftWhileAiming, s == 2);
-            a.SetBool(GunmanGraph.WalkRightWhileAiming, s == 3);
-            a.SetBool(GunmanGraph.Crouch, s == 4);
-            a.SetBool(GunmanGraph.Run, s == 5);
-            if (s == 1) a.SetTrigger(GunmanGraph.Fire);
-            if (s == 6) a.SetTrigger(GunmanGraph.Flashed);
-            if (s == 7) a.SetTrigger(GunmanGraph.DieByBullet);
+            if (s == 0) a.Play(GunmanGraphNames.IdleUnAware, 0, 0f);
+            a.SetBool(GunmanGraphNames.AimPlayer, s is 1 or 2 or 3 or 4);
+            a.SetBool(GunmanGraphNames.WalkLeftWhileAiming, s == 2);
+            a.SetBool(GunmanGraphNames.WalkRightWhileAiming, s == 3);
+            a.SetBool(GunmanGraphNames.Crouch, s == 4);
+            a.SetBool(GunmanGraphNames.Run, s == 5);
+            if (s == 1) a.SetTrigger(GunmanGraphNames.Fire);
+            if (s == 6) a.SetTrigger(GunmanGraphNames.Flashed);
+            if (s == 7) a.SetTrigger(GunmanGraphNames.DieByBullet);
         }
 
         // Standing, walking, running, crouched, shooting, reloading, hit and flashed, dead.
@@ -226,7 +227,7 @@ public static class GalleryFigures
             {
                 body = SceneObject.Instantiate(deadCopy, transform.parent);
                 body.transform.SetPositionAndRotation(transform.position, transform.rotation);
-                FigureBuilder.CopyPose(transform, body.transform);
+                RagdollPose.Copy(transform, body.transform);
                 Physics.SyncTransforms();
                 // Shot in the chest: the push that the game's death code gives the chest body.
                 var chest = body.transform.FindDeep(HumanoidJoints.Chest)?.sceneObject.GetComponent<Rigidbody>();
