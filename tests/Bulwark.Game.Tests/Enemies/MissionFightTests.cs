@@ -25,7 +25,7 @@ public class MissionFightTests(ITestOutputHelper output)
         f.Frames(2);
         var b = new RoomFightBot(f);
         f.Seconds(5);
-        b.gc.ui!.startMissionBtn!.onClick.Invoke();
+        b.gc.Hud().startMissionBtn!.onClick.Invoke();
         f.Seconds(1);
         var body = b.gc.fpsPlayer!;
         body.position = b.level.transform.position + at + V(0f, 1.05f, 0f);
