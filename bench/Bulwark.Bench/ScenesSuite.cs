@@ -6,6 +6,7 @@ using Bulwark.Engine.Physics;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 

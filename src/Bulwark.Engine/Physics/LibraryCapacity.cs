@@ -32,30 +32,44 @@ internal static class LibraryCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ContactPool(JWorld w);
 
-    /// <summary>Slots of the trimmed pair table: a level's few dozen touching pairs fill a sixteenth of it at most.</summary>
-    public const int PairSlots = 1024;
+    /// <summary>Slots of the smallest pair table; each holds at most a sixteenth of its slots in pairs when filled.</summary>
+    public const int PairSlots = 128;
+    /// <summary>The library's own smallest table: ours are the sizes below it.</summary>
+    const int LibraryPairSlots = 16384;
 
     static readonly FieldInfo? pairSet = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
     static readonly FieldInfo? pairSlots = pairSet?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+    static readonly Type? pairType = pairSlots?.FieldType.GetElementType() is { } t && System.Runtime.InteropServices.Marshal.SizeOf(t) == sizeof(long) ? t : null;
 
-    /// <summary>An empty pair table of <see cref="PairSlots"/> slots for <see cref="TrimPairs"/> (one per world), or null when the library has none.</summary>
-    public static Array? NewPairTable() =>
-        pairSlots?.FieldType.GetElementType() is { } pair && System.Runtime.InteropServices.Marshal.SizeOf(pair) == sizeof(long)
-            ? Array.CreateInstance(pair, PairSlots) : null;
+    /// <summary>
+    /// One world's pair tables, one per size from <see cref="PairSlots"/> up (the small ones made now so a
+    /// quiet level never allocates in play, the larger on first use), or null when the library has none.
+    /// </summary>
+    public static Array?[]? NewPairTables()
+    {
+        if (pairType == null) return null;
+        var tables = new Array?[System.Numerics.BitOperations.Log2(LibraryPairSlots / PairSlots)];
+        for (int i = 0; i < 4; i++) tables[i] = Array.CreateInstance(pairType, PairSlots << i);
+        return tables;
+    }
 
     /// <summary>
     /// The broad phase keeps its candidate pairs in an open hash table of at least 16,384 slots and walks
     /// every slot each step, which costs more than all the contacts of a quiet level. While few pairs
-    /// exist, they are moved into <paramref name="table"/> (made once per world by <see cref="NewPairTable"/>);
-    /// the library grows the table back by itself when a crowd of contacts needs more.
+    /// exist, they are moved into the smallest of <paramref name="tables"/> that holds them sixteen times
+    /// over (each made once per world); the library grows the table by itself when a crowd needs more.
     /// </summary>
-    public static void TrimPairs(DynamicTree tree, Array? table)
+    public static void TrimPairs(DynamicTree tree, Array?[]? tables)
     {
-        if (table == null) return;
+        if (tables == null) return;
         var (size, count) = tree.HashSetInfo;
-        if (size <= table.Length || count * 16 > table.Length) return;
+        int target = PairSlots, index = 0;
+        while (target < count * 16) { target <<= 1; index++; }
+        if (target >= size || index >= tables.Length) return;
         var set = pairSet!.GetValue(tree);
-        if (set == null || pairSlots!.GetValue(set) is not Array current || current == table) return;
+        if (set == null || pairSlots!.GetValue(set) is not Array current) return;
+        var table = tables[index] ??= Array.CreateInstance(pairType!, target);
+        if (current == table) return;
         // Each slot is one 64-bit id (the two proxy numbers, smaller first); 0 is empty.
         var from = Unsafe.As<long[]>(current);
         var into = Unsafe.As<long[]>(table);

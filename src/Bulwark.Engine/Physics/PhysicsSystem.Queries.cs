@@ -26,7 +26,7 @@ public sealed partial class PhysicsSystem
     readonly List<RigidBodyShape> movingCandidates = new(32);
     readonly List<(RigidBodyShape, float, Vector3)> gridHits = new(32);
 
-    internal void StaticGeometryChanged() => staticGrid.dirty = true;
+    internal void StaticGeometryChanged() { staticGrid.dirty = true; treeSettled = false; stepsSinceLevelChange = 0; }
     /// <summary>How often the level's grid was rebuilt (tests: moving colliders must not cause it).</summary>
     internal int staticGridBuilds;
     internal void MovingLayoutChanged() => moving.layoutDirty = true;

@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Dictionary<ulong, Collider> byShapeId = new(256);
     internal readonly HashSet<ulong> jointedPairs = new();
     readonly uint[] layerIgnore = new uint[32];
-    readonly Array? pairTable = LibraryCapacity.NewPairTable();
+    readonly Array?[]? pairTables = LibraryCapacity.NewPairTables();
     int nextColliderId;
     int syncedStamp = int.MinValue;
     bool bodiesUnsorted;
@@ -45,6 +45,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         LibraryCapacity.Reserve(jw);
         jw.SubstepCount = 2;
         jw.SolverIterations = (6, 2);
+        // The tree would reinsert a leaf every step for ever; the level is regrouped once it is built instead.
+        jw.DynamicTree.EnableAutomaticOptimization = false;
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.PreSubStep += OnPreSubStep;
         sweepPre = SweepPre; sweepPost = SweepPost;
@@ -477,7 +479,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].preStepVelocity = JitterMath.N(bodies[i].jbody!.Velocity);
-        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTable);
+        if (!treeSettled) SettleTree();
+        LibraryCapacity.TrimPairs(jw.DynamicTree, pairTables);
         jw.Step(dt, false);
 
         WriteBack();
@@ -668,6 +671,22 @@ public sealed partial class PhysicsSystem : EngineSystem
         stalePlacements.Add(c);
     }
 
+    bool treeSettled;
+    int stepsSinceLevelChange;
+
+    /// <summary>
+    /// Regroups the library's tree for fast queries once the level's geometry has stopped changing for a
+    /// moment (a scene builds over several frames): one pass that reinserts every leaf, then a few
+    /// light ones.
+    /// </summary>
+    void SettleTree()
+    {
+        if (++stepsSinceLevelChange < 10) return;
+        stepsSinceLevelChange = 0;
+        treeSettled = true;
+        if (jw.DynamicTree.Proxies.Count > 0) jw.DynamicTree.Optimize(sweeps: 4);
+    }
+
     // Moving bodies' boxes this step, widened by how far they may go in it (scratch, reused).
     readonly List<(Vector3 min, Vector3 max)> movers = new(16);
     /// <summary>How far a figure's parts may reach from its body (a fall lays the head about this far from the feet).</summary>
@@ -722,7 +741,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 {
                     var c = rb.colliders[k];
                     if (c.placed != null) PlaceShape(c);
-                    for (int m = 0; m < c.shapes.Count; m++) c.shapes[m].UpdateWorldBoundingBox();
+                    // Re-filed now, not at the end of the step: the step's contacts come from the tree.
+                    for (int m = 0; m < c.shapes.Count; m++) jw.DynamicTree.Update(c.shapes[m]);
                 }
                 rb.jbody.SetActivationState(true);
             }

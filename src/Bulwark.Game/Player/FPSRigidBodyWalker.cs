@@ -117,7 +117,7 @@ public sealed class FPSRigidBodyWalker : Behaviour, ICollisionStayHandler, IColl
     public event Action? Jumped;
     /// <summary>The body came down (every touchdown after a fall, and the end of each jump).</summary>
     public event Action<Landing>? Landed;
-    /// <summary>A foot came down while walking, swimming or climbing; the argument is the ground's tag.</summary>
+    /// <summary>A foot came down while walking (wading too) or climbing; the argument is the ground's tag.</summary>
     public event Action<string>? Stepped;
     /// <summary>The stance changed: crouched, then prone.</summary>
     public event Action<bool, bool>? StanceChanged;

@@ -29,7 +29,8 @@ public sealed class PanelKeys : Behaviour
         for (int i = 0; i < panels.Count; i++)
             if (panels[i].panel != null && panels[i].panel.activeInHierarchy) { shown = i; break; }
         if (shown != current) { current = shown; focused = null; }
-        if (current < 0 || IntegrationManager.AdvertHoldsKeys) return;
+        // The options screen opened from a panel takes every key while it is up.
+        if (current < 0 || IntegrationManager.AdvertHoldsKeys || Desktop.OptionsPanel.isOpen) return;
 
         var list = panels[current].controls;
         if (!FocusMath.Usable(focused)) focused = First(list);

@@ -5,10 +5,11 @@ namespace Bulwark.Game.State;
 /// <summary>
 /// Where the lower folders find the live mission: its level and its controller, each recorded by the
 /// mission code as it starts. A destroyed one reads as none, so a reload never reports to a dead mission.
+/// Kept per thread like the world they live in, so two worlds stepped side by side never see each other's.
 /// </summary>
 public static class MissionHub
 {
-    static Component? levelRecord, controlRecord;
+    [ThreadStatic] static Component? levelRecord, controlRecord;
 
     public static IMissionLevel? level
     {

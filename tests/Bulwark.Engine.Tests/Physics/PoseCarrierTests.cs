@@ -82,7 +82,7 @@ public class PoseCarrierTests
             var ball = p.Sphere("ball", new Vector3(x, 1.3f, 0), 0.1f, mass: 1f);
             var rb = ball.GetComponent<Rigidbody>()!;
             rb.useGravity = false;
-            rb.velocity = new Vector3(0, 0, 10f);
+            rb.velocity = new Vector3(0, 0, 25f);
             return ball;
         }
         var atFigure = Throw(1.5f);

@@ -5,6 +5,7 @@ using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
 using Bulwark.Game.Content.Levels;
 using Bulwark.Game.Content.Scenes;
+using Bulwark.Game.Content.Scenes.Debug;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
 using Bulwark.Game.State;

@@ -156,11 +156,20 @@ public sealed class BindingsPageTests
             f.input.KeyUp(KeyCode.K);
             f.Frames(2);
 
+            // Beside the patrol car the prompt names the new key, and the new key gets him in.
+            var car = Bulwark.Game.Mission.LevelController.instance!.transform.Find("WaitingCarProp")!;
+            gc.fpsPlayer!.position = car.position + car.right * 2.2f + new System.Numerics.Vector3(0f, 1f, 0f);
+            f.Frames(10);
             var getIn = GameFixture.Named("GET IN");
-            getIn.SetActive(true);
-            f.Frames(2);
+            Assert.True(getIn.activeInHierarchy, "no GET IN beside the car");
             Assert.Equal("G  GET IN", getIn.GetComponent<DevicePrompt>()!.text!.text);
-            getIn.SetActive(false);
+            var shift = SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.ShiftControlsOrin>()!;
+            Key(f, KeyCode.F);
+            f.Seconds(0.5);
+            Assert.False(shift.driving || shift.switching, "the old use key still gets him in");
+            Key(f, KeyCode.G);
+            f.Seconds(3);
+            Assert.True(shift.driving, "the new use key does not get him in");
 
             Key(f, KeyCode.Escape);
             Assert.Equal(MissionPhase.Paused, gc.phase);
@@ -172,5 +181,36 @@ public sealed class BindingsPageTests
             Assert.Contains("CAR:  W  gas", list);
         }
         finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
+    public void A_changed_car_key_drives_the_car_and_the_old_one_does_not()
+    {
+        using var f = new GameFixture();
+        f.store.SetInt("selectedLevel", 1);
+        f.store.SetString(KeyBindings.StoreKey, "CarGas=i|;CarSiren=o|");
+        f.Open(GameplayScene.Name);
+        f.Seconds(4.5);
+        Key(f, KeyCode.Return);
+        SceneObject.FindObjectOfType<Bulwark.Game.Vehicles.ShiftControlsOrin>()!.SwtichController(false);
+        f.Seconds(3);
+        var car = GameFixture.Named("PoliceCar").GetComponent<Bulwark.Game.Vehicles.VehicleControl>()!;
+        f.input.KeyDown(KeyCode.W);
+        f.Frames(2);
+        Assert.Equal(0f, car.deviceInput.accelFwd);
+        f.input.KeyUp(KeyCode.W);
+        f.input.KeyDown(KeyCode.I);
+        f.Frames(2);
+        Assert.Equal(1f, car.deviceInput.accelFwd);
+        f.input.KeyUp(KeyCode.I);
+        var lights = car.GetComponent<Bulwark.Game.Vehicles.PoliceLights>()!;
+        bool on = lights.activeLight;
+        // The switch's first press leaves the bar on; the second turns it off.
+        Key(f, KeyCode.O);
+        Key(f, KeyCode.O);
+        Assert.NotEqual(on, lights.activeLight);
+        Key(f, KeyCode.L);
+        Key(f, KeyCode.L);
+        Assert.NotEqual(on, lights.activeLight);
     }
 }

@@ -159,4 +159,36 @@ public sealed class PadTests
         f.Seconds(focus.idleSeconds + 0.5f);
         Assert.False(frame.activeInHierarchy);
     }
+
+    [Fact]
+    public void Keys_used_in_the_options_over_the_pause_menu_do_not_also_work_the_pause_menu()
+    {
+        using var f = new GameFixture();
+        try
+        {
+            f.store.SetInt("selectedLevel", 1);
+            Bulwark.Game.Ads.IntegrationManager.InterstitialsAllowed = false;
+            f.Open(GameplayScene.Name);
+            f.Seconds(4.5);
+            var gc = GameController.instance!;
+            f.input.Tap(KeyCode.Return);
+            f.Frames(2);
+            Assert.Equal(MissionPhase.Playing, gc.phase);
+            gc.pauseGameOnClick();
+            f.Frames(2);
+            var keys = SceneObject.FindObjectOfType<Bulwark.Game.Screens.PanelKeys>()!;
+            OptionsPanel.Show();
+            f.Frames(2);
+            var before = keys.focus;
+            foreach (var k in new[] { KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.Return, KeyCode.Return })
+            {
+                f.input.Tap(k);
+                f.Frames(2);
+            }
+            Assert.Same(before, keys.focus);
+            Assert.Equal(MissionPhase.Paused, gc.phase);
+            Assert.Equal(GameplayScene.Name, SceneManager.activeSceneName);
+        }
+        finally { Time.timeScale = 1f; }
+    }
 }

@@ -34,12 +34,12 @@ public static class GameplayScene
         AdLayerObject.Ensure();
         // The mission's stored values are read here, once; the controller plays with the same session.
         int n = MissionSession.Begin().mission;
-        LevelPreviewScene.Atmosphere(LevelLayout.IsIndoorsOrNight(n));
+        LevelAtmosphere.Apply(LevelLayout.IsIndoorsOrNight(n));
 
         var world = new SceneObject("World");
         var levels = LevelLayout.BuildAll(world.transform);
         WeaponProps.Arm(levels);
-        world.AddComponent<NavMeshBaker>().walkableMask = LevelPreviewScene.WalkableMask;
+        world.AddComponent<NavMeshBaker>().walkableMask = Layers.Walkable;
         yield return 0.5f;
 
         var rig = PlayerRig.Build(Vector3.Zero);

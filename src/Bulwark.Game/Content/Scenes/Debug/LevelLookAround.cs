@@ -2,7 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>Turns the preview camera slowly left and right of the start heading, as a player taking in the place.</summary>
 public sealed class LevelLookAround : Behaviour

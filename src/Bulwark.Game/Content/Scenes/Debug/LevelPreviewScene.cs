@@ -11,7 +11,7 @@ using Bulwark.Game.Mission;
 using Bulwark.Game.State;
 using static Bulwark.Game.Content.Ui.MenuWidgets;
 
-namespace Bulwark.Game.Content.Scenes;
+namespace Bulwark.Game.Content.Scenes.Debug;
 
 /// <summary>
 /// A viewer for the mission levels: builds all sixteen hidden, shows the one "selectedLevel" names, bakes its
@@ -29,7 +29,7 @@ public static class LevelPreviewScene
     public static IEnumerable<float> Build(Scene scene)
     {
         int n = LevelLayout.Clamp(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey), "selectedLevel");
-        Atmosphere(LevelLayout.IsIndoorsOrNight(n));
+        LevelAtmosphere.Apply(LevelLayout.IsIndoorsOrNight(n));
         var holder = new SceneObject("Levels");
         var levels = LevelLayout.BuildAll(holder.transform);
         yield return 0.7f;
@@ -57,28 +57,5 @@ public static class LevelPreviewScene
         caption.effect = TextEffect.Shadow;
         caption.effectColor = new Color(0f, 0f, 0f, 0.8f);
         yield return 1f;
-    }
-
-    /// <summary>Sky, fog, ambient light and the sun of a level by day, or of a dark or roofed one.</summary>
-    internal static void Atmosphere(bool dark)
-    {
-        RenderSettings.Reset();
-        RenderSettings.skyTopColor = Color.FromHex(dark ? "#0B1024" : "#4A78B8");
-        RenderSettings.skyHorizonColor = Color.FromHex(dark ? "#2A2340" : "#D9E4EC");
-        RenderSettings.groundColor = Color.FromHex("#2E2C2A");
-        RenderSettings.ambientSkyColor = Color.FromHex(dark ? "#3A4058" : "#9AAAC4");
-        RenderSettings.ambientGroundColor = Color.FromHex(dark ? "#221E24" : "#5A5248");
-        RenderSettings.ambientIntensity = dark ? 0.8f : 0.9f;
-        RenderSettings.fogColor = Color.FromHex(dark ? "#141624" : "#C9D4DC");
-        RenderSettings.fogStartDistance = dark ? 30f : 90f;
-        RenderSettings.fogEndDistance = dark ? 140f : 420f;
-        RenderSettings.shadowDistance = 90f;
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = MathX.Euler(dark ? 60f : 48f, 35f, 0f);
-        var l = sun.AddComponent<Light>();
-        l.type = LightType.Directional;
-        l.color = Color.FromHex(dark ? "#6A78A8" : "#FFF1DC");
-        l.intensity = dark ? 0.25f : 1.05f;
     }
 }
