@@ -58,19 +58,27 @@ public class MissionFightTests(ITestOutputHelper output)
     static void Routes(RoomFightBot b, int n)
     {
         if (n == 1) b.routes["Gunman_Van"] = [V(38f, 0f, 2f), V(47f, 0f, 1f), V(47f, 0f, -2.2f)];
+        if (n == 5)
+        {
+            b.order.AddRange(["Barman", "Booth_1", "Floor", "DJ", "Booth_2", "VIP"]);
+            b.routes["Barman"] = [V(-1.5f, 0.2f, 6.5f), V(-1.5f, 0.2f, 9.8f)];
+            b.routes["Floor"] = [V(0f, 0.2f, 10f), V(0f, 0.2f, 14f)];
+            b.routes["DJ"] = [V(-12f, 0.2f, 13.5f), V(-17.6f, 0.2f, 12.8f), V(-18.5f, 0.2f, 12.8f), V(-18.5f, 3f, 17f), V(-17f, 3f, 18.5f)];
+        }
         if (n == 4) b.order.AddRange(["Aisle_1", "Aisle_2", "Runner", "Mezzanine"]);
         if (n == 4) b.routes["Mezzanine"] = [V(8.5f, 0f, 12.2f), V(11.5f, 0f, 11.5f), V(18.3f, 0f, 11.8f), V(18.3f, 0f, 20.5f), V(18.3f, 4f, 29.8f), V(10f, 4f, 30.5f)];
     }
 
-    // Unprotected, from the market gate or the warehouse door: the mission's own weapon, or the shop's gun
-    // on MAIN GUN. Under automatic fire, as the game starts.
+    // Unprotected, from the market gate, the warehouse door or the club door: the mission's own weapon, or
+    // the shop's gun on MAIN GUN. Under automatic fire, as the game starts.
     [Theory]
     [InlineData(1, false, 14f, 0f, 0.02f)]
     [InlineData(4, false, 0f, 6f, 0.03f)]
     [InlineData(4, true, 0f, 6f, 0.03f)]
+    [InlineData(5, false, 0f, -3f, 0.1f)]
     public void A_steady_player_clears_the_gunmen_with_the_missions_weapon_or_the_main_gun(int n, bool mainGun, float x, float z, float y)
     {
-        var b = Begin(n, V(x, y, z));
+        var b = Begin(n, V(x, y, z), seed: 2);
         using var f = b.f;
         if (mainGun) { b.gc.selectMainGun(); f.Seconds(1); }
         Routes(b, n);

@@ -24,6 +24,8 @@ public sealed class RoomFightBot
     public LevelController level => gc.level!;
     /// <summary>Holds the guard (aim) up while closing in with a blade or shield.</summary>
     public bool guard;
+    /// <summary>Runs (sprint held) while closing in with a blade or shield.</summary>
+    public bool sprint = true;
     /// <summary>A gun stops this far from its man and fires; a blade or shield walks up to swing reach.</summary>
     public float gunStand = 7f;
     /// <summary>Per gunman name: waypoints (level space) walked before heading for him.</summary>
@@ -117,6 +119,8 @@ public sealed class RoomFightBot
             look.rotationY = MathF.Atan2(d3.Y, fl) * 180f / MathF.PI;
             bool inReach = !onRoute && sees && (melee ? Vector3.Distance(cam, AimPoint(target)) < (gun?.range ?? 1.6f) : true);
             fr[PlayerControl.Aim] = melee && guard && !inReach;
+            // With a blade it closes in at a run, as a player would under fire.
+            fr[PlayerControl.Sprint] = sprint && melee && walk && !fr[PlayerControl.Aim] && dist > 2.5f;
             // Clicks at a player's pace: held four frames of every twelve.
             pull = (pull + 1) % 12;
             fr.fire = inReach && pull < 4;
