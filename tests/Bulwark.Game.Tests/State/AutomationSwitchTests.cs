@@ -5,6 +5,7 @@ using Bulwark.Game.Content.Scenes.Debug;
 
 namespace Bulwark.Game.Tests.State;
 
+[Collection("GameScenes")]
 public class AutomationSwitchTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bulwark-switch-" + Guid.NewGuid().ToString("N"));
@@ -61,5 +62,24 @@ public class AutomationSwitchTests : IDisposable
         Assert.Equal(0, run.missionAutopilot);
         Assert.False(run.playerTestWalk);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("MissionAutopilot=four"));
+    }
+
+    // A switch that got into the settings anyway (written by hand, or by an older build in this session)
+    // starts nothing: the mission scene takes its helpers from the launch alone.
+    [Fact]
+    public void A_switch_in_the_settings_starts_no_helper()
+    {
+        using var f = new GameFixture();
+        f.store.SetInt("selectedLevel", 1);
+        f.store.SetInt(MissionAutopilot.PrefKey, MissionAutopilot.HudTour);
+        f.store.SetInt(DrivingAutopilot.PrefKey, DrivingAutopilot.Drive);
+        f.store.SetInt(GunmanFightPilot.PrefKey, 1);
+        f.store.SetInt(WeaponAutopilot.PrefKey, 3);
+        f.Open(GameplayScene.Name);
+        f.Frames(2);
+        Assert.Null(SceneObject.FindObjectOfType<MissionAutopilot>());
+        Assert.Null(SceneObject.FindObjectOfType<DrivingAutopilot>());
+        Assert.Null(SceneObject.FindObjectOfType<GunmanFightPilot>());
+        Assert.Null(SceneObject.FindObjectOfType<WeaponAutopilot>());
     }
 }

@@ -4,7 +4,6 @@ using Bulwark.Engine.Math;
 using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
-using Bulwark.Engine.Storage;
 using Bulwark.Game.Content.Rigs;
 using Bulwark.Game.Content.Ui;
 using Bulwark.Game.Player;

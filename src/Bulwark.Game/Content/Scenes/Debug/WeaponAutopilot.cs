@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
-using Bulwark.Engine.Storage;
 using Bulwark.Game.Hud;
 using Bulwark.Game.Mission;
 using Bulwark.Game.Player;
