@@ -131,7 +131,8 @@ public sealed class GunmanBody
             ? hit.collider.attachedRigidbody.sceneObject.GetComponent<FPSPlayer>()
             : hit.collider.GetComponentInParent<FPSPlayer>();
         if (player == null) return 0f;
-        player.ApplyDamage(damage, null, false);
+        // The gunman is named as the attacker: a guard raised toward him takes the hit, the hurt marker points at him.
+        player.ApplyDamage(damage, self.sceneObject, false);
         return damage;
     }
 

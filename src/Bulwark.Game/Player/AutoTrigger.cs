@@ -38,7 +38,19 @@ public sealed class AutoTrigger : Behaviour
         if (manual || v == null || !v.alive || v.restarting || v.cameraControl == null) { auto.fire = false; return; }
         var cam = v.cameraControl.transform;
         // Corpses and the player's own side are not targets.
-        auto.fire = P.Raycast(cam.position, cam.forward, out var hit, 1000f, v.bulletMask, QueryTriggerInteraction.Ignore)
+        bool foe = P.Raycast(cam.position, cam.forward, out var hit, 1000f, v.bulletMask, QueryTriggerInteraction.Ignore)
             && Weapons.HitDelivery.IsLiveFoe(hit.collider);
+        var held = v.weaponObj != null ? (weapons ??= v.weaponObj.GetComponent<Weapons.PlayerWeapons>())?.CurrentWeaponBehaviorComponent : null;
+        if (held == null) { auto.fire = foe; return; }
+        // Only a foe the weapon reaches is worth the trigger: a blade held at a man across the room would
+        // spend its swing on the air.
+        foe &= hit.distance <= held.range;
+        // A blade or a semi-automatic gun acts once per press: held, it would swing or fire once and then
+        // stand dead, and the player's own clicks would add nothing to a trigger already down. So the
+        // trigger is let go every other frame, and the weapon's own rate sets the pace.
+        bool perPress = held.isMelee || (held.semiAuto && !held.fireOnRelease);
+        auto.fire = foe && !(perPress && auto.fire);
     }
+
+    [NonSerialized] Weapons.PlayerWeapons? weapons;
 }

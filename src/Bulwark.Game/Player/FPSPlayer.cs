@@ -221,7 +221,7 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
         // A raised blade or shield takes its share of the hit (only melee for a weapon that blocks only that).
         blockState = false;
         if (zoomed && weaponObj != null && weaponObj.GetComponent<Weapons.PlayerWeapons>()?.CurrentWeaponBehaviorComponent is { zoomIsBlock: true } guard
-            && (!guard.onlyBlockMelee || isMeleeAttack))
+            && (!guard.onlyBlockMelee || isMeleeAttack) && InGuard(attacker, guard.blockCoverage))
         {
             blockState = true;
             damage *= 1f - Math.Clamp(guard.blockDefenseAmt, 0f, 1f);
@@ -505,6 +505,18 @@ public sealed class FPSPlayer : Behaviour, IDamageReceiver
     }
 
     // ---- helpers ----
+
+    // A guard covers what is in front of the view; a hit from no one in particular is taken on it as before.
+    bool InGuard(SceneObject? attacker, float coverage)
+    {
+        if (attacker == null) return true;
+        var to = DirectionTo(attacker);
+        if (to == Vector3.Zero) return true;
+        var facing = playerCamera != null ? playerCamera.transform.forward : transform.forward;
+        facing.Y = 0f;
+        facing = MathX.NormalizeSafe(facing);
+        return facing == Vector3.Zero || Vector3.Dot(facing, to) > coverage;
+    }
 
     Vector3 DirectionTo(SceneObject? attacker)
     {

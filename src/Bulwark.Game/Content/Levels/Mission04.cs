@@ -104,9 +104,21 @@ public static class Mission04
         GunmanKit.Running(b, runner, V(15f, 0.03f, 18f), V(0f, 0.03f, 20f), V(-16f, 0.03f, 29f));
         // At the rail, so his shots down into the hall clear it.
         var mezz = GunmanKit.Controller(b, "Mezzanine", V(0f, 4f, 29.1f), 180f, fixedInPlace: true, aboveGround: true);
+        // The door wakes the two in the aisle mouths; the runner and the man on the mezzanine only once the
+        // officer is past the racks' front, so a blade has a chance to close in on the first two before all
+        // four fire together.
         var wake = b.level.activationTrigger!.AddComponent<ScriptedActivation>();
-        wake.controllers.AddRange([a1, a2, runner, mezz]);
+        wake.controllers.AddRange([a1, a2]);
+        var hall = new SceneObject("HallTrigger", b.root.transform) { layer = LevelBuilder.TriggerLayer };
+        hall.transform.position = b.root.transform.position + V(0f, 1.5f, HallLine);
+        var box = hall.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = V(39.4f, 3f, 2f);
+        hall.AddComponent<ScriptedActivation>().controllers.AddRange([runner, mezz]);
     }
+
+    /// <summary>Depth into the warehouse (level z) of the line that wakes the runner and the mezzanine man.</summary>
+    public const float HallLine = 16.5f;
 
     /// <summary>The checkpoint route of the drive: a right turn under the yard fence, in through the gate and across to the bay by the west warehouse.</summary>
     static void CarRoute(LevelBuilder b) =>

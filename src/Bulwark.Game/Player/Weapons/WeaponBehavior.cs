@@ -134,6 +134,8 @@ public sealed class WeaponBehavior : Behaviour
         canZoom = s.canZoom;
         zoomIsBlock = s.zoomIsBlock;
         blockDefenseAmt = s.blockDefenseAmt;
+        blockCoverage = s.blockCoverage;
+        hitCancelsBlock = s.hitCancelsBlock;
         showZoomedCrosshair = s.showZoomedCrosshair;
         kickUp = s.kickUp;
         kickSide = s.kickSide;

@@ -28,6 +28,10 @@ public sealed class WeaponStats
     public bool useRecoilIncrease, pistolSprintAnim, showZoomedCrosshair, useLight;
     public float projectileForce, minimumProjForce = 1.5f, fuseTime = 2f, maxHoldTime = 3f;
     public float meleeSwingDelay, blockDefenseAmt = 0.5f;
+    /// <summary>A raised guard stops hits from within this much of straight ahead (the dot of the way to the attacker with the facing).</summary>
+    public float blockCoverage = 0.45f;
+    /// <summary>A hit taken on the guard knocks it down; the aim has to be pressed again to raise it.</summary>
+    public bool hitCancelsBlock = true;
     public bool haveAtStart, cycleSelect = true, droppable = true, addsToTotal = true;
     /// <summary>The sprint, hip and aimed depth of the view model (metres ahead of the eye).</summary>
     public float unzoomZ = 0.12f, zoomZ = 0.09f;

@@ -101,7 +101,7 @@ public static class WeaponTable
         new() { name = "Katana", child = 11, number = 11, model = "Katana", fireSound = "melee_swing", mode = FireMode.Melee, damage = 90, fireRate = 0.7f, range = 2.2f,
             ammo = 1, maxAmmo = 1, meleeSwingDelay = 0.3f, zoomFOV = 70, zoomSensitivity = 1f, zoomIsBlock = true, blockDefenseAmt = 0.5f, droppable = false },
         new() { name = "Shield", child = 12, number = 12, model = "Shield", fireSound = "melee_swing", mode = FireMode.Melee, damage = 35, fireRate = 0.9f, range = 1.6f,
-            ammo = 1, maxAmmo = 1, meleeSwingDelay = 0.35f, zoomFOV = 70, zoomSensitivity = 1f, zoomIsBlock = true, blockDefenseAmt = 0.85f, droppable = false, unzoomZ = 0.35f, zoomZ = 0.3f },
+            ammo = 1, maxAmmo = 1, meleeSwingDelay = 0.35f, zoomFOV = 70, zoomSensitivity = 1f, zoomIsBlock = true, blockDefenseAmt = 0.85f, blockCoverage = 0.3f, hitCancelsBlock = false, droppable = false, unzoomZ = 0.35f, zoomZ = 0.3f },
         new() { name = "Flashlight", child = 13, number = 13, model = "Flashlight", fireSound = "melee_swing", mode = FireMode.Melee, damage = 25, fireRate = 0.6f, range = 1.6f,
             ammo = 1, maxAmmo = 1, meleeSwingDelay = 0.3f, canZoom = false, useLight = true, droppable = false },
         new() { name = "Flashbang", child = 14, number = 10, model = "Flashbang", readySound = "grenade_pin", mode = FireMode.Thrown, fireRate = 1.0f, ammo = 10, maxAmmo = 10,
