@@ -8,11 +8,14 @@ namespace Bulwark.Bench;
 /// mission scene for 3600 frames and for 600, alternated; the difference of the loops' wall times is
 /// 50 s of game time, free of start-up and warm-up. Start-up (launch to the first frame: the runtime,
 /// the scene build, the first compilation) is its own figure: process wall time less the loop's.
-/// Medians of three rounds; with BULWARK_BASE_GAME set, that build runs in the same rounds.
+/// Medians of three rounds (BULWARK_ROUNDS for more); with BULWARK_BASE_GAME set, that build runs in the same rounds.
 /// </summary>
 public static class HeadlessSuite
 {
-    const int Rounds = 3, Long = 3600, Short = 600;
+    const int Long = 3600, Short = 600;
+
+    /// <summary>Three rounds, or BULWARK_ROUNDS of them (more on a busy machine).</summary>
+    static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("BULWARK_ROUNDS"), out int n) && n > 0 ? n : 3;
 
     public static void Run()
     {

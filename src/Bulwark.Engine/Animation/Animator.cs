@@ -401,6 +401,10 @@ public sealed class Animator : Behaviour
             var p = layers[l];
             float lw = l == 0 ? 1f : p.weight;
             if (p.state < 0 || lw <= 0f) continue;
+            bool additive = c.layers[l].blending == LayerBlending.Additive;
+            // A layer resting in a state without motion (a kick or flinch layer between shots) leaves the
+            // pose exactly as it is: an override covers nothing, a full-weight additive adds the identity.
+            if (Still(c, l, p) && (!additive || lw >= 1f)) continue;
             Array.Clear(accW); Array.Clear(accPW); Array.Clear(fieldW);
             for (int j = 0; j < nj; j++) { accRot[j] = default; accPos[j] = Vector3.Zero; }
             for (int f = 0; f < nf; f++) fieldAcc[f] = Vector3.Zero;
@@ -408,7 +412,6 @@ public sealed class Animator : Behaviour
             if (p.inTransition) Accumulate(c, l, p.from, p.fromTime, 1f - fade);
             Accumulate(c, l, p.state, p.time, p.inTransition ? fade : 1f);
 
-            bool additive = c.layers[l].blending == LayerBlending.Additive;
             var mask = c.layerJointMask[l];
             for (int j = 0; j < nj; j++)
             {
@@ -477,6 +480,9 @@ public sealed class Animator : Behaviour
             if (target != null && fieldSetters[f] != null) fieldSetters[f]!(target, fieldPose[f]);
         }
     }
+
+    static bool Still(AnimatorController c, int l, LayerPlayback p) =>
+        c.stateLeaves[l][p.state].Length == 0 && (!p.inTransition || c.stateLeaves[l][p.from].Length == 0);
 
     void Accumulate(AnimatorController c, int l, int s, float norm, float weight)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
-using Bulwark.Engine.Host;
 
 namespace Bulwark.Engine.Audio;
 
@@ -42,13 +41,13 @@ public sealed class AudioSystem : EngineSystem
     /// The system for a run: silent and frame-paced when headless, else the sound card if one is ready
     /// (opened with the second frame, so a run that never gets going never touches the device).
     /// </summary>
-    public static AudioSystem FromOptions(HostOptions options)
+    public static AudioSystem ForRun(bool headless, string? capturePath)
     {
         var system = new AudioSystem(new NullAudioOutput(NullAudioOutput.Pace.FrameTime))
         {
-            openDeviceAtFirstFrame = !options.headless,
+            openDeviceAtFirstFrame = !headless,
         };
-        if (options.audioCapture != null) system.StartCapture(options.audioCapture);
+        if (capturePath != null) system.StartCapture(capturePath);
         return system;
     }
 

@@ -20,7 +20,7 @@ public static class EngineSetup
         world.AddSystem(new StoreSystem(store));
         world.AddSystem(new TweenSystem());
         world.AddSystem(new RenderSystem());
-        world.AddSystem(Audio.AudioSystem.FromOptions(options));
+        world.AddSystem(Audio.AudioSystem.ForRun(options.headless, options.audioCapture));
         InputUiSetup.Install(world, options.headless);
         world.AddSystem(new PhysicsSystem());
         world.AddSystem(new AnimationSystem());

@@ -202,14 +202,68 @@ public sealed partial class PhysicsSystem
         var rot = JitterMath.J(JitterMath.FromY(point2 - point1));
         var o = JitterMath.J(center); var d = JitterMath.J(direction);
         float best = maxDistance;
-        if (!jw.DynamicTree.SweepCastCapsule(radius, half, rot, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda)) proxy = null;
+        // An upright capsule cast straight up or down (the walker's ground probe) meets upright boxes in
+        // closed form; the library's iterative sweep takes the rest.
+        bool upright = direction.X == 0f && direction.Z == 0f && point1.X == point2.X && point1.Z == point2.Z;
+        if (upright)
+        {
+            upDown = direction.Y < 0f;
+            upLead = (point1.Y < point2.Y) == upDown ? point1 : point2;
+            upTrail = upLead == point1 ? point2 : point1;
+            upRadius = radius; upBest = maxDistance; upShape = null;
+        }
+        if (!jw.DynamicTree.SweepCastCapsule(radius, half, rot, o, d, maxDistance, upright ? uprightPre : sweepPre, sweepPost, out var proxy, out _, out var pB, out var n, out float lambda)) proxy = null;
         else best = lambda;
+        if (upright && upShape != null && (proxy == null || upBest < best)) { proxy = upShape; best = upBest; pB = JitterMath.J(upPoint); n = JitterMath.J(upNormal); }
         var capsule = SupportPrimitives.CreateCapsule(radius, half);
         Vector3 extent = Collider.Abs(point2 - point1) * 0.5f + new Vector3(radius);
         if (SweepMoving(in capsule, rot, center, extent, direction, ref best, out var mp, out var mpB, out var mn)) { proxy = mp; pB = mpB; n = mn; }
         if (proxy == null) return false;
         hit = MakeHit(proxy, JitterMath.N(pB), FaceBack(JitterMath.N(n), direction), best);
         return true;
+    }
+
+    // The upright capsule cast in progress: its leading and trailing segment ends, radius and best box hit.
+    readonly DynamicTree.SweepCastFilterPre uprightPre;
+    bool upDown;
+    Vector3 upLead, upTrail, upPoint, upNormal;
+    float upRadius, upBest;
+    RigidBodyShape? upShape;
+
+    /// <summary>The tree's filter for an upright capsule cast: upright boxes are met here and kept from the library's sweep.</summary>
+    bool UprightPre(IDynamicTreeProxy p)
+    {
+        if (!IsLevel(p) || !Accept(p)) return false;
+        if (p is not RigidBodyShape s || s is MeshTriangle) return true;
+        if (RayTests.Describe(s, out var pos, out var rot, out var half) != 1 || rot != Quaternion.Identity) return true;
+        UprightBox(s, pos - half, pos + half);
+        return false;
+    }
+
+    /// <summary>
+    /// An upright capsule moving along its axis meets a box first with its leading end: the first contact is
+    /// where that end's sphere, moving straight, touches the box, which the horizontal distance to the
+    /// box's outline decides. A capsule already touching the box ignores it, as the library's cast does.
+    /// </summary>
+    void UprightBox(RigidBodyShape s, Vector3 lo, Vector3 hi)
+    {
+        float r = upRadius;
+        float cx = System.Math.Clamp(upLead.X, lo.X, hi.X), cz = System.Math.Clamp(upLead.Z, lo.Z, hi.Z);
+        float dx = upLead.X - cx, dz = upLead.Z - cz, h2 = dx * dx + dz * dz;
+        if (h2 > r * r) return;
+        float y0 = MathF.Min(upLead.Y, upTrail.Y), y1 = MathF.Max(upLead.Y, upTrail.Y);
+        float gap = y0 > hi.Y ? y0 - hi.Y : y1 < lo.Y ? lo.Y - y1 : 0f;
+        if (h2 + gap * gap <= r * r) return;
+        float rise = MathF.Sqrt(r * r - h2);
+        float face = upDown ? hi.Y : lo.Y;
+        float t = upDown ? upLead.Y - (face + rise) : (face - rise) - upLead.Y;
+        if (!(t > 0f) || t > upBest) return;
+        upBest = t;
+        upShape = s;
+        upPoint = new Vector3(cx, face, cz);
+        Vector3 centre = new(upLead.X, upLead.Y + (upDown ? -t : t), upLead.Z);
+        Vector3 towards = upPoint - centre;
+        upNormal = towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : new Vector3(0f, upDown ? -1f : 1f, 0f);
     }
 
     /// <summary>The sweep against the moving shapes, as the library's tree sweeps the level: true when one lies no farther than <paramref name="best"/>.</summary>

@@ -49,7 +49,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         jw.DynamicTree.EnableAutomaticOptimization = false;
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.PreSubStep += OnPreSubStep;
-        sweepPre = SweepPre; sweepPost = SweepPost;
+        sweepPre = SweepPre; sweepPost = SweepPost; uprightPre = UprightPre;
     }
 
     /// <summary>The physics system of the current world (installed on first use if missing).</summary>

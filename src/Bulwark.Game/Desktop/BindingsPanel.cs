@@ -183,9 +183,7 @@ public sealed class BindingsPanel : Behaviour
         {
             pendingKey = key;
             pendingPad = null;
-            note = name + " IS ALREADY " + KeyBindings.Table[(int)other].caption + ": PRESS " + name + " AGAIN FOR BOTH, ESC TO KEEP THE OLD KEY";
-            waitedSince = Time.unscaledTime;
-            Refresh();
+            AskAgain(name, other, "KEY");
             return;
         }
         KeyBindings.SetKey(selected, key);
@@ -199,13 +197,19 @@ public sealed class BindingsPanel : Behaviour
         {
             pendingPad = pad;
             pendingKey = default;
-            note = name + " IS ALREADY " + KeyBindings.Table[(int)other].caption + ": PRESS " + name + " AGAIN FOR BOTH, ESC TO KEEP THE OLD BUTTON";
-            waitedSince = Time.unscaledTime;
-            Refresh();
+            AskAgain(name, other, "BUTTON");
             return;
         }
         KeyBindings.SetPad(selected, pad);
         Done(KeyBindings.Table[(int)selected].caption + ": " + name);
+    }
+
+    // A key or button another action uses waits for a second press, so a slip never takes it away.
+    void AskAgain(string name, BindAction other, string thing)
+    {
+        note = name + " IS ALREADY " + KeyBindings.Table[(int)other].caption + ": PRESS " + name + " AGAIN FOR BOTH, ESC TO KEEP THE OLD " + thing;
+        waitedSince = Time.unscaledTime;
+        Refresh();
     }
 
     void Done(string what)

@@ -17,4 +17,31 @@ public class EngineLayeringTests
             .ToList();
         Assert.True(uses.Count == 0, "upward uses:\n" + string.Join("\n", uses));
     }
+
+    // Modules that use each other (directly or round a loop) can be neither understood nor replaced apart.
+    [Fact]
+    public void No_engine_modules_use_each_other()
+    {
+        var edges = NamespaceReferences.Of(typeof(Component).Assembly, ns => ns.StartsWith("Bulwark.Engine.", StringComparison.Ordinal))
+            .GroupBy(r => (r.from, r.to))
+            .ToDictionary(g => g.Key, g => g.First().example);
+        bool Reaches(string start, string goal)
+        {
+            var seen = new HashSet<string> { start };
+            var todo = new Stack<string>([start]);
+            while (todo.Count > 0)
+            {
+                var n = todo.Pop();
+                if (n == goal) return true;
+                foreach (var (from, to) in edges.Keys)
+                    if (from == n && seen.Add(to)) todo.Push(to);
+            }
+            return false;
+        }
+        var loops = edges.Where(e => Reaches(e.Key.to, e.Key.from))
+            .Select(e => $"{e.Key.from} -> {e.Key.to}: {e.Value}")
+            .OrderBy(s => s, StringComparer.Ordinal)
+            .ToList();
+        Assert.True(loops.Count == 0, "uses in a loop:\n" + string.Join("\n", loops));
+    }
 }
