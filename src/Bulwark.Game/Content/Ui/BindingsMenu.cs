@@ -18,12 +18,8 @@ public static class BindingsMenu
 
     public static BindingsPanel Build(Transform parent)
     {
-        var root = Fill("BindingsScreen", parent);
-        Picture(root, new Color(0.01f, 0.02f, 0.05f, 0.6f), catchesPointer: true);
-        var card = Box("Card", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth + 60f, 704f));
-        Picture(card, MenuArt.Steel, MenuArt.Panel, catchesPointer: true);
+        var root = ModalCard("BindingsScreen", parent, 0.6f, new Vector2(RowWidth + 60f, 704f), "KEY BINDINGS", 28, 24f, out var card);
         var ct = card.transform;
-        Label(Box("Title", ct, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 36f)), "KEY BINDINGS", 28, MenuArt.Gold, bold: true);
 
         var panel = root.sceneObject.AddComponent<BindingsPanel>();
         for (int t = 0; t < TabCaptions.Length; t++)

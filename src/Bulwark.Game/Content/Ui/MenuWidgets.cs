@@ -44,6 +44,21 @@ public static class MenuWidgets
         return rt;
     }
 
+    /// <summary>
+    /// A modal screen: the whole parent dimmed by <paramref name="dim"/> (so clicks stop there), a steel card
+    /// of <paramref name="size"/> in its middle and the card's gold title, <paramref name="titleSize"/> points
+    /// high, <paramref name="titleDrop"/> below its top edge. Returns the screen; the card is its first child.
+    /// </summary>
+    public static RectTransform ModalCard(string name, Transform parent, float dim, Vector2 size, string title, int titleSize, float titleDrop, out RectTransform card)
+    {
+        var root = Fill(name, parent);
+        Picture(root, new Color(0.01f, 0.02f, 0.05f, dim), catchesPointer: true);
+        card = Box("Card", root.transform, new Vector2(0.5f), Vector2.Zero, size);
+        Picture(card, MenuArt.Steel, MenuArt.Panel, catchesPointer: true);
+        Label(Box("Title", card.transform, new Vector2(0.5f, 1f), new Vector2(0f, -titleDrop), new Vector2(600f, titleSize * 1.4f)), title, titleSize, MenuArt.Gold, bold: true);
+        return root;
+    }
+
     public static Image Picture(RectTransform rt, Color color, Sprite? sprite = null, bool catchesPointer = false)
     {
         var img = rt.sceneObject.AddComponent<Image>();

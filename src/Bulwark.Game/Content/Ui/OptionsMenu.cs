@@ -24,12 +24,8 @@ public static class OptionsMenu
     public static OptionsPanel Build()
     {
         var canvas = NewCanvas("Options", SortingOrder);
-        var root = Fill("OptionsScreen", canvas.transform);
-        Picture(root, new Color(0.01f, 0.02f, 0.05f, 0.82f), catchesPointer: true);
-        var card = Box("Card", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth + 80f, 664f));
-        Picture(card, MenuArt.Steel, MenuArt.Panel, catchesPointer: true);
+        var root = ModalCard("OptionsScreen", canvas.transform, 0.82f, new Vector2(RowWidth + 80f, 664f), "OPTIONS", 34, 34f, out var card);
         var ct = card.transform;
-        Label(Box("Title", ct, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 48f)), "OPTIONS", 34, MenuArt.Gold, bold: true);
 
         var panel = root.sceneObject.AddComponent<OptionsPanel>();
         for (int i = 0; i < (int)OptionId.Count; i++)
