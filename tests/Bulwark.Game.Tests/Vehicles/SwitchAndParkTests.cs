@@ -21,6 +21,16 @@ public class SwitchAndParkTests
         return f;
     }
 
+    /// <summary>Mission 1 with the officer put behind the wheel and the swap over.</summary>
+    static GameFixture Driving(out ShiftControlsOrin shift)
+    {
+        var f = Mission(1);
+        shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
+        shift.SwtichController(false);
+        f.Seconds(3);
+        return f;
+    }
+
     [Fact]
     public void Getting_in_on_a_mission_without_a_drive_swaps_the_parts_but_moves_nobody_and_the_car_has_no_bay()
     {
@@ -38,10 +48,7 @@ public class SwitchAndParkTests
     [Fact]
     public void The_ring_drains_in_two_seconds_in_the_bay_and_starts_again_from_full_after_leaving_it()
     {
-        using var f = Mission(1);
-        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
-        shift.SwtichController(false);
-        f.Seconds(3);
+        using var f = Driving(out var shift);
         Assert.True(shift.driving && !shift.switching);
         var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
         var zone = car.GetComponent<ParkingZ>()!;
@@ -75,10 +82,7 @@ public class SwitchAndParkTests
     [Fact]
     public void Getting_out_mid_drive_leaves_the_car_where_it_stands_and_the_officer_can_get_back_in_there()
     {
-        using var f = Mission(1);
-        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
-        shift.SwtichController(false);
-        f.Seconds(3);
+        using var f = Driving(out var shift);
         var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
         var level = LevelController.instance!;
         var stop = level.transform.position + new Vector3(-30f, 0.05f, 0f);
@@ -105,10 +109,7 @@ public class SwitchAndParkTests
     [Fact]
     public void A_car_driven_off_the_map_is_put_back_on_the_route_after_three_seconds_with_one_warning()
     {
-        using var f = Mission(1);
-        var shift = SceneObject.FindObjectOfType<ShiftControlsOrin>()!;
-        shift.SwtichController(false);
-        f.Seconds(3);
+        using var f = Driving(out var shift);
         var car = GameFixture.Named("PoliceCar").GetComponent<VehicleControl>()!;
         var level = LevelController.instance!;
         var start = level.dumCar!.position;
