@@ -70,6 +70,9 @@ public static class KeyBindings
     // The bindings in force, for the settings file they were read from (parallel tests each have their own).
     [ThreadStatic] static KeyValueStore? loadedFrom;
     [ThreadStatic] static string? loadedText;
+    // The store's change count when the text was last compared: most frames nothing changed and the
+    // readers of keys skip the lookup.
+    [ThreadStatic] static int loadedChange;
     [ThreadStatic] static BoundKey[]? keys;
     [ThreadStatic] static int[]? pads;
     [ThreadStatic] static int changes;
@@ -288,8 +291,13 @@ public static class KeyBindings
     {
         var store = KeyValueStore.Current;
         // A settings file changed behind the table's back (reloaded, reset, edited by a test) is read again.
-        if (store != loadedFrom || keys == null || !string.Equals(store.GetString(StoreKey, ""), loadedText, StringComparison.Ordinal))
+        if (store != loadedFrom || keys == null)
             Load(store);
+        else if (store.changeCount != loadedChange)
+        {
+            if (!string.Equals(store.GetString(StoreKey, ""), loadedText, StringComparison.Ordinal)) Load(store);
+            else loadedChange = store.changeCount;
+        }
         return keys!;
     }
 
@@ -325,6 +333,7 @@ public static class KeyBindings
             else store.SetString(StoreKey, mended);
         }
         loadedText = store.GetString(StoreKey, "");
+        loadedChange = store.changeCount;
     }
 
     static void Entry(string raw, bool[] seen, List<string> problems)
@@ -405,5 +414,6 @@ public static class KeyBindings
         else store.SetString(StoreKey, text);
         loadedFrom = store;
         loadedText = store.GetString(StoreKey, "");
+        loadedChange = store.changeCount;
     }
 }
