@@ -265,6 +265,7 @@ internal sealed class Lifecycle
         c.destroyed = true;
         if (c.sequences != null) world.sequences.StopAll(c);
         c.owner.components.Remove(c);
+        c.owner.componentsVersion++;
     }
 
     void Compact()
