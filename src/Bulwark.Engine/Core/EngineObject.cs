@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bulwark.Engine.Core;
 
 /// <summary>
@@ -13,6 +15,8 @@ public abstract class EngineObject
     /// <summary>True until the object has been destroyed (at the end of the frame it was destroyed in).</summary>
     public bool IsAlive => !destroyed;
 
+    // The null checks run thousands of times a frame; inlined, `x == null` folds to two loads and a test.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNone = a is null || a.destroyed;
@@ -21,8 +25,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
 
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
