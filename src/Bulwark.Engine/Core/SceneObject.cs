@@ -16,6 +16,10 @@ public sealed class SceneObject : EngineObject
     bool activeSelfFlag = true;
     [NonSerialized] internal bool activeInHierarchyFlag;
     internal readonly List<Component> components = new(4);
+    /// <summary>Bumped whenever a component joins or leaves <see cref="components"/>, so what is cached about them can tell it is stale.</summary>
+    internal int componentsVersion = 1;
+    /// <summary>Which event interfaces the components implement, as the system routing those events worked them out at <see cref="handlersVersion"/>.</summary>
+    internal int handlerBits, handlersVersion;
     internal Scene? scene;
     internal bool isTemplate;
     internal World world;
@@ -140,6 +144,7 @@ public sealed class SceneObject : EngineObject
         c.owner = this;
         c.creationSeq = world.NextSeq();
         components.Add(c);
+        componentsVersion++;
         if (activeInHierarchy && live) world.lifecycle.Create(c);
         return c;
     }

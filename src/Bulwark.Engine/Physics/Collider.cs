@@ -44,6 +44,9 @@ public abstract class Collider : Behaviour, INavGeometrySource
     [NonSerialized] internal Vector3 shapeCenter;
     [NonSerialized] internal Quaternion shapeRotation = Quaternion.Identity;
     [NonSerialized] internal int queryStamp;
+    /// <summary><see cref="PhysicsSystem"/>'s verdict on whether the collider takes part in events, worked out at its event epoch <see cref="liveEpoch"/>.</summary>
+    [NonSerialized] internal int liveEpoch;
+    [NonSerialized] internal bool liveValue;
 
     public SceneObject gameObject => sceneObject;
 

@@ -15,6 +15,8 @@ public sealed partial class PhysicsSystem
         public Collider a = null!, b = null!;
         public SceneObject? rootA, rootB;
         public bool trigger, entered;
+        /// <summary>This step's contact points were gathered (they are only when a side can hear contacts).</summary>
+        public bool points;
         public int stamp, touchStamp;
         public Vector3 approachA, approachB;
         public readonly Collision forA = new(), forB = new();
@@ -69,11 +71,12 @@ public sealed partial class PhysicsSystem
             p.stamp = eventStamp;
             p.forA.Reset(b);
             p.forB.Reset(a);
+            p.points = !trigger && HearsContacts(p);
         }
         return p;
     }
 
-    static int Kind(Collider c) => c.body == null || c.body.isPoseCarrier ? 0 : c.body.isKinematic ? 1 : 2;
+    static int Kind(Collider c) => None(c.body) || c.body!.isPoseCarrier ? 0 : c.body.isKinematic ? 1 : 2;
 
     // A body must take part: static–static never reports, nor a kinematic trigger over a static collider.
     static bool TriggerAllowed(Collider trig, Collider other)
@@ -86,6 +89,7 @@ public sealed partial class PhysicsSystem
     void DetectTriggers()
     {
         eventStamp++;
+        liveEpoch++;
         for (int t = 0; t < triggers.Count; t++)
         {
             var trig = triggers[t];
@@ -105,8 +109,8 @@ public sealed partial class PhysicsSystem
                 {
                     var proxy = triggerCandidates[i];
                     var other = Owner(proxy);
-                    if (other == null || other == trig || !Live(other)) continue;
-                    if (other.body != null && other.body == trig.body) continue;
+                    if (None(other) || ReferenceEquals(other, trig) || !Live(other!)) continue;
+                    if (other!.body is { destroyed: false } ob0 && ReferenceEquals(ob0, trig.body)) continue;
                     if (other.isTrigger)
                     {
                         if (other.id < trig.id) continue; // the other trigger handles this pair
@@ -157,8 +161,8 @@ public sealed partial class PhysicsSystem
             uint used = (valid | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (used == 0) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var x) || !byShapeId.TryGetValue(cd.Key.Key2, out var y)) continue;
-            if (x == y || !Live(x) || !Live(y)) continue;
-            if (x.body == null && y.body == null) continue;
+            if (ReferenceEquals(x, y) || !Live(x) || !Live(y)) continue;
+            if (None(x.body) && None(y.body)) continue;
             var p = Touch(x, y, false);
             // A sliding body's points break by drift as it moves, after the solver pushed on them: for a
             // pair already touching, a point the last solve pushed on keeps it touching, or sliding bodies
@@ -167,16 +171,49 @@ public sealed partial class PhysicsSystem
             bool pushed = Pushed(ref cd.Contact0, solved & ContactData.MaskContact0) || Pushed(ref cd.Contact1, solved & ContactData.MaskContact1)
                 || Pushed(ref cd.Contact2, solved & ContactData.MaskContact2) || Pushed(ref cd.Contact3, solved & ContactData.MaskContact3);
             if (valid != 0 || (pushed && p.entered)) p.touchStamp = eventStamp;
-            // Which of our colliders is the library's first body decides the normal's sign.
-            bool xIsBody1 = x.jbody != null && cd.Body1 == x.jbody.Handle;
-            Collider c1 = xIsBody1 ? x : y;
-            Vector3 b1 = JitterMath.N(c1.jbody!.Position);
-            Collision on1 = c1 == p.a ? p.forA : p.forB;
-            Collision on2 = c1 == p.a ? p.forB : p.forA;
-            AddContact(ref cd.Contact0, used & ContactData.MaskContact0, b1, on1, on2);
-            AddContact(ref cd.Contact1, used & ContactData.MaskContact1, b1, on1, on2);
-            AddContact(ref cd.Contact2, used & ContactData.MaskContact2, b1, on1, on2);
-            AddContact(ref cd.Contact3, used & ContactData.MaskContact3, b1, on1, on2);
+            if (p.points) AddPoints(ref cd, used, x, y, p);
+        }
+    }
+
+    void AddPoints(ref ContactData cd, uint used, Collider x, Collider y, Pair p)
+    {
+        // Which of our colliders is the library's first body decides the normal's sign.
+        bool xIsBody1 = x.jbody != null && cd.Body1 == x.jbody.Handle;
+        Collider c1 = xIsBody1 ? x : y;
+        Vector3 b1 = JitterMath.N(c1.jbody!.Position);
+        Collision on1 = ReferenceEquals(c1, p.a) ? p.forA : p.forB;
+        Collision on2 = ReferenceEquals(c1, p.a) ? p.forB : p.forA;
+        AddContact(ref cd.Contact0, used & ContactData.MaskContact0, b1, on1, on2);
+        AddContact(ref cd.Contact1, used & ContactData.MaskContact1, b1, on1, on2);
+        AddContact(ref cd.Contact2, used & ContactData.MaskContact2, b1, on1, on2);
+        AddContact(ref cd.Contact3, used & ContactData.MaskContact3, b1, on1, on2);
+    }
+
+    static bool HearsContacts(Pair p) =>
+        ((Handlers(p.a.sceneObject) | Handlers(p.b.sceneObject)
+          | (p.rootA is null ? 0 : Handlers(p.rootA)) | (p.rootB is null ? 0 : Handlers(p.rootB))) & ContactBits) != 0;
+
+    /// <summary>
+    /// Gathers a pair's points late: a handler earlier in this step's delivery gave one of its sides a
+    /// contact handler after the points were skipped.
+    /// </summary>
+    void GatherLate(Pair p)
+    {
+        p.points = true;
+        GatherLate(p, jw.RawData.ActiveContacts);
+        GatherLate(p, jw.RawData.InactiveContacts);
+    }
+
+    void GatherLate(Pair p, Span<ContactData> span)
+    {
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var x) || !byShapeId.TryGetValue(cd.Key.Key2, out var y)) continue;
+            bool same = ReferenceEquals(x, p.a) ? ReferenceEquals(y, p.b) : ReferenceEquals(x, p.b) && ReferenceEquals(y, p.a);
+            if (same) AddPoints(ref cd, used, x, y, p);
         }
     }
 
@@ -194,12 +231,22 @@ public sealed partial class PhysicsSystem
         on2.impulse -= impulse;
     }
 
-    static bool Live(Collider c) =>
-        c.registered && !c.destroyed && !c.destroyQueued && c.isActiveAndEnabled && !ObjectQueued(c.sceneObject);
+    // Whether a collider takes part is asked for many times a step (per candidate, per contact, per pair);
+    // the answer holds until a handler runs, the only code between the library's step and the delivery
+    // that can hide, disable or destroy anything.
+    int liveEpoch = 1;
 
+    bool Live(Collider c)
+    {
+        if (c.liveEpoch == liveEpoch) return c.liveValue;
+        c.liveEpoch = liveEpoch;
+        return c.liveValue = c.registered && !c.destroyed && !c.destroyQueued && c.isActiveAndEnabled && !ObjectQueued(c.sceneObject);
+    }
+
+    // Reference checks with the destroyed flag: what the engine objects' null comparison means, without the call.
     static bool ObjectQueued(SceneObject o)
     {
-        for (var t = o.transform; t != null; t = t.parent) if (t.sceneObject.destroyQueued) return true;
+        for (var t = o.transform; t is not null && !t.destroyed; t = t.parent) if (t.sceneObject.destroyQueued) return true;
         return false;
     }
 
@@ -209,6 +256,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < n; i++)
         {
             var p = pairList[i];
+            if (!p.points && !p.trigger && p.stamp == eventStamp && HearsContacts(p)) GatherLate(p);
             bool live = Live(p.a) && Live(p.b);
             bool current = p.touchStamp == eventStamp && live;
             if (current)
@@ -248,9 +296,12 @@ public sealed partial class PhysicsSystem
     }
 
     // Velocities from before the step: an impact reports how fast the bodies met, not the rebound.
-    static Vector3 Velocity(Collider c) => c.body != null ? c.body.preStepVelocity : Vector3.Zero;
+    static Vector3 Velocity(Collider c) => None(c.body) ? Vector3.Zero : c.body!.preStepVelocity;
 
-    static void Send(Pair p, int phase)
+    /// <summary>What <c>== null</c> means for an engine object (missing or destroyed), without the operator's call.</summary>
+    static bool None(EngineObject? o) => o is null || o.destroyed;
+
+    void Send(Pair p, int phase)
     {
         Collider a = p.a, b = p.b;
         if (p.trigger)
@@ -267,59 +318,88 @@ public sealed partial class PhysicsSystem
 
     static bool CanReceive(SceneObject o) => !o.destroyed && o.activeInHierarchy && !ObjectQueued(o);
 
-    static void SendTrigger(Collider receiver, SceneObject? root, Collider other, int phase)
+    void SendTrigger(Collider receiver, SceneObject? root, Collider other, int phase)
     {
         var o = receiver.sceneObject;
         Deliver(o, true, other, null, phase);
-        if (root != null && root != o) Deliver(root, true, other, null, phase);
+        if (root is not null && !ReferenceEquals(root, o)) Deliver(root, true, other, null, phase);
     }
 
-    static void SendCollision(Collider receiver, SceneObject? root, Collision data, int phase)
+    void SendCollision(Collider receiver, SceneObject? root, Collision data, int phase)
     {
         var o = receiver.sceneObject;
         Deliver(o, false, null, data, phase);
-        if (root != null && root != o) Deliver(root, false, null, data, phase);
+        if (root is not null && !ReferenceEquals(root, o)) Deliver(root, false, null, data, phase);
+    }
+
+    // The handler interfaces, one bit per event and phase: trigger enter, stay, exit, then contact enter, stay, exit.
+    const int TriggerBits = 0b000111, ContactBits = 0b111000;
+
+    static int EventBit(bool trigger, int phase) => 1 << (trigger ? phase : phase + 3);
+
+    /// <summary>Which events the object's components can hear, worked out again only after its components changed.</summary>
+    static int Handlers(SceneObject o)
+    {
+        if (o.handlersVersion == o.componentsVersion) return o.handlerBits;
+        int bits = 0;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is ITriggerEnterHandler) bits |= 1;
+            if (c is ITriggerStayHandler) bits |= 2;
+            if (c is ITriggerExitHandler) bits |= 4;
+            if (c is ICollisionEnterHandler) bits |= 8;
+            if (c is ICollisionStayHandler) bits |= 16;
+            if (c is ICollisionExitHandler) bits |= 32;
+        }
+        o.handlerBits = bits;
+        o.handlersVersion = o.componentsVersion;
+        return bits;
     }
 
     /// <summary>
     /// Hands one trigger or contact event (phase 0 enter, 1 stay, 2 exit) to every component of a receiving
     /// object that implements its handler. The other collider of an exit may already be destroyed.
     /// </summary>
-    static void Deliver(SceneObject o, bool trigger, Collider? other, Collision? contact, int phase)
+    void Deliver(SceneObject o, bool trigger, Collider? other, Collision? contact, int phase)
     {
-        if (!CanReceive(o)) return;
+        if ((Handlers(o) & EventBit(trigger, phase)) == 0 || !CanReceive(o)) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.destroyed) continue;
+            bool called = false;
             try
             {
-                if (trigger) Trigger(c, other!, phase);
-                else Contact(c, contact!, phase);
+                called = trigger ? Trigger(c, other!, phase) : Contact(c, contact!, phase);
             }
-            catch (Exception e) { Log.Exception(e, c + " physics event"); }
+            catch (Exception e) { called = true; Log.Exception(e, c + " physics event"); }
+            if (!called) continue;
+            // The handler may have hidden, disabled or destroyed anything, this receiver included.
+            liveEpoch++;
             if (!CanReceive(o)) return;
         }
     }
 
-    static void Trigger(Component c, Collider other, int phase)
+    static bool Trigger(Component c, Collider other, int phase)
     {
         switch (phase)
         {
-            case 0: (c as ITriggerEnterHandler)?.OnTriggerEnter(other); break;
-            case 1: (c as ITriggerStayHandler)?.OnTriggerStay(other); break;
-            default: (c as ITriggerExitHandler)?.OnTriggerExit(other); break;
+            case 0: if (c is ITriggerEnterHandler en) { en.OnTriggerEnter(other); return true; } return false;
+            case 1: if (c is ITriggerStayHandler st) { st.OnTriggerStay(other); return true; } return false;
+            default: if (c is ITriggerExitHandler ex) { ex.OnTriggerExit(other); return true; } return false;
         }
     }
 
-    static void Contact(Component c, Collision contact, int phase)
+    static bool Contact(Component c, Collision contact, int phase)
     {
         switch (phase)
         {
-            case 0: (c as ICollisionEnterHandler)?.OnCollisionEnter(contact); break;
-            case 1: (c as ICollisionStayHandler)?.OnCollisionStay(contact); break;
-            default: (c as ICollisionExitHandler)?.OnCollisionExit(contact); break;
+            case 0: if (c is ICollisionEnterHandler en) { en.OnCollisionEnter(contact); return true; } return false;
+            case 1: if (c is ICollisionStayHandler st) { st.OnCollisionStay(contact); return true; } return false;
+            default: if (c is ICollisionExitHandler ex) { ex.OnCollisionExit(contact); return true; } return false;
         }
     }
 }
