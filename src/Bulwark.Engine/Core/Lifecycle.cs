@@ -144,18 +144,37 @@ internal sealed class Lifecycle
         return false;
     }
 
-    public void RunUpdates() => Run(updates, static c => c.CallUpdate(), "Update");
-    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.CallFixedUpdate(), "FixedUpdate");
-    public void RunLateUpdates() => Run(lateUpdates, static c => c.CallLateUpdate(), "LateUpdate");
-
-    static void Run(UpdateList list, Action<Component> call, string what)
+    // One loop per kind with a direct call: a delegate per component costs an extra indirect call each.
+    public void RunUpdates()
     {
-        var items = list.items;
-        for (int i = 0; i < items.Count; i++)
+        var list = updates;
+        for (int i = 0; i < list.count; i++)
         {
-            var c = items[i].component;
+            var c = list.items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
-            try { call(c); } catch (Exception e) { Log.Exception(e, c + " " + what); }
+            try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        var list = fixedUpdates;
+        for (int i = 0; i < list.count; i++)
+        {
+            var c = list.items[i].component;
+            if (!c.liveEnabled || c.destroyed) continue;
+            try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var list = lateUpdates;
+        for (int i = 0; i < list.count; i++)
+        {
+            var c = list.items[i].component;
+            if (!c.liveEnabled || c.destroyed) continue;
+            try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
         }
     }
 
@@ -279,22 +298,43 @@ internal sealed class Lifecycle
 /// <summary>Components ordered by (execution order, start order); removal is lazy, at compaction.</summary>
 internal sealed class UpdateList
 {
-    internal readonly List<(Component component, int order, long seq)> items = new(256);
+    internal struct Item
+    {
+        public Component component;
+        public int order;
+        public long seq;
+    }
+
+    // A plain array rather than a List: the update loops index it once per component every frame.
+    // Readers reload the array each step, so an item added during a loop is seen as before.
+    internal Item[] items = new Item[256];
+    internal int count;
 
     public void Add(Component c, long seq)
     {
         int order = c.Info.executionOrder;
         // Binary search for the first item that must come after (order, seq).
-        int lo = 0, hi = items.Count;
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            var it = items[mid];
+            ref readonly var it = ref items[mid];
             if (it.order < order || (it.order == order && it.seq < seq)) lo = mid + 1; else hi = mid;
         }
-        items.Insert(lo, (c, order, seq));
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        Array.Copy(items, lo, items, lo + 1, count - lo);
+        items[lo] = new Item { component = c, order = order, seq = seq };
+        count++;
     }
 
-    public void RemoveDestroyed() => items.RemoveAll(static x => x.component.destroyed);
-    public int Count => items.Count;
+    public void RemoveDestroyed()
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+            if (!items[i].component.destroyed) items[kept++] = items[i];
+        Array.Clear(items, kept, count - kept);
+        count = kept;
+    }
+
+    public int Count => count;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Math;
 
 namespace Bulwark.Engine.Core;
@@ -31,6 +32,9 @@ public sealed class Transform : Component
     // so a subtree already marked changed in the batch (and not read since) needs no second walk.
     static int batchCounter;
     int batchMark;
+
+    /// <summary>Set while something must hear of every change to this pose (a merged static mesh): a change raises <see cref="World.watchedTransformMoved"/>.</summary>
+    internal bool watched;
 
     public Transform? parent => parentT;
     public int childCount => children.Count;
@@ -356,8 +360,13 @@ public sealed class Transform : Component
     {
         version++;
         changeStamp++;
+        if (watched) owner.world.watchedTransformMoved = true;
         if (!worldDirty) MarkDirty();
-        else for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        else
+        {
+            // A span, not the list's indexer: the marking walks run for every moved hierarchy every frame.
+            foreach (var c in CollectionsMarshal.AsSpan(children)) c.MarkDirty();
+        }
     }
 
     /// <summary>Opens a batch of <see cref="SetLocalInBatch"/> writes; valid until anything reads or writes a transform otherwise.</summary>
@@ -399,18 +408,17 @@ public sealed class Transform : Component
         batchMark = batch;
         worldDirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
+        if (watched) owner.world.watchedTransformMoved = true;
+        foreach (var c in CollectionsMarshal.AsSpan(children))
             if (c.batchMark != batch || !c.worldDirty) c.MarkDirtyInBatch(batch);
-        }
     }
 
     void MarkDirty()
     {
         worldDirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (watched) owner.world.watchedTransformMoved = true;
+        foreach (var c in CollectionsMarshal.AsSpan(children)) c.MarkDirty();
     }
 
     void Refresh()

@@ -25,6 +25,9 @@ public sealed class World : IDisposable
     long seq;
     bool disposed;
 
+    /// <summary>Raised when a transform marked <see cref="Transform.watched"/> changes; its watcher clears it after looking.</summary>
+    internal bool watchedTransformMoved;
+
     internal event Action<Scene>? sceneLoaded;
     internal event Action? quitting;
 
@@ -80,7 +83,7 @@ public sealed class World : IDisposable
         var c = clock;
         c.BeginFrame(realDeltaTime);
 
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "EarlyFrame", static s => s.EarlyFrame());
+        RunStage(Stage.EarlyFrame);
         lifecycle.ProcessStarts();
 
         // Fixed steps on scaled time; none while the time scale is 0.
@@ -96,7 +99,7 @@ public sealed class World : IDisposable
             c.deltaTime = c.fixedDeltaTime;
             if (lifecycle.HasPendingStarts) lifecycle.ProcessStarts();
             lifecycle.RunFixedUpdates();
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], "FixedStep", static s => s.FixedStep());
+            RunStage(Stage.FixedStep);
             sequences.RunFixedStep();
             c.inFixedStep = false;
         }
@@ -109,12 +112,12 @@ public sealed class World : IDisposable
         lifecycle.RunUpdates();
         timedCalls.Run();
         sequences.RunFrame();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "AfterUpdate", static s => s.AfterUpdate());
+        RunStage(Stage.AfterUpdate);
         lifecycle.RunLateUpdates();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "AfterLateUpdate", static s => s.AfterLateUpdate());
+        RunStage(Stage.AfterLateUpdate);
         lifecycle.ProcessDestroys();
         scenes.EndOfFrame();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "EndFrame", static s => s.EndFrame());
+        RunStage(Stage.EndFrame);
         if (quitRequested && !isQuitting) RunQuit();
     }
 
@@ -122,7 +125,32 @@ public sealed class World : IDisposable
     public void Render()
     {
         current = this;
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "Render", static s => s.Render());
+        RunStage(Stage.Render);
+    }
+
+    enum Stage { EarlyFrame, FixedStep, AfterUpdate, AfterLateUpdate, EndFrame, Render }
+
+    // The per-frame stages call the systems directly (no delegate per call); a failing system is logged and the rest still run.
+    void RunStage(Stage stage)
+    {
+        var list = systems;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            try
+            {
+                switch (stage)
+                {
+                    case Stage.EarlyFrame: s.EarlyFrame(); break;
+                    case Stage.FixedStep: s.FixedStep(); break;
+                    case Stage.AfterUpdate: s.AfterUpdate(); break;
+                    case Stage.AfterLateUpdate: s.AfterLateUpdate(); break;
+                    case Stage.EndFrame: s.EndFrame(); break;
+                    default: s.Render(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, s.GetType().Name + " " + stage.ToString()); }
+        }
     }
 
     static void Guard(EngineSystem s, string stage, Action<EngineSystem> call)

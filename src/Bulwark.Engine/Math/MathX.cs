@@ -141,10 +141,14 @@ public static class MathX
     /// <summary>Rotation from Euler degrees: roll about Z first, then pitch about X, then yaw about Y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
-        return qy * qx * qz;
+        // The product yaw × pitch × roll of the three axis rotations, written out with its zero terms
+        // dropped (no framework calls but the sines). The "+ 0f" keeps the signs of zeros as the full
+        // product gives them, so the result is the same to the bit.
+        var (sx, cx) = MathF.SinCos(x * Deg2Rad * 0.5f);
+        var (sy, cy) = MathF.SinCos(y * Deg2Rad * 0.5f);
+        var (sz, cz) = MathF.SinCos(z * Deg2Rad * 0.5f);
+        float px = sx * cy + 0f, py = sy * cx + 0f, pz = 0f - sy * sx, pw = cy * cx;
+        return new Quaternion(px * cz + py * sz + 0f, py * cz - px * sz + 0f, pz * cz + sz * pw + 0f, pw * cz - pz * sz + 0f);
     }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);

@@ -28,6 +28,7 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<ParticleSystem> particleSystems = new();
     internal readonly List<LineRenderer> lines = new();
     internal readonly List<Decal> decals = new();
+    readonly List<Transform> watchedTransforms = new();
     bool staticDirty;
     int cameraSerial;
 
@@ -176,23 +177,31 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public void UpdateStaticBatches()
     {
-        for (int i = staticRenderers.Count - 1; i >= 0; i--)
+        // The merged renderers' transforms are watched, so steady play (nothing merged moved) skips the look at each of them.
+        if (world.watchedTransformMoved)
         {
-            var r = staticRenderers[i];
-            if (r.staticVersion < 0 || r.staticVersion == r.transform.version) continue;
-            Log.Warning($"'{r.sceneObject.name}' is marked static but moved; it is drawn as a moving object from now on.");
-            r.isStatic = false;
+            world.watchedTransformMoved = false;
+            for (int i = staticRenderers.Count - 1; i >= 0; i--)
+            {
+                var r = staticRenderers[i];
+                if (r.staticVersion < 0 || r.staticVersion == r.transform.version) continue;
+                Log.Warning($"'{r.sceneObject.name}' is marked static but moved; it is drawn as a moving object from now on.");
+                r.isStatic = false;
+            }
         }
         if (!staticDirty) return;
         staticDirty = false;
         foreach (var b in staticBatches) backend.Release(b.mesh);
         staticBatches.Clear();
+        foreach (var t in watchedTransforms) t.watched = false;
+        watchedTransforms.Clear();
 
         var groups = new Dictionary<(Material, int, ShadowCastingMode, bool), List<MeshRenderer>>();
         var order = new List<(Material, int, ShadowCastingMode, bool)>();
         foreach (var r in staticRenderers)
         {
             r.staticVersion = r.transform.version;
+            if (!r.transform.watched) { r.transform.watched = true; watchedTransforms.Add(r.transform); }
             if (r.mesh == null || r.mesh.vertexCount == 0) continue;
             for (int m = 0; m < r.materialCount; m++)
             {

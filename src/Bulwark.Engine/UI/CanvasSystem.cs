@@ -105,8 +105,9 @@ public sealed class CanvasSystem : EngineSystem
     {
         for (var t = c.transform.parent; t != null; t = t.parent)
         {
-            var other = t.sceneObject.GetComponent<Canvas>();
-            if (other != null && other.isActiveAndEnabled) return true;
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas other && !other.destroyed) { if (other.isActiveAndEnabled) return true; break; }
         }
         return false;
     }
@@ -139,11 +140,21 @@ public sealed class CanvasSystem : EngineSystem
         {
             var so = children[i].sceneObject;
             if (!so.activeSelf || so.destroyed) continue;
-            var child = so.GetComponent<RectTransform>();
+            var child = RectOf(so);
             if (child is null) continue;
             bool childMoved = child.Layout(min, size, rt.toScreen, moved);
             Visit(child, canvas, childMoved, alpha, interactable, blocks, false);
         }
+    }
+
+    // The layout walk asks every object of every canvas twice a frame; a typed loop over a sealed class
+    // is a plain type compare where the generic lookup goes through the runtime's cast helpers.
+    static RectTransform? RectOf(SceneObject so)
+    {
+        var comps = so.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform r && !r.destroyed) return r;
+        return null;
     }
 
     // ---- hit tests ----

@@ -235,8 +235,8 @@ public sealed class RectTransform : Component
     internal bool Layout(Vector2 pMin, Vector2 pSize, in Matrix3x2 parentWorld, bool parentMoved)
     {
         Pull();
-        if (!parentMoved && laidOut && cVersion == transform.version && cMin == anchorMin && cMax == anchorMax
-            && cPivot == pivot && cSize == sizeDelta && cParentMin == pMin && cParentSize == pSize)
+        if (!parentMoved && laidOut && cVersion == transform.version && Same(cMin, anchorMin) && Same(cMax, anchorMax)
+            && Same(cPivot, pivot) && Same(cSize, sizeDelta) && Same(cParentMin, pMin) && Same(cParentSize, pSize))
             return false;
 
         Compute(pMin, pSize, out Vector2 reference, out Vector2 size);
@@ -259,10 +259,13 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The root of a canvas: centred on the window, scaled by the canvas scale.</summary>
+    // Compared by hand: in ahead-of-time code the vector operator is a call, and this runs for every box twice a frame.
+    static bool Same(Vector2 a, Vector2 b) => a.X == b.X && a.Y == b.Y;
+
     internal bool LayoutRoot(Vector2 screen, float scale)
     {
         Vector2 size = screen / scale;
-        bool same = laidOut && cSize == size && cParentSize == screen && cVersion == transform.version;
+        bool same = laidOut && Same(cSize, size) && Same(cParentSize, screen) && cVersion == transform.version;
         if (same) return false;
         anchorMin = anchorMax = pivot = new Vector2(0.5f);
         sizeDelta = size;

@@ -30,6 +30,29 @@ public class TransformTests
         Assert.True(MathX.Angle(q, back) < 0.01f);
     }
 
+    // Euler is written out by hand; it must give exactly what the product of the three axis rotations
+    // gives, to the bit and to the sign of a zero, or replays and recorded poses would drift.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 183.62251f, 0f)]
+    [InlineData(0f, 0f, -353.4429f)]
+    [InlineData(-0f, 0f, -242.26396f)]
+    [InlineData(0f, -0f, 231.86998f)]
+    [InlineData(37.5f, -0f, 0f)]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(-89.9f, 720f, -45f)]
+    [InlineData(180f, 180f, 180f)]
+    public void Euler_matches_the_product_of_axis_rotations_to_the_bit(float x, float y, float z)
+    {
+        var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathX.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathX.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathX.Deg2Rad);
+        var got = MathX.Euler(x, y, z);
+        Assert.Equal(
+            new[] { BitConverter.SingleToInt32Bits(want.X), BitConverter.SingleToInt32Bits(want.Y), BitConverter.SingleToInt32Bits(want.Z), BitConverter.SingleToInt32Bits(want.W) },
+            new[] { BitConverter.SingleToInt32Bits(got.X), BitConverter.SingleToInt32Bits(got.Y), BitConverter.SingleToInt32Bits(got.Z), BitConverter.SingleToInt32Bits(got.W) });
+    }
+
     [Fact]
     public void Roll_is_applied_before_pitch_and_yaw()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Math;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Engine.Tests.Rendering;
@@ -74,6 +75,52 @@ public class RenderSystemTests
         Assert.Same(batch, rs.StaticBatches.Single());
         var warning = Assert.Single(f.log.Warnings);
         Assert.Contains("'Lift'", warning.Text);
+    }
+
+    // The render system only looks for moved static renderers when a watched transform reports a change,
+    // so every way a pose can change (a write, an ancestor's write, a posing batch above) must report it,
+    // and the watch must carry over to the renderers merged again after a refusal.
+    [Theory]
+    [InlineData("own")]
+    [InlineData("parent")]
+    [InlineData("posed parent")]
+    public void A_static_renderer_moved_by_any_write_is_refused_also_after_an_earlier_refusal(string how)
+    {
+        using var f = new EngineFixture();
+        var rs = f.world.GetSystem<RenderSystem>()!;
+        var box = MeshBuilder.Box(Vector3.One);
+        var stone = new Material("Stone", Color.gray);
+        var first = Renderer(box, stone, new Vector3(0, 0, 5), true);
+        first.sceneObject.name = "First";
+        var holder = new SceneObject("Holder").transform;
+        var second = Renderer(box, stone, new Vector3(0, 0, 8), true);
+        second.sceneObject.name = "Second";
+        second.transform.SetParent(holder);
+        Renderer(box, stone, new Vector3(0, 0, 11), true);
+        f.world.Render();
+        f.world.Render();
+        Assert.Equal(3 * box.vertexCount, rs.StaticBatches.Single().mesh.vertexCount);
+
+        first.transform.position = new Vector3(2, 0, 5);
+        f.world.Render();
+        Assert.False(first.isStatic);
+        Assert.Equal(2 * box.vertexCount, rs.StaticBatches.Single().mesh.vertexCount);
+        f.world.Render();
+
+        switch (how)
+        {
+            case "own": second.transform.position = new Vector3(0, 1, 8); break;
+            case "parent": holder.position = new Vector3(0, 1, 0); break;
+            default: holder.SetLocalInBatch(Transform.BeginBatch(), new Vector3(0, 1, 0), MathX.Euler(0f, 30f, 0f)); break;
+        }
+        f.world.Render();
+
+        Assert.False(second.isStatic);
+        Assert.Contains(second, rs.dynamicRenderers);
+        Assert.Equal(box.vertexCount, rs.StaticBatches.Single().mesh.vertexCount);
+        var warnings = f.log.Warnings.ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("'Second'", warnings[1].Text);
     }
 
     [Fact]

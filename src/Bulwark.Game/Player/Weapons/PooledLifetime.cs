@@ -52,7 +52,8 @@ public sealed class PooledLifetime : Behaviour
 
     protected override void Update()
     {
-        if (Time.time < endTime) return;
+        // An object waiting in its pool is not timed; it returns before reading the clock.
+        if (endTime == float.MaxValue || Time.time < endTime) return;
         if (parks) Park();
         else sceneObject.SetActive(false);
     }

@@ -31,8 +31,10 @@ public sealed class ShellMotion : Behaviour
 
     protected override void Update()
     {
+        // Most shells of a pool lie still; they return before reading the clock.
+        if (resting) return;
         float dt = Time.deltaTime;
-        if (resting || dt <= 0f) return;
+        if (dt <= 0f) return;
         velocity.Y -= gravity * dt;
         Vector3 step = velocity * dt;
         float len = step.Length();

@@ -24,6 +24,6 @@ public sealed class TempAudioTimer : Behaviour
 
     protected override void Update()
     {
-        if (Time.time >= endTime && !stayShown) sceneObject.SetActive(false);
+        if (!stayShown && Time.time >= endTime) sceneObject.SetActive(false);
     }
 }
