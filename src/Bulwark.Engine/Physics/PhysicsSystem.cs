@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -21,6 +22,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly List<Collider> colliders = new(256);
     readonly List<Collider> queue = new(64);
     readonly List<Collider> triggers = new(16);
+    // The registered triangle meshes, whose meshes may be rebuilt under them (the rest need no such look).
+    readonly List<MeshCollider> meshColliders = new(16);
     internal readonly List<WheelCollider> wheels = new(8);
     internal readonly List<Joint> joints = new(16);
     readonly List<Joint> jointQueue = new(16);
@@ -293,6 +296,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingLayoutChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
+        if (c is MeshCollider registeredMesh) meshColliders.Add(registeredMesh);
         if (c.isTrigger) triggers.Add(c);
         else for (int i = 0; i < c.shapes.Count; i++) byShapeId[c.shapes[i].ShapeId] = c;
         if (rb != null)
@@ -388,6 +392,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.registered = false;
         c.offsetStale = c.placeStale = false;
         colliders.Remove(c);
+        if (c is MeshCollider registeredMesh) meshColliders.Remove(registeredMesh);
         triggers.Remove(c);
     }
 
@@ -508,9 +513,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             stalePlacements.RemoveRange(kept, stalePlacements.Count - kept);
         }
         if (bodiesUnsorted) { bodies.Sort(static (a, b) => a.depth.CompareTo(b.depth)); bodiesUnsorted = false; }
-        for (int i = 0; i < bodies.Count; i++)
+        // Spans: this runs before every query after anything moved, and a list's indexer is a call in
+        // ahead-of-time code. Nothing in these loops adds or removes bodies or colliders.
+        var bodySpan = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < bodySpan.Length; i++)
         {
-            var rb = bodies[i];
+            var rb = bodySpan[i];
             var jb = rb.jbody!;
             if (rb.massDirty) UpdateMass(rb);
             var t = rb.transform;
@@ -577,10 +585,16 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (moved) jb.SetActivationState(true);
             }
         }
-        for (int i = 0; i < colliders.Count; i++)
+        var meshSpan = CollectionsMarshal.AsSpan(meshColliders);
+        for (int i = 0; i < meshSpan.Length; i++)
         {
-            var c = colliders[i];
-            if (c is MeshCollider mc && mc.meshChanged) { c.shapeDirty = true; Queue(c); }
+            var mc = meshSpan[i];
+            if (mc.meshChanged) { mc.shapeDirty = true; Queue(mc); }
+        }
+        var colliderSpan = CollectionsMarshal.AsSpan(colliders);
+        for (int i = 0; i < colliderSpan.Length; i++)
+        {
+            var c = colliderSpan[i];
             int v = c.transform.version;
             if (v == c.trackedVersion) continue;
             if (c.ownsBody)
@@ -599,7 +613,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             else c.trackedVersion = v;
         }
         if (queue.Count > 0) ProcessQueue();
-        for (int i = 0; i < bodies.Count; i++) if (bodies[i].massDirty) UpdateMass(bodies[i]);
+        bodySpan = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < bodySpan.Length; i++) if (bodySpan[i].massDirty) UpdateMass(bodySpan[i]);
         if (jointQueue.Count > 0) ProcessJoints();
         syncedStamp = Transform.changeStamp;
     }
