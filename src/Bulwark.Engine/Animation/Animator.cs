@@ -36,6 +36,9 @@ public sealed class Animator : Behaviour
     [NonSerialized] Quaternion[] restRot = Array.Empty<Quaternion>(), poseRot = Array.Empty<Quaternion>(), accRot = Array.Empty<Quaternion>();
     [NonSerialized] Vector3[] restPos = Array.Empty<Vector3>(), posePos = Array.Empty<Vector3>(), accPos = Array.Empty<Vector3>();
     [NonSerialized] float[] accW = Array.Empty<float>(), accPW = Array.Empty<float>();
+    // Each joint's last written local pose and what the transform held after it, to skip writes that change nothing.
+    [NonSerialized] Quaternion[] lastRot = Array.Empty<Quaternion>(), heldRot = Array.Empty<Quaternion>();
+    [NonSerialized] Vector3[] lastPos = Array.Empty<Vector3>(), heldPos = Array.Empty<Vector3>();
     [NonSerialized] Component?[] fieldTargets = Array.Empty<Component?>();
     [NonSerialized] Action<Component, Vector3>?[] fieldSetters = Array.Empty<Action<Component, Vector3>?>();
     [NonSerialized] Vector3[] fieldRest = Array.Empty<Vector3>(), fieldPose = Array.Empty<Vector3>(), fieldAcc = Array.Empty<Vector3>();
@@ -408,6 +411,13 @@ public sealed class Animator : Behaviour
             // A layer resting in a state without motion (a kick or flinch layer between shots) leaves the
             // pose exactly as it is: an override covers nothing, a full-weight additive adds the identity.
             if (Still(c, l, p) && (!additive || lw >= 1f)) continue;
+            // A full-weight override playing one clip outright (a base layer between fades) is that
+            // clip's pose on the joints it reaches: written straight in, as the blend below would give.
+            if (!additive && lw == 1f && !p.inTransition && c.stateLeaves[l][p.state].Length == 1)
+            {
+                Replace(c, l, p.state, p.time);
+                continue;
+            }
             // Only the joints and fields this layer's clips reach are accumulated, cleared and blended:
             // elsewhere an override covers nothing and an additive adds the identity.
             var slots = c.layerJoints[l];
@@ -475,7 +485,15 @@ public sealed class Animator : Behaviour
             var t = joints[j];
             if (t is null) continue;
             var rot = PoseMath.Mul(restRot[j], poseRot[j]);
-            if (!hasPosition[j]) { t.SetLocalInBatch(batch, rot); continue; }
+            // The same local pose as last frame on a joint nobody has touched since needs no write
+            // (the write would find nothing to change).
+            if (!hasPosition[j])
+            {
+                if (PoseMath.Same(rot, lastRot[j]) && PoseMath.Same(t.localRotation, heldRot[j])) continue;
+                t.SetLocalInBatch(batch, rot);
+                lastRot[j] = rot; heldRot[j] = t.localRotation;
+                continue;
+            }
             Vector3 off = posePos[j];
             if (j == root && applyRootMotion)
             {
@@ -492,7 +510,9 @@ public sealed class Animator : Behaviour
             }
             Vector3 at;
             at.X = restPos[j].X + off.X; at.Y = restPos[j].Y + off.Y; at.Z = restPos[j].Z + off.Z;
+            if (PoseMath.Same(rot, lastRot[j]) && PoseMath.Same(at, lastPos[j]) && PoseMath.Same(t.localRotation, heldRot[j]) && PoseMath.Same(t.localPosition, heldPos[j])) continue;
             t.SetLocalInBatch(batch, at, rot);
+            lastRot[j] = rot; lastPos[j] = at; heldRot[j] = t.localRotation; heldPos[j] = t.localPosition;
         }
         for (int f = 0; f < nf; f++)
         {
@@ -532,14 +552,14 @@ public sealed class Animator : Behaviour
                 var rs = rots[ti];
                 if (rs != null)
                 {
-                    var q = PoseMath.Nlerp(rs[i], rs[i + 1], fr);
+                    var q = b.rotHeld[ti] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
                     PoseMath.AddAligned(ref accRot[slot], q, lw);
                     accW[slot] += lw;
                 }
                 var ps = poss[ti];
                 if (ps != null)
                 {
-                    PoseMath.AddScaled(ref accPos[slot], PoseMath.Lerp(ps[i], ps[i + 1], fr), lw);
+                    PoseMath.AddScaled(ref accPos[slot], b.posHeld[ti] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr), lw);
                     accPW[slot] += lw;
                 }
             }
@@ -552,6 +572,29 @@ public sealed class Animator : Behaviour
                 fieldW[slot] += lw;
             }
         }
+    }
+
+    /// <summary>Writes the one clip of a state into the pose on every joint and field it reaches.</summary>
+    void Replace(AnimatorController c, int l, int s, float norm)
+    {
+        var b = c.stateLeaves[l][s][0];
+        var clip = b.clip;
+        float t = c.layerTable[l].stateTable[s].loops ? (norm - MathF.Floor(norm)) * clip.length : MathX.Clamp01(norm) * clip.length;
+        clip.SampleAt(t, out int i, out float fr);
+        var slots = b.jointSlots;
+        var rots = b.rotSamples;
+        var poss = b.posSamples;
+        for (int ti = 0; ti < slots.Length; ti++)
+        {
+            int slot = slots[ti];
+            var rs = rots[ti];
+            if (rs != null) poseRot[slot] = b.rotHeld[ti] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
+            var ps = poss[ti];
+            if (ps != null) posePos[slot] = b.posHeld[ti] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr);
+        }
+        var ft = b.fields;
+        var fs = b.fieldSlots;
+        for (int fi = 0; fi < ft.Length; fi++) fieldPose[fs[fi]] = ft[fi].Evaluate(t);
     }
 
     // ---- binding ----
@@ -606,6 +649,10 @@ public sealed class Animator : Behaviour
         poseRot = new Quaternion[n]; posePos = new Vector3[n];
         accRot = new Quaternion[n]; accPos = new Vector3[n];
         accW = new float[n]; accPW = new float[n];
+        lastRot = new Quaternion[n]; heldRot = new Quaternion[n]; lastPos = new Vector3[n]; heldPos = new Vector3[n];
+        // Not a number matches nothing, so the first pose writes every joint.
+        Array.Fill(lastRot, new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN));
+        Array.Fill(lastPos, new Vector3(float.NaN));
         for (int j = 0; j < n; j++)
         {
             string jn = c.jointNames[j];

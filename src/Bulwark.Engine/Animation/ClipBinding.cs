@@ -14,6 +14,8 @@ internal sealed class ClipBinding
     /// <summary>Per kept track: its rotation and position samples, or null where it has none.</summary>
     public readonly Quaternion[]?[] rotSamples;
     public readonly Vector3[]?[] posSamples;
+    /// <summary>Per kept track: true where its rotation or position is held still over the whole clip.</summary>
+    public readonly bool[] rotHeld, posHeld;
     public readonly FieldTrack[] fields;
     public readonly int[] fieldSlots;
 
@@ -22,6 +24,12 @@ internal sealed class ClipBinding
         this.clip = clip; this.jointSlots = jointSlots; this.fields = fields; this.fieldSlots = fieldSlots;
         rotSamples = new Quaternion[]?[tracks.Length];
         posSamples = new Vector3[]?[tracks.Length];
-        for (int i = 0; i < tracks.Length; i++) { rotSamples[i] = tracks[i].rotSamples; posSamples[i] = tracks[i].posSamples; }
+        rotHeld = new bool[tracks.Length];
+        posHeld = new bool[tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            rotSamples[i] = tracks[i].rotSamples; posSamples[i] = tracks[i].posSamples;
+            rotHeld[i] = tracks[i].rotHeld; posHeld[i] = tracks[i].posHeld;
+        }
     }
 }
