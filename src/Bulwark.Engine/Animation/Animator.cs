@@ -36,6 +36,9 @@ public sealed class Animator : Behaviour
     [NonSerialized] Quaternion[] restRot = Array.Empty<Quaternion>(), poseRot = Array.Empty<Quaternion>(), accRot = Array.Empty<Quaternion>();
     [NonSerialized] Vector3[] restPos = Array.Empty<Vector3>(), posePos = Array.Empty<Vector3>(), accPos = Array.Empty<Vector3>();
     [NonSerialized] float[] accW = Array.Empty<float>(), accPW = Array.Empty<float>();
+    // Each joint's last written local pose and what the transform held after it, to skip writes that change nothing.
+    [NonSerialized] Quaternion[] lastRot = Array.Empty<Quaternion>(), heldRot = Array.Empty<Quaternion>();
+    [NonSerialized] Vector3[] lastPos = Array.Empty<Vector3>(), heldPos = Array.Empty<Vector3>();
     [NonSerialized] Component?[] fieldTargets = Array.Empty<Component?>();
     [NonSerialized] Action<Component, Vector3>?[] fieldSetters = Array.Empty<Action<Component, Vector3>?>();
     [NonSerialized] Vector3[] fieldRest = Array.Empty<Vector3>(), fieldPose = Array.Empty<Vector3>(), fieldAcc = Array.Empty<Vector3>();
@@ -227,7 +230,7 @@ public sealed class Animator : Behaviour
     /// <summary>Normalized time per second of animator time.</summary>
     float Rate(AnimatorController c, int l, int s)
     {
-        var st = c.layers[l].states[s];
+        var st = c.layerTable[l].stateTable[s];
         float len = Length(c, l, s);
         float r = st.speed;
         if (st.speedParamIndex >= 0) r *= values[st.speedParamIndex];
@@ -247,7 +250,7 @@ public sealed class Animator : Behaviour
 
     Span<float> LeafWeights(AnimatorController c, int l, int s)
     {
-        var st = c.layers[l].states[s];
+        var st = c.layerTable[l].stateTable[s];
         var leaves = c.stateLeaves[l][s];
         Span<float> w;
         if (evaluating && leaves.Length > 1)
@@ -257,7 +260,7 @@ public sealed class Animator : Behaviour
             cachedStamp[l][s] = evalStamp;
         }
         else w = leafWeights.AsSpan(0, leaves.Length);
-        if (st.motion is BlendTree bt)
+        if (st.blendTree is { } bt)
         {
             float x = values[st.blendXIndex];
             float y = st.blendYIndex >= 0 ? values[st.blendYIndex] : 0f;
@@ -280,7 +283,7 @@ public sealed class Animator : Behaviour
         var clip = leaves[lead].clip;
         var events = clip.events;
         if (events.Count == 0) return;
-        bool loop = c.layers[l].states[s].loop;
+        bool loop = c.layerTable[l].stateTable[s].loops;
         float len = clip.length;
         float a = fromNorm * len, b = toNorm * len;
         if (!loop)
@@ -314,19 +317,21 @@ public sealed class Animator : Behaviour
     {
         var p = layers[l];
         if (p.state < 0) return;
-        var layer = c.layers[l];
-        for (int i = 0; i < layer.anyState.Count; i++)
+        var layer = c.layerTable[l];
+        var st = layer.stateTable[p.state];
+        var any = layer.anyStateTable;
+        for (int i = 0; i < any.Length; i++)
         {
-            var t = layer.anyState[i];
+            var t = any[i];
             if (t.destination.index == p.state && !t.canTransitionToSelf) continue;
-            if (Passes(t, p, layer.states[p.state].loop)) { Fire(c, l, t); return; }
+            if (Passes(t, p, st.loops)) { Fire(l, t); return; }
         }
         if (p.inTransition) return;
-        var st = layer.states[p.state];
-        for (int i = 0; i < st.transitions.Count; i++)
+        var own = st.transitionTable;
+        for (int i = 0; i < own.Length; i++)
         {
-            var t = st.transitions[i];
-            if (Passes(t, p, st.loop)) { Fire(c, l, t); return; }
+            var t = own[i];
+            if (Passes(t, p, st.loops)) { Fire(l, t); return; }
         }
     }
 
@@ -342,10 +347,10 @@ public sealed class Animator : Behaviour
             }
             else if (p.time < t.exitTime) return false;
         }
-        var conds = t.conditions;
-        for (int i = 0; i < conds.Count; i++)
+        var conds = t.conditionTable;
+        for (int i = 0; i < conds.Length; i++)
         {
-            var cd = conds[i];
+            ref readonly var cd = ref conds[i];
             float v = values[cd.index];
             bool ok = cd.mode switch
             {
@@ -362,11 +367,11 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    void Fire(AnimatorController c, int l, AnimatorTransition t)
+    void Fire(int l, AnimatorTransition t)
     {
-        var conds = t.conditions;
-        for (int i = 0; i < conds.Count; i++)
-            if (c.parameters[conds[i].index].type == AnimatorParameterType.Trigger) values[conds[i].index] = 0f;
+        var conds = t.conditionTable;
+        for (int i = 0; i < conds.Length; i++)
+            if (conds[i].consumes) values[conds[i].index] = 0f;
         Enter(l, t.destination.index, t.duration, t.offset);
     }
 
@@ -393,7 +398,8 @@ public sealed class Animator : Behaviour
     void Pose(AnimatorController c)
     {
         int nj = joints.Length, nf = fieldSetters.Length;
-        for (int j = 0; j < nj; j++) { poseRot[j] = Quaternion.Identity; posePos[j] = Vector3.Zero; }
+        var identity = PoseMath.Identity();
+        for (int j = 0; j < nj; j++) { poseRot[j] = identity; posePos[j] = default; }
         for (int f = 0; f < nf; f++) fieldPose[f] = fieldRest[f];
 
         for (int l = 0; l < layers.Length; l++)
@@ -401,21 +407,34 @@ public sealed class Animator : Behaviour
             var p = layers[l];
             float lw = l == 0 ? 1f : p.weight;
             if (p.state < 0 || lw <= 0f) continue;
-            bool additive = c.layers[l].blending == LayerBlending.Additive;
+            bool additive = c.layerTable[l].blending == LayerBlending.Additive;
             // A layer resting in a state without motion (a kick or flinch layer between shots) leaves the
             // pose exactly as it is: an override covers nothing, a full-weight additive adds the identity.
             if (Still(c, l, p) && (!additive || lw >= 1f)) continue;
-            Array.Clear(accW); Array.Clear(accPW); Array.Clear(fieldW);
-            for (int j = 0; j < nj; j++) { accRot[j] = default; accPos[j] = Vector3.Zero; }
-            for (int f = 0; f < nf; f++) fieldAcc[f] = Vector3.Zero;
+            // A full-weight override playing one clip outright (a base layer between fades) is that
+            // clip's pose on the joints it reaches: written straight in, as the blend below would give.
+            if (!additive && lw == 1f && !p.inTransition && c.stateLeaves[l][p.state].Length == 1)
+            {
+                Replace(c, l, p.state, p.time);
+                continue;
+            }
+            // Only the joints and fields this layer's clips reach are accumulated, cleared and blended:
+            // elsewhere an override covers nothing and an additive adds the identity.
+            var slots = c.layerJoints[l];
+            var fslots = c.layerFields[l];
+            for (int k = 0; k < slots.Length; k++)
+            {
+                int j = slots[k];
+                accRot[j] = default; accPos[j] = default; accW[j] = 0f; accPW[j] = 0f;
+            }
+            for (int k = 0; k < fslots.Length; k++) { fieldAcc[fslots[k]] = default; fieldW[fslots[k]] = 0f; }
             float fade = p.fade;
             if (p.inTransition) Accumulate(c, l, p.from, p.fromTime, 1f - fade);
             Accumulate(c, l, p.state, p.time, p.inTransition ? fade : 1f);
 
-            var mask = c.layerJointMask[l];
-            for (int j = 0; j < nj; j++)
+            for (int k = 0; k < slots.Length; k++)
             {
-                if (!mask[j]) continue;
+                int j = slots[k];
                 Quaternion q = accRot[j];
                 if (additive)
                 {
@@ -423,12 +442,12 @@ public sealed class Animator : Behaviour
                     float missing = 1f - accW[j];
                     if (missing > 0f)
                     {
-                        if (q.W < 0f) q = -q;
+                        if (q.W < 0f) { q.X = -q.X; q.Y = -q.Y; q.Z = -q.Z; q.W = -q.W; }
                         q.W += missing;
                     }
-                    q = q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
-                    poseRot[j] = poseRot[j] * (lw >= 1f ? q : Quaternion.Slerp(Quaternion.Identity, q, lw));
-                    posePos[j] += accPos[j] * lw;
+                    q = PoseMath.Dot(q, q) < 1e-12f ? identity : PoseMath.Normalize(q);
+                    poseRot[j] = PoseMath.Mul(poseRot[j], lw >= 1f ? q : PoseMath.Slerp(identity, q, lw));
+                    PoseMath.AddScaled(ref posePos[j], accPos[j], lw);
                     continue;
                 }
                 // An override only replaces as much as its states cover, so a state without motion
@@ -436,28 +455,45 @@ public sealed class Animator : Behaviour
                 float cover = MathF.Min(accW[j], 1f) * lw;
                 if (cover > 1e-5f)
                 {
-                    q = Quaternion.Normalize(q);
-                    poseRot[j] = cover >= 1f - 1e-5f ? q : Quaternion.Slerp(poseRot[j], q, cover);
+                    q = PoseMath.Normalize(q);
+                    poseRot[j] = cover >= 1f - 1e-5f ? q : PoseMath.Slerp(poseRot[j], q, cover);
                 }
-                float pcover = MathF.Min(accPW[j], 1f) * lw;
-                if (pcover > 1e-5f) posePos[j] = Vector3.Lerp(posePos[j], accPos[j] / accPW[j], pcover);
+                float pw = accPW[j];
+                float pcover = MathF.Min(pw, 1f) * lw;
+                if (pcover > 1e-5f)
+                {
+                    Vector3 mean;
+                    mean.X = accPos[j].X / pw; mean.Y = accPos[j].Y / pw; mean.Z = accPos[j].Z / pw;
+                    posePos[j] = PoseMath.Lerp(posePos[j], mean, pcover);
+                }
             }
-            var fmask = c.layerFieldMask[l];
-            for (int f = 0; f < nf; f++)
+            for (int k = 0; k < fslots.Length; k++)
             {
-                if (!fmask[f] || fieldW[f] <= 1e-5f) continue;
-                if (additive) fieldPose[f] += (fieldAcc[f] - fieldRest[f] * fieldW[f]) * lw;
-                else fieldPose[f] = Vector3.Lerp(fieldPose[f], fieldAcc[f] / fieldW[f], MathF.Min(fieldW[f], 1f) * lw);
+                int f = fslots[k];
+                float fw = fieldW[f];
+                if (fw <= 1e-5f) continue;
+                if (additive) fieldPose[f] += (fieldAcc[f] - fieldRest[f] * fw) * lw;
+                else fieldPose[f] = Vector3.Lerp(fieldPose[f], fieldAcc[f] / fw, MathF.Min(fw, 1f) * lw);
             }
         }
 
         int root = c.rootSlot;
+        var hasPosition = c.jointHasPosition;
         int batch = Transform.BeginBatch();
         for (int j = 0; j < nj; j++)
         {
             var t = joints[j];
-            if (t == null) continue;
-            if (!c.jointHasPosition[j]) { t.SetLocalInBatch(batch, restRot[j] * poseRot[j]); continue; }
+            if (t is null) continue;
+            var rot = PoseMath.Mul(restRot[j], poseRot[j]);
+            // The same local pose as last frame on a joint nobody has touched since needs no write
+            // (the write would find nothing to change).
+            if (!hasPosition[j])
+            {
+                if (PoseMath.Same(rot, lastRot[j]) && PoseMath.Same(t.localRotation, heldRot[j])) continue;
+                t.SetLocalInBatch(batch, rot);
+                lastRot[j] = rot; heldRot[j] = t.localRotation;
+                continue;
+            }
             Vector3 off = posePos[j];
             if (j == root && applyRootMotion)
             {
@@ -472,12 +508,16 @@ public sealed class Animator : Behaviour
                 rootValid = true;
                 off = new Vector3(0f, off.Y, 0f);
             }
-            t.SetLocalInBatch(batch, restPos[j] + off, restRot[j] * poseRot[j]);
+            Vector3 at;
+            at.X = restPos[j].X + off.X; at.Y = restPos[j].Y + off.Y; at.Z = restPos[j].Z + off.Z;
+            if (PoseMath.Same(rot, lastRot[j]) && PoseMath.Same(at, lastPos[j]) && PoseMath.Same(t.localRotation, heldRot[j]) && PoseMath.Same(t.localPosition, heldPos[j])) continue;
+            t.SetLocalInBatch(batch, at, rot);
+            lastRot[j] = rot; lastPos[j] = at; heldRot[j] = t.localRotation; heldPos[j] = t.localPosition;
         }
         for (int f = 0; f < nf; f++)
         {
             var target = fieldTargets[f];
-            if (target != null && fieldSetters[f] != null) fieldSetters[f]!(target, fieldPose[f]);
+            if (target is not null && fieldSetters[f] is { } set) set(target, fieldPose[f]);
         }
     }
 
@@ -489,8 +529,12 @@ public sealed class Animator : Behaviour
         if (weight <= 0f) return;
         var leaves = c.stateLeaves[l][s];
         if (leaves.Length == 0) return;
-        bool loop = c.layers[l].states[s].loop;
+        bool loop = c.layerTable[l].stateTable[s].loops;
         var w = LeafWeights(c, l, s);
+        var accRot = this.accRot;
+        var accPos = this.accPos;
+        var accW = this.accW;
+        var accPW = this.accPW;
         for (int k = 0; k < leaves.Length; k++)
         {
             float lw = w[k] * weight;
@@ -499,36 +543,58 @@ public sealed class Animator : Behaviour
             var clip = b.clip;
             float t = loop ? (norm - MathF.Floor(norm)) * clip.length : MathX.Clamp01(norm) * clip.length;
             clip.SampleAt(t, out int i, out float fr);
-            var tracks = clip.joints;
-            for (int ti = 0; ti < tracks.Count; ti++)
+            var slots = b.jointSlots;
+            var rots = b.rotSamples;
+            var poss = b.posSamples;
+            for (int ti = 0; ti < slots.Length; ti++)
             {
-                int slot = b.jointSlots[ti];
-                var tr = tracks[ti];
-                var rs = tr.rotSamples;
+                int slot = slots[ti];
+                var rs = rots[ti];
                 if (rs != null)
                 {
-                    Quaternion a = rs[i], bq = rs[i + 1];
-                    if (Quaternion.Dot(a, bq) < 0f) bq = -bq;
-                    Quaternion q = Quaternion.Normalize(Quaternion.Lerp(a, bq, fr));
-                    if (Quaternion.Dot(accRot[slot], q) < 0f) q = -q;
-                    accRot[slot] += q * lw;
+                    var q = b.rotHeld[ti] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
+                    PoseMath.AddAligned(ref accRot[slot], q, lw);
                     accW[slot] += lw;
                 }
-                var ps = tr.posSamples;
+                var ps = poss[ti];
                 if (ps != null)
                 {
-                    accPos[slot] += Vector3.Lerp(ps[i], ps[i + 1], fr) * lw;
+                    PoseMath.AddScaled(ref accPos[slot], b.posHeld[ti] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr), lw);
                     accPW[slot] += lw;
                 }
             }
-            var ft = clip.fields;
-            for (int fi = 0; fi < ft.Count; fi++)
+            var ft = b.fields;
+            var fs = b.fieldSlots;
+            for (int fi = 0; fi < ft.Length; fi++)
             {
-                int slot = b.fieldSlots[fi];
+                int slot = fs[fi];
                 fieldAcc[slot] += ft[fi].Evaluate(t) * lw;
                 fieldW[slot] += lw;
             }
         }
+    }
+
+    /// <summary>Writes the one clip of a state into the pose on every joint and field it reaches.</summary>
+    void Replace(AnimatorController c, int l, int s, float norm)
+    {
+        var b = c.stateLeaves[l][s][0];
+        var clip = b.clip;
+        float t = c.layerTable[l].stateTable[s].loops ? (norm - MathF.Floor(norm)) * clip.length : MathX.Clamp01(norm) * clip.length;
+        clip.SampleAt(t, out int i, out float fr);
+        var slots = b.jointSlots;
+        var rots = b.rotSamples;
+        var poss = b.posSamples;
+        for (int ti = 0; ti < slots.Length; ti++)
+        {
+            int slot = slots[ti];
+            var rs = rots[ti];
+            if (rs != null) poseRot[slot] = b.rotHeld[ti] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
+            var ps = poss[ti];
+            if (ps != null) posePos[slot] = b.posHeld[ti] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr);
+        }
+        var ft = b.fields;
+        var fs = b.fieldSlots;
+        for (int fi = 0; fi < ft.Length; fi++) fieldPose[fs[fi]] = ft[fi].Evaluate(t);
     }
 
     // ---- binding ----
@@ -555,7 +621,7 @@ public sealed class Animator : Behaviour
         layers = new LayerPlayback[c.layers.Count];
         for (int l = 0; l < layers.Length; l++)
         {
-            var layer = c.layers[l];
+            var layer = c.layerTable[l];
             layers[l] = new LayerPlayback { weight = l == 0 ? 1f : layer.defaultWeight };
             if (layer.defaultState != null) { layers[l].state = layer.defaultState.index; layers[l].fresh = true; }
         }
@@ -583,6 +649,10 @@ public sealed class Animator : Behaviour
         poseRot = new Quaternion[n]; posePos = new Vector3[n];
         accRot = new Quaternion[n]; accPos = new Vector3[n];
         accW = new float[n]; accPW = new float[n];
+        lastRot = new Quaternion[n]; heldRot = new Quaternion[n]; lastPos = new Vector3[n]; heldPos = new Vector3[n];
+        // Not a number matches nothing, so the first pose writes every joint.
+        Array.Fill(lastRot, new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN));
+        Array.Fill(lastPos, new Vector3(float.NaN));
         for (int j = 0; j < n; j++)
         {
             string jn = c.jointNames[j];
@@ -722,7 +792,7 @@ public sealed class Animator : Behaviour
     {
         if (s < 0) return default;
         var c = boundController!;
-        var st = c.layers[l].states[s];
+        var st = c.layerTable[l].stateTable[s];
         return new AnimatorStateInfo(st, time, Length(c, l, s), st.speed);
     }
 }

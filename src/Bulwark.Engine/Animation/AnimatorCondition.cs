@@ -9,4 +9,5 @@ public struct AnimatorCondition
     public ConditionMode mode;
     public float threshold;
     internal int index;
+    internal bool consumes; // a trigger, cleared when the transition fires
 }

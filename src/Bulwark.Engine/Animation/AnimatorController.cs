@@ -29,6 +29,8 @@ public sealed class AnimatorController
     internal bool[][] layerJointMask = Array.Empty<bool[]>();
     internal bool[][] layerFieldMask = Array.Empty<bool[]>();
     internal ClipBinding[][][] stateLeaves = Array.Empty<ClipBinding[][]>(); // [layer][state][leaf]
+    internal int[][] layerJoints = Array.Empty<int[]>(), layerFields = Array.Empty<int[]>(); // slots each layer's clips reach
+    internal AnimatorLayer[] layerTable = Array.Empty<AnimatorLayer>();
     internal int rootSlot = -1;
     readonly ConcurrentDictionary<string, byte> warned = new(StringComparer.Ordinal);
 
@@ -88,9 +90,9 @@ public sealed class AnimatorController
             }
             var jointIndex = new Dictionary<string, int>(StringComparer.Ordinal);
             var fieldIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-            var clipCache = new Dictionary<AnimationClip, ClipBinding>();
+            var clipSlots = new Dictionary<AnimationClip, (int[] joints, int[] fields)>();
             var hasPos = new List<bool>();
-            stateLeaves = new ClipBinding[layers.Count][][];
+            var stateClips = new AnimationClip[layers.Count][][];
             var jointMaskSets = new List<HashSet<int>>();
             var fieldMaskSets = new List<HashSet<int>>();
 
@@ -98,7 +100,7 @@ public sealed class AnimatorController
             {
                 var js = new HashSet<int>();
                 var fs = new HashSet<int>();
-                stateLeaves[layer.index] = new ClipBinding[layer.states.Count][];
+                stateClips[layer.index] = new AnimationClip[layer.states.Count][];
                 foreach (var s in layer.states)
                 {
                     s.fullName = layer.name + "." + s.name;
@@ -116,14 +118,16 @@ public sealed class AnimatorController
                     };
                     if (s.motion is BlendTree bt)
                     {
+                        s.blendTree = bt;
                         s.blendXIndex = RequireParam(bt.parameterX, $"blend tree '{bt.name}'", AnimatorParameterType.Float);
                         if (bt.parameterY != null) s.blendYIndex = RequireParam(bt.parameterY, $"blend tree '{bt.name}'", AnimatorParameterType.Float);
                     }
-                    var leaves = new ClipBinding[clips.Length];
+                    s.motionLoops = s.motion switch { AnimationClip c => c.loop, BlendTree t => t.clips[0].loop, _ => false };
+                    s.transitionTable = s.transitions.ToArray();
                     for (int k = 0; k < clips.Length; k++)
                     {
                         var clip = clips[k];
-                        if (!clipCache.TryGetValue(clip, out var b))
+                        if (!clipSlots.TryGetValue(clip, out var slots))
                         {
                             clip.Bake();
                             var jslots = new int[clip.joints.Count];
@@ -152,18 +156,19 @@ public sealed class AnimatorController
                                 }
                                 fslots[f] = slot;
                             }
-                            b = new ClipBinding(clip, jslots, fslots);
-                            clipCache[clip] = b;
+                            slots = (jslots, fslots);
+                            clipSlots[clip] = slots;
                         }
-                        leaves[k] = b;
-                        foreach (int j in b.jointSlots) js.Add(j);
-                        foreach (int f in b.fieldSlots) fs.Add(f);
+                        foreach (int j in slots.joints) js.Add(j);
+                        foreach (int f in slots.fields) fs.Add(f);
                     }
-                    stateLeaves[layer.index][s.index] = leaves;
+                    stateClips[layer.index][s.index] = clips;
                 }
                 foreach (var s in layer.states)
                     foreach (var t in s.transitions) CompileTransition(t, s.name);
                 foreach (var t in layer.anyState) CompileTransition(t, "any state");
+                layer.stateTable = layer.states.ToArray();
+                layer.anyStateTable = layer.anyState.ToArray();
                 jointMaskSets.Add(js);
                 fieldMaskSets.Add(fs);
             }
@@ -185,6 +190,50 @@ public sealed class AnimatorController
                 foreach (int f in fieldMaskSets[l]) fm[f] = true;
                 layerFieldMask[l] = fm;
             }
+
+            // Each layer samples only the tracks its mask lets through; the joints and fields those reach
+            // are all a layer's pass has to clear and blend.
+            stateLeaves = new ClipBinding[layers.Count][][];
+            layerJoints = new int[layers.Count][];
+            layerFields = new int[layers.Count][];
+            for (int l = 0; l < layers.Count; l++)
+            {
+                var mask = layerJointMask[l];
+                var reached = new SortedSet<int>();
+                var reachedFields = new SortedSet<int>();
+                var bindings = new Dictionary<AnimationClip, ClipBinding>();
+                stateLeaves[l] = new ClipBinding[stateClips[l].Length][];
+                for (int s = 0; s < stateClips[l].Length; s++)
+                {
+                    var clips = stateClips[l][s];
+                    var leaves = new ClipBinding[clips.Length];
+                    for (int k = 0; k < clips.Length; k++)
+                    {
+                        var clip = clips[k];
+                        if (!bindings.TryGetValue(clip, out var b))
+                        {
+                            var (jslots, fslots) = clipSlots[clip];
+                            var tracks = new List<JointTrack>();
+                            var kept = new List<int>();
+                            for (int j = 0; j < jslots.Length; j++)
+                            {
+                                if (!mask[jslots[j]]) continue;
+                                tracks.Add(clip.joints[j]);
+                                kept.Add(jslots[j]);
+                                reached.Add(jslots[j]);
+                            }
+                            foreach (int f in fslots) reachedFields.Add(f);
+                            b = new ClipBinding(clip, tracks.ToArray(), kept.ToArray(), clip.fields.ToArray(), fslots);
+                            bindings[clip] = b;
+                        }
+                        leaves[k] = b;
+                    }
+                    stateLeaves[l][s] = leaves;
+                }
+                layerJoints[l] = reached.ToArray();
+                layerFields[l] = reachedFields.ToArray();
+            }
+            layerTable = layers.ToArray();
             jointHasPosition = hasPos.ToArray();
             rootSlot = jointIndex.TryGetValue(rootJoint, out int rs) ? rs : -1;
             compiled = true;
@@ -199,8 +248,10 @@ public sealed class AnimatorController
         {
             var c = t.conditions[i];
             c.index = RequireParam(c.parameter, $"transition {from} → {t.destination.name}", null);
+            c.consumes = parameters[c.index].type == AnimatorParameterType.Trigger;
             t.conditions[i] = c;
         }
+        t.conditionTable = t.conditions.ToArray();
     }
 
     int RequireParam(string p, string user, AnimatorParameterType? type)

@@ -24,6 +24,8 @@ public sealed class AnimatorLayer
     public AnimatorState? defaultState;
     internal readonly List<AnimatorState> states = new();
     internal readonly List<AnimatorTransition> anyState = new();
+    internal AnimatorState[] stateTable = Array.Empty<AnimatorState>();
+    internal AnimatorTransition[] anyStateTable = Array.Empty<AnimatorTransition>();
 
     internal AnimatorLayer(AnimatorController controller, string name, int index, LayerBlending blending, float weight)
     {

@@ -14,6 +14,9 @@ public sealed class AnimatorState
     /// <summary>For a clip marked looping, whether this state plays it on repeat (a state can play a loop once).</summary>
     public bool? loopOverride;
     internal readonly List<AnimatorTransition> transitions = new();
+    internal AnimatorTransition[] transitionTable = Array.Empty<AnimatorTransition>();
+    internal BlendTree? blendTree;
+    internal bool motionLoops;
     internal int index, speedParamIndex = -1, blendXIndex = -1, blendYIndex = -1;
     internal string fullName = "";
     internal int fullNameHash;
@@ -32,6 +35,9 @@ public sealed class AnimatorState
         BlendTree t => t.clips[0].loop,
         _ => false,
     };
+
+    /// <summary><see cref="loop"/> from the tables the controller made when it froze.</summary>
+    internal bool loops => loopOverride ?? motionLoops;
 
     public AnimatorTransition AddTransition(AnimatorState destination)
     {

@@ -9,6 +9,7 @@ public sealed class AnimatorTransition
 {
     public readonly AnimatorState destination;
     internal readonly List<AnimatorCondition> conditions = new();
+    internal AnimatorCondition[] conditionTable = Array.Empty<AnimatorCondition>();
     /// <summary>Normalized time of the source state at which the transition may fire; below 1 it is tested on every loop.</summary>
     public float exitTime = 1f;
     public bool hasExitTime;
@@ -25,6 +26,7 @@ public sealed class AnimatorTransition
 
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
+        destination.layer.controller.Mutable();
         conditions.Add(new AnimatorCondition { parameter = parameter, mode = mode, threshold = threshold, index = -1 });
         return this;
     }

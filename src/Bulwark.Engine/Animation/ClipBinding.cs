@@ -1,14 +1,35 @@
+using System.Numerics;
+
 namespace Bulwark.Engine.Animation;
 
-/// <summary>A clip as one controller sees it: each of its joint and field tracks mapped to the controller's slots.</summary>
+/// <summary>
+/// A clip as one layer of a controller sees it: the joint tracks the layer may pose (its mask leaves the
+/// rest out, so they are never sampled), as their baked samples and the controller's slots, and the
+/// field tracks with theirs.
+/// </summary>
 internal sealed class ClipBinding
 {
     public readonly AnimationClip clip;
     public readonly int[] jointSlots;
+    /// <summary>Per kept track: its rotation and position samples, or null where it has none.</summary>
+    public readonly Quaternion[]?[] rotSamples;
+    public readonly Vector3[]?[] posSamples;
+    /// <summary>Per kept track: true where its rotation or position is held still over the whole clip.</summary>
+    public readonly bool[] rotHeld, posHeld;
+    public readonly FieldTrack[] fields;
     public readonly int[] fieldSlots;
 
-    public ClipBinding(AnimationClip clip, int[] jointSlots, int[] fieldSlots)
+    public ClipBinding(AnimationClip clip, JointTrack[] tracks, int[] jointSlots, FieldTrack[] fields, int[] fieldSlots)
     {
-        this.clip = clip; this.jointSlots = jointSlots; this.fieldSlots = fieldSlots;
+        this.clip = clip; this.jointSlots = jointSlots; this.fields = fields; this.fieldSlots = fieldSlots;
+        rotSamples = new Quaternion[]?[tracks.Length];
+        posSamples = new Vector3[]?[tracks.Length];
+        rotHeld = new bool[tracks.Length];
+        posHeld = new bool[tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            rotSamples[i] = tracks[i].rotSamples; posSamples[i] = tracks[i].posSamples;
+            rotHeld[i] = tracks[i].rotHeld; posHeld[i] = tracks[i].posHeld;
+        }
     }
 }

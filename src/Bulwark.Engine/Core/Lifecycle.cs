@@ -180,6 +180,9 @@ internal sealed class Lifecycle
 
     // ---- destruction ----
 
+    /// <summary>Whether anything waits to be destroyed at the end of this frame: while nothing does, no object's <c>destroyQueued</c> is set.</summary>
+    internal bool AnyDestroyQueued => destroyQueue.Count > 0;
+
     public void QueueDestroy(EngineObject target, float delay)
     {
         if (target is Transform)

@@ -88,7 +88,7 @@ internal sealed class MovingShapes
     /// group that moved is first tried against the reach of its parts about its body, and retaken only
     /// when the query comes within it.
     /// </summary>
-    bool Meet(ref Group g, in QueryFilter filter, in RayWalk w, bool ray, Vector3 half, Vector3 min, Vector3 max)
+    bool Meet(ref Group g, in QueryFilter filter, in RayWalk w, bool ray, bool widen, Vector3 half, Vector3 min, Vector3 max)
     {
         ref var data = ref g.body.Data;
         int version = g.rb != null ? g.rb.shapeVersion : g.single!.shapeVersion;
@@ -102,11 +102,14 @@ internal sealed class MovingShapes
             {
                 var at = JitterMath.N(data.Position);
                 Vector3 r = new(PhysicsSystem.CarrierReach);
-                if (!(ray ? w.MayHit(at - r - half, at + r + half) : Touches(at - r, at + r, min, max))) return false;
+                if (widen) r += half;
+                if (!(ray ? w.MayHit(at - r, at + r) : Touches(at - r, at + r, min, max))) return false;
             }
             Take(ref g, version);
         }
-        return ray ? w.MayHit(g.min - half, g.max + half) : Touches(g.min, g.max, min, max);
+        // A plain ray (most queries) needs no widened box: vector arithmetic is a call in ahead-of-time code.
+        if (!ray) return Touches(g.min, g.max, min, max);
+        return widen ? w.MayHit(g.min - half, g.max + half) : w.MayHit(g.min, g.max);
     }
 
     void Take(ref Group g, int version)
@@ -143,7 +146,7 @@ internal sealed class MovingShapes
         for (int i = 0; i < groupCount; i++)
         {
             ref var g = ref groups[i];
-            if (!Meet(ref g, accept, w, true, Vector3.Zero, default, default)) continue;
+            if (!Meet(ref g, accept, w, true, false, default, default, default)) continue;
             for (int k = g.first, e = g.first + g.count; k < e; k++) ShapeEntry.Probe(ref entries[k], ref w);
         }
         best = w.best; hit = w.hit; normal = w.normal;
@@ -156,7 +159,7 @@ internal sealed class MovingShapes
         for (int i = 0; i < groupCount; i++)
         {
             ref var g = ref groups[i];
-            if (!Meet(ref g, accept, w, true, half, default, default)) continue;
+            if (!Meet(ref g, accept, w, true, true, half, default, default)) continue;
             for (int k = g.first, e = g.first + g.count; k < e; k++)
                 if (w.MayHit(entries[k].min - half, entries[k].max + half)) into.Add(entries[k].shape);
         }
@@ -169,7 +172,7 @@ internal sealed class MovingShapes
         for (int i = 0; i < groupCount; i++)
         {
             ref var g = ref groups[i];
-            if (!Meet(ref g, accept, w, false, Vector3.Zero, min, max)) continue;
+            if (!Meet(ref g, accept, w, false, false, default, min, max)) continue;
             for (int k = g.first, e = g.first + g.count; k < e; k++)
                 if (Touches(entries[k].min, entries[k].max, min, max)) into.Add(entries[k].shape);
         }

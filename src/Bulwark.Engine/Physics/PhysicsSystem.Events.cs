@@ -1,9 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bulwark.Engine.Physics;
 
@@ -26,6 +29,7 @@ public sealed partial class PhysicsSystem
     readonly List<Pair> pairList = new(256);
     readonly Stack<Pair> pairPool = new(256);
     readonly List<IDynamicTreeProxy> triggerCandidates = new(32);
+    readonly List<(RigidBodyShape shape, Collider owner)> bodyCandidates = new(32);
     int eventStamp;
     // Velocities of body pairs when their first contact was predicted (the solver may stop a fast
     // body before its contact points become valid, so this is the speed the impact reports).
@@ -69,9 +73,13 @@ public sealed partial class PhysicsSystem
         if (p.stamp != eventStamp)
         {
             p.stamp = eventStamp;
-            p.forA.Reset(b);
-            p.forB.Reset(a);
-            p.points = !trigger && HearsContacts(p);
+            // An overlap's events name the other collider; only contacts report through these.
+            if (!p.trigger)
+            {
+                p.forA.Reset(b);
+                p.forB.Reset(a);
+            }
+            p.points = !p.trigger && HearsContacts(p);
         }
         return p;
     }
@@ -90,56 +98,76 @@ public sealed partial class PhysicsSystem
     {
         eventStamp++;
         liveEpoch++;
-        for (int t = 0; t < triggers.Count; t++)
+        var trigSpan = CollectionsMarshal.AsSpan(triggers);
+        for (int t = 0; t < trigSpan.Length; t++)
         {
-            var trig = triggers[t];
+            var trig = trigSpan[t];
             if (!Live(trig)) continue;
+            // A trigger that does not move reports bodies only: their shapes are a short list, while
+            // the tree would hand over every piece of level inside a large volume.
+            bool still = Kind(trig) < 2;
             for (int s = 0; s < trig.shapes.Count; s++)
             {
                 var ts = trig.shapes[s];
                 var tb = ts.RigidBody;
                 if (tb == null) continue;
                 var box = ts.WorldBoundingBox;
-                triggerCandidates.Clear();
-                // A trigger that does not move reports bodies only: their shapes are a short list, while
-                // the tree would hand over every piece of level inside a large volume.
-                if (Kind(trig) < 2) BodyShapesIn(box, triggerCandidates);
-                else jw.DynamicTree.Query(triggerCandidates, box);
-                for (int i = 0; i < triggerCandidates.Count; i++)
+                if (still)
                 {
-                    var proxy = triggerCandidates[i];
-                    var other = Owner(proxy);
-                    if (None(other) || ReferenceEquals(other, trig) || !Live(other!)) continue;
-                    if (other!.body is { destroyed: false } ob0 && ReferenceEquals(ob0, trig.body)) continue;
-                    if (other.isTrigger)
+                    bodyCandidates.Clear();
+                    BodyShapesIn(box, bodyCandidates);
+                    var found = CollectionsMarshal.AsSpan(bodyCandidates);
+                    for (int i = 0; i < found.Length; i++) Overlap(trig, ts, tb, found[i].owner, found[i].shape);
+                }
+                else
+                {
+                    triggerCandidates.Clear();
+                    jw.DynamicTree.Query(triggerCandidates, box);
+                    var found = CollectionsMarshal.AsSpan(triggerCandidates);
+                    for (int i = 0; i < found.Length; i++)
                     {
-                        if (other.id < trig.id) continue; // the other trigger handles this pair
-                        if (!TriggerAllowed(trig, other) && !TriggerAllowed(other, trig)) continue;
+                        var proxy = found[i];
+                        var other = Owner(proxy);
+                        if (other is null || proxy is not RigidBodyShape os) continue;
+                        Overlap(trig, ts, tb, other, os);
                     }
-                    else if (!TriggerAllowed(trig, other)) continue;
-                    if (PairIgnored(trig, other)) continue;
-                    if (proxy is not RigidBodyShape os || os.RigidBody == null) continue;
-                    var ob = os.RigidBody;
-                    var tsRef = ts;
-                    if (!NarrowPhase.Overlap(in tsRef, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
-                    Touch(trig, other, true).touchStamp = eventStamp;
                 }
             }
         }
     }
 
-    /// <summary>The shapes of bodies (figures' parts aside: they count as level) whose boxes touch <paramref name="box"/>.</summary>
-    void BodyShapesIn(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    /// <summary>Records the pair of a trigger's shape and another collider's shape when they may report and overlap.</summary>
+    void Overlap(Collider trig, RigidBodyShape ts, JBody tb, Collider other, RigidBodyShape os)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (other.destroyed || ReferenceEquals(other, trig) || !Live(other)) return;
+        if (other.body is { destroyed: false } otherBody && ReferenceEquals(otherBody, trig.body)) return;
+        if (other.isTrigger)
         {
-            var rb = bodies[i];
+            if (other.id < trig.id) return; // the other trigger handles this pair
+            if (!TriggerAllowed(trig, other) && !TriggerAllowed(other, trig)) return;
+        }
+        else if (!TriggerAllowed(trig, other)) return;
+        if (PairIgnored(trig, other)) return;
+        var ob = os.RigidBody;
+        if (ob == null) return;
+        if (!NarrowPhase.Overlap(in ts, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
+        Touch(trig, other, true).touchStamp = eventStamp;
+    }
+
+    /// <summary>The shapes of bodies (figures' parts aside: they count as level) whose boxes touch <paramref name="box"/>.</summary>
+    void BodyShapesIn(in JBoundingBox box, List<(RigidBodyShape shape, Collider owner)> into)
+    {
+        var bodySpan = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < bodySpan.Length; i++)
+        {
+            var rb = bodySpan[i];
             if (rb.isPoseCarrier) continue;
             for (int k = 0; k < rb.colliders.Count; k++)
             {
-                var shapes = rb.colliders[k].shapes;
+                var c = rb.colliders[k];
+                var shapes = c.shapes;
                 for (int m = 0; m < shapes.Count; m++)
-                    if (!JBoundingBox.Disjoint(shapes[m].WorldBoundingBox, box)) into.Add(shapes[m]);
+                    if (!JBoundingBox.Disjoint(shapes[m].WorldBoundingBox, box)) into.Add((shapes[m], c));
             }
         }
     }
@@ -243,8 +271,12 @@ public sealed partial class PhysicsSystem
         return c.liveValue = c.registered && !c.destroyed && !c.destroyQueued && c.isActiveAndEnabled && !ObjectQueued(c.sceneObject);
     }
 
+    // Most frames nothing waits for its destruction, and the walk up a figure's bones is a long one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool ObjectQueued(SceneObject o) => o.world.lifecycle.AnyDestroyQueued && QueuedAbove(o);
+
     // Reference checks with the destroyed flag: what the engine objects' null comparison means, without the call.
-    static bool ObjectQueued(SceneObject o)
+    static bool QueuedAbove(SceneObject o)
     {
         for (var t = o.transform; t is not null && !t.destroyed; t = t.parent) if (t.sceneObject.destroyQueued) return true;
         return false;
@@ -338,9 +370,11 @@ public sealed partial class PhysicsSystem
     static int EventBit(bool trigger, int phase) => 1 << (trigger ? phase : phase + 3);
 
     /// <summary>Which events the object's components can hear, worked out again only after its components changed.</summary>
-    static int Handlers(SceneObject o)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Handlers(SceneObject o) => o.handlersVersion == o.componentsVersion ? o.handlerBits : WorkOutHandlers(o);
+
+    static int WorkOutHandlers(SceneObject o)
     {
-        if (o.handlersVersion == o.componentsVersion) return o.handlerBits;
         int bits = 0;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)

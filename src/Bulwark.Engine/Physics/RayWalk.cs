@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Bulwark.Engine.Physics;
@@ -26,6 +27,8 @@ internal ref struct RayWalk
     }
 
     /// <summary>Whether the ray may meet the box before the best hit so far (a cheap reject before an exact test).</summary>
+    // Inlined: most calls reject, and the call would cost as much as the test.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool MayHit(Vector3 min, Vector3 max)
     {
         if (oblique)

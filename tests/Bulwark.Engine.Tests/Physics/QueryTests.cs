@@ -130,6 +130,37 @@ public class QueryTests
         Assert.Equal(1, p.f.log.Count("degenerate"));
     }
 
+    [Fact]
+    public void A_mesh_edited_in_play_is_taken_in_also_after_its_collider_was_switched_off_and_on()
+    {
+        using var p = new PhysicsScene();
+        static Vector3[] Floor(float y) => new[] { new Vector3(-1, y, -1), new Vector3(-1, y, 1), new Vector3(1, y, 1), new Vector3(1, y, -1) };
+        int[] quad = { 0, 1, 2, 0, 2, 3 };
+        var flat = new Vector3[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var uv = new Vector2[4];
+        var mesh = new Bulwark.Engine.Rendering.Mesh("floor", Floor(0f), flat, uv, quad);
+        var o = new SceneObject("floor");
+        var mc = o.AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        p.Steps(1);
+        Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.2f), -Vector3.UnitY, out var h, 10f));
+        Assert.Equal(5f, h.distance, 3);
+
+        mesh.Set(Floor(2f), flat, uv, quad);
+        p.Steps(1);
+        Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.2f), -Vector3.UnitY, out h, 10f));
+        Assert.Equal(3f, h.distance, 3);
+
+        mc.enabled = false;
+        p.Steps(1);
+        mc.enabled = true;
+        p.Steps(1);
+        mesh.Set(Floor(1f), flat, uv, quad);
+        p.Steps(1);
+        Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.2f), -Vector3.UnitY, out h, 10f));
+        Assert.Equal(4f, h.distance, 3);
+    }
+
     [Theory]
     [InlineData("box", 0)]
     [InlineData("box", 2)]
