@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.Input;
@@ -18,8 +19,6 @@ public sealed class InputSystem : EngineSystem
         public float deltaTime;
         public TouchPhase phase;
     }
-
-    [ThreadStatic] static InputSystem? cached;
 
     RawInputState cur = new(), prev = new();
     IInputSource source;
@@ -83,18 +82,10 @@ public sealed class InputSystem : EngineSystem
     }
 
     /// <summary>The input system of the calling thread's world, or null.</summary>
-    internal static InputSystem? Current
-    {
-        get
-        {
-            var w = World.Current;
-            if (w == null) return null;
-            var c = cached;
-            if (c != null && c.world == w) return c;
-            cached = c = w.GetSystem<InputSystem>();
-            return c;
-        }
-    }
+    // Only this class names the Input slot, so what the slot holds is one of these.
+    internal static InputSystem? Current => World.Current is { } w ? Unsafe.As<InputSystem?>(w.quickSystems[(int)QuickSystem.Input]) : null;
+
+    internal override QuickSystem Quick => QuickSystem.Input;
 
     /// <summary>The named axis and button table; replace rows and call <see cref="SetAxisTable"/>.</summary>
     public IReadOnlyList<InputAxis> AxisTable => table;
