@@ -296,6 +296,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.ownsBody && !c.roams) StaticGeometryChanged(); else MovingLayoutChanged();
         c.trackedVersion = c.transform.version;
         colliders.Add(c);
+        watchedStale = true;
         if (c is MeshCollider registeredMesh) meshColliders.Add(registeredMesh);
         if (c.isTrigger) triggers.Add(c);
         else for (int i = 0; i < c.shapes.Count; i++) byShapeId[c.shapes[i].ShapeId] = c;
@@ -392,6 +393,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.registered = false;
         c.offsetStale = c.placeStale = false;
         colliders.Remove(c);
+        watchedStale = true;
         if (c is MeshCollider registeredMesh) meshColliders.Remove(registeredMesh);
         triggers.Remove(c);
     }
@@ -591,32 +593,68 @@ public sealed partial class PhysicsSystem : EngineSystem
             var mc = meshSpan[i];
             if (mc.meshChanged) { mc.shapeDirty = true; Queue(mc); }
         }
-        var colliderSpan = CollectionsMarshal.AsSpan(colliders);
-        for (int i = 0; i < colliderSpan.Length; i++)
+        if (watchedStale) Watch();
+        var watch = watched;
+        for (int i = 0, n = watchedCount; i < n; i++)
         {
-            var c = colliderSpan[i];
-            int v = c.transform.version;
-            if (v == c.trackedVersion) continue;
-            if (c.ownsBody)
-            {
-                c.trackedVersion = v;
-                if (c.primitive != null) PoseStatic(c, c.shapeCenter, c.shapeRotation);
-                else PoseStatic(c, Vector3.Zero, Quaternion.Identity);
-            }
-            else if (c.body != null && c.transform != c.body.transform)
-            {
-                if (!step && c.body.isKinematic && !c.body.isPoseCarrier) continue;
-                c.trackedVersion = v;
-                if (step && !c.body.dormant) PlaceShape(c);
-                else DeferPlacement(c);
-            }
-            else c.trackedVersion = v;
+            ref var e = ref watch[i];
+            int v = e.transform.version;
+            if (v == e.seen) continue;
+            var c = e.collider;
+            if (v != c.trackedVersion) Follow(c, v, step);
+            e.seen = c.trackedVersion;
         }
         if (queue.Count > 0) ProcessQueue();
         bodySpan = CollectionsMarshal.AsSpan(bodies);
         for (int i = 0; i < bodySpan.Length; i++) if (bodySpan[i].massDirty) UpdateMass(bodySpan[i]);
         if (jointQueue.Count > 0) ProcessJoints();
         syncedStamp = Transform.changeStamp;
+    }
+
+    /// <summary>Takes in a collider's move on its transform (to version <paramref name="v"/>).</summary>
+    void Follow(Collider c, int v, bool step)
+    {
+        if (c.ownsBody)
+        {
+            c.trackedVersion = v;
+            if (c.primitive != null) PoseStatic(c, c.shapeCenter, c.shapeRotation);
+            else PoseStatic(c, Vector3.Zero, Quaternion.Identity);
+        }
+        else if (c.body != null && c.transform != c.body.transform)
+        {
+            if (!step && c.body.isKinematic && !c.body.isPoseCarrier) return;
+            c.trackedVersion = v;
+            if (step && !c.body.dormant) PlaceShape(c);
+            else DeferPlacement(c);
+        }
+        else c.trackedVersion = v;
+    }
+
+    /// <summary>
+    /// The registered colliders with their transforms and the version each had when last looked at, side
+    /// by side: the look before every query after anything moved then reads this array and each
+    /// transform's version, not each collider as well. A version seen is always one the collider has
+    /// taken in (its tracked version), and versions only grow, so an unchanged one needs nothing.
+    /// </summary>
+    struct Watched
+    {
+        public Transform transform;
+        public Collider collider;
+        public int seen;
+    }
+
+    Watched[] watched = new Watched[256];
+    int watchedCount;
+    bool watchedStale = true;
+
+    void Watch()
+    {
+        watchedStale = false;
+        if (watched.Length < colliders.Count) watched = new Watched[System.Math.Max(colliders.Count, watched.Length * 2)];
+        var span = CollectionsMarshal.AsSpan(colliders);
+        for (int i = 0; i < span.Length; i++) watched[i] = new Watched { transform = span[i].transform, collider = span[i], seen = span[i].trackedVersion };
+        for (int i = span.Length; i < watchedCount; i++) watched[i] = default;
+        watchedCount = span.Length;
     }
 
     /// <summary>Brings the simulation up to date with the transforms before a query (cheap when nothing moved).</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bulwark.Engine.Physics;
@@ -14,6 +15,8 @@ internal readonly struct QueryFilter
         this.mask = mask; this.triggers = triggers; this.ignoreBody = ignoreBody;
     }
 
+    // Asked for every shape a query comes near.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Accepts(Collider c)
     {
         if (!c.registered) return false;

@@ -15,9 +15,18 @@ internal sealed class QueryGrid
     const int MaxCellsPerAxis = 256, BigEntryCells = 64;
 
     ShapeEntry[] entries = new ShapeEntry[64];
-    int[] stamps = new int[64];
+    // What a ray reads of every shape in the cells it crosses, most of which it passes by: the box and
+    // whether this ray has tested the shape already, in one small record (the entry is large).
+    struct Slot
+    {
+        public Vector3 min, max;
+        public int stamp;
+    }
+    Slot[] slots = new Slot[64];
     int count;
-    readonly List<int> big = new();
+    // Every ray tests these: an array, as a list's indexer is a call in ahead-of-time code.
+    int[] big = new int[16];
+    int bigCount;
     int[] cellStart = Array.Empty<int>();
     int[] cellItems = Array.Empty<int>();
     int[] fill = Array.Empty<int>();
@@ -26,7 +35,7 @@ internal sealed class QueryGrid
 
     public bool dirty = true;
 
-    public void Clear() { count = 0; big.Clear(); }
+    public void Clear() { count = 0; bigCount = 0; }
 
     public void Add(RigidBodyShape s)
     {
@@ -36,17 +45,17 @@ internal sealed class QueryGrid
         if (count == entries.Length)
         {
             Array.Resize(ref entries, count * 2);
-            Array.Resize(ref stamps, count * 2);
+            Array.Resize(ref slots, count * 2);
         }
         entries[count].Take(s, owner);
-        stamps[count] = 0;
+        slots[count] = new Slot { min = entries[count].min, max = entries[count].max };
         count++;
     }
 
     public void Build()
     {
         dirty = false;
-        big.Clear();
+        bigCount = 0;
         if (count == 0) { nx = nz = 0; return; }
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
         double area = 0;
@@ -80,7 +89,12 @@ internal sealed class QueryGrid
         for (int i = 0; i < count; i++)
         {
             Span(i, out int ax, out int az, out int bx, out int bz);
-            if ((bx - ax + 1) * (bz - az + 1) > BigEntryCells) { big.Add(i); continue; }
+            if ((bx - ax + 1) * (bz - az + 1) > BigEntryCells)
+            {
+                if (bigCount == big.Length) Array.Resize(ref big, bigCount * 2);
+                big[bigCount++] = i;
+                continue;
+            }
             for (int z = az; z <= bz; z++)
                 for (int x = ax; x <= bx; x++) cellStart[z * nx + x + 1]++;
         }
@@ -90,7 +104,7 @@ internal sealed class QueryGrid
         int bi = 0;
         for (int i = 0; i < count; i++)
         {
-            if (bi < big.Count && big[bi] == i) { bi++; continue; }
+            if (bi < bigCount && big[bi] == i) { bi++; continue; }
             Span(i, out int ax, out int az, out int bx, out int bz);
             for (int z = az; z <= bz; z++)
                 for (int x = ax; x <= bx; x++) cellItems[fill[z * nx + x]++] = i;
@@ -117,7 +131,8 @@ internal sealed class QueryGrid
 
     void Walk(ref RayWalk w)
     {
-        for (int k = 0; k < big.Count; k++) Test(big[k], ref w);
+        var bigs = big;
+        for (int k = 0, n = bigCount; k < n; k++) Test(bigs[k], ref w);
         if (nx == 0) return;
         Vector3 o = w.o, d = w.d, inv = w.inv;
 
@@ -156,8 +171,10 @@ internal sealed class QueryGrid
 
     void Test(int i, ref RayWalk w)
     {
-        if (stamps[i] == w.stamp) return;
-        stamps[i] = w.stamp;
-        ShapeEntry.Probe(ref entries[i], ref w);
+        ref var slot = ref slots[i];
+        if (slot.stamp == w.stamp) return;
+        slot.stamp = w.stamp;
+        if (!w.MayHit(slot.min, slot.max)) return;
+        ShapeEntry.ProbeExact(ref entries[i], ref w);
     }
 }

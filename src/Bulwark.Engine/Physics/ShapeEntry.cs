@@ -75,7 +75,12 @@ internal struct ShapeEntry
     /// <summary>The exact test of one entry against the ray; improves the best hit (or collects it) when nearer.</summary>
     public static void Probe(ref ShapeEntry e, ref RayWalk w)
     {
-        if (!w.MayHit(e.min, e.max)) return;
+        if (w.MayHit(e.min, e.max)) ProbeExact(ref e, ref w);
+    }
+
+    /// <summary>As <see cref="Probe"/>, for an entry whose box the ray is already known to meet.</summary>
+    public static void ProbeExact(ref ShapeEntry e, ref RayWalk w)
+    {
         if (!w.filter.Accepts(e.owner)) return;
         var s = e.shape;
         Vector3 o = w.o, d = w.d;
