@@ -29,11 +29,13 @@ public sealed class Animator : Behaviour
 
     [NonSerialized] AnimatorController? boundController;
     [NonSerialized] float[] values = Array.Empty<float>();
+    [NonSerialized] int valuesStamp; // counts changes of any parameter
     [NonSerialized] float[] dampVelocity = Array.Empty<float>();
     [NonSerialized] LayerPlayback[] layers = Array.Empty<LayerPlayback>();
     [NonSerialized] bool jointsBound, evaluatedOnce;
     [NonSerialized] Transform?[] joints = Array.Empty<Transform?>();
     [NonSerialized] Quaternion[] restRot = Array.Empty<Quaternion>(), poseRot = Array.Empty<Quaternion>(), accRot = Array.Empty<Quaternion>();
+    [NonSerialized] bool[] restTurned = Array.Empty<bool>(); // rest rotation other than the identity
     [NonSerialized] Vector3[] restPos = Array.Empty<Vector3>(), posePos = Array.Empty<Vector3>(), accPos = Array.Empty<Vector3>();
     [NonSerialized] float[] accW = Array.Empty<float>(), accPW = Array.Empty<float>();
     // Each joint's last written local pose and what the transform held after it, to skip writes that change nothing.
@@ -319,6 +321,10 @@ public sealed class Animator : Behaviour
         if (p.state < 0) return;
         var layer = c.layerTable[l];
         var st = layer.stateTable[p.state];
+        // Without exit times the tests read only parameters: unchanged since they last all failed in
+        // this state, they fail again.
+        bool untimed = st.untimed;
+        if (untimed && p.quietStamp == valuesStamp && p.quietState == p.state && p.quietFading == p.inTransition) return;
         var any = layer.anyStateTable;
         for (int i = 0; i < any.Length; i++)
         {
@@ -326,13 +332,18 @@ public sealed class Animator : Behaviour
             if (t.destination.index == p.state && !t.canTransitionToSelf) continue;
             if (Passes(t, p, st.loops)) { Fire(l, t); return; }
         }
-        if (p.inTransition) return;
+        if (p.inTransition)
+        {
+            if (untimed) { p.quietStamp = valuesStamp; p.quietState = p.state; p.quietFading = true; }
+            return;
+        }
         var own = st.transitionTable;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
             if (Passes(t, p, st.loops)) { Fire(l, t); return; }
         }
+        if (untimed) { p.quietStamp = valuesStamp; p.quietState = p.state; p.quietFading = p.inTransition; }
     }
 
     bool Passes(AnimatorTransition t, LayerPlayback p, bool loop)
@@ -371,7 +382,7 @@ public sealed class Animator : Behaviour
     {
         var conds = t.conditionTable;
         for (int i = 0; i < conds.Length; i++)
-            if (conds[i].consumes) values[conds[i].index] = 0f;
+            if (conds[i].consumes) Set(conds[i].index, 0f);
         Enter(l, t.destination.index, t.duration, t.offset);
     }
 
@@ -484,7 +495,7 @@ public sealed class Animator : Behaviour
         {
             var t = joints[j];
             if (t is null) continue;
-            var rot = PoseMath.Mul(restRot[j], poseRot[j]);
+            var rot = restTurned[j] ? PoseMath.Mul(restRot[j], poseRot[j]) : poseRot[j];
             // The same local pose as last frame on a joint nobody has touched since needs no write
             // (the write would find nothing to change).
             if (!hasPosition[j])
@@ -645,7 +656,7 @@ public sealed class Animator : Behaviour
     {
         int n = c.jointNames.Count;
         joints = new Transform?[n];
-        restRot = new Quaternion[n]; restPos = new Vector3[n];
+        restRot = new Quaternion[n]; restPos = new Vector3[n]; restTurned = new bool[n];
         poseRot = new Quaternion[n]; posePos = new Vector3[n];
         accRot = new Quaternion[n]; accPos = new Vector3[n];
         accW = new float[n]; accPW = new float[n];
@@ -669,6 +680,7 @@ public sealed class Animator : Behaviour
             }
             restRot[j] = known >= 0 ? restRotations[known] : Quaternion.Identity;
             restPos[j] = known >= 0 ? restPositions[known] : Vector3.Zero;
+            restTurned[j] = !PoseMath.Same(restRot[j], PoseMath.Identity());
         }
         int nf = c.fieldSlots.Count;
         fieldTargets = new Component?[nf];
@@ -737,14 +749,21 @@ public sealed class Animator : Behaviour
     void Write(int i, float v)
     {
         if (i < 0 || !Writable()) return;
+        Set(i, v);
+    }
+
+    void Set(int i, float v)
+    {
+        if (values[i] == v) return;
         values[i] = v;
+        valuesStamp++;
     }
 
     void WriteFloat(int i, float v)
     {
         if (i < 0 || !Writable()) return;
         if (!float.IsFinite(v)) { boundController!.WarnOnce("nan:" + i, $"Animator on '{name}': ignored a non-finite value for '{boundController.parameters[i].name}'."); return; }
-        values[i] = v;
+        Set(i, v);
         dampVelocity[i] = 0f;
     }
 
@@ -752,8 +771,8 @@ public sealed class Animator : Behaviour
     {
         if (i < 0 || !Writable()) return;
         if (!float.IsFinite(target)) return;
-        if (dampTime <= 0f) { values[i] = target; dampVelocity[i] = 0f; return; }
-        values[i] = MathX.SmoothDamp(values[i], target, ref dampVelocity[i], dampTime, MathF.Max(dt, 0f));
+        if (dampTime <= 0f) { Set(i, target); dampVelocity[i] = 0f; return; }
+        Set(i, MathX.SmoothDamp(values[i], target, ref dampVelocity[i], dampTime, MathF.Max(dt, 0f)));
     }
 
     float Read(int i) => i < 0 ? 0f : values[i];

@@ -169,6 +169,8 @@ public sealed class AnimatorController
                 foreach (var t in layer.anyState) CompileTransition(t, "any state");
                 layer.stateTable = layer.states.ToArray();
                 layer.anyStateTable = layer.anyState.ToArray();
+                bool anyTimed = layer.anyState.Exists(t => t.hasExitTime);
+                foreach (var s in layer.states) s.untimed = !anyTimed && !s.transitions.Exists(t => t.hasExitTime);
                 jointMaskSets.Add(js);
                 fieldMaskSets.Add(fs);
             }

@@ -17,6 +17,8 @@ public sealed class AnimatorState
     internal AnimatorTransition[] transitionTable = Array.Empty<AnimatorTransition>();
     internal BlendTree? blendTree;
     internal bool motionLoops;
+    /// <summary>No transition out of this state (its own or the layer's any-state ones) waits for an exit time.</summary>
+    internal bool untimed;
     internal int index, speedParamIndex = -1, blendXIndex = -1, blendYIndex = -1;
     internal string fullName = "";
     internal int fullNameHash;

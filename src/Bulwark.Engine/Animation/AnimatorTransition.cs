@@ -41,6 +41,7 @@ public sealed class AnimatorTransition
 
     public AnimatorTransition ExitTime(float normalizedTime)
     {
+        destination.layer.controller.Mutable();
         hasExitTime = true;
         exitTime = normalizedTime;
         return this;

@@ -11,6 +11,9 @@ internal sealed class LayerPlayback
     public float fromTime;
     public float fadeDuration, fadeElapsed;
     public float weight;
+    // The parameters' stamp, state and fading when this layer's transition tests last all failed.
+    public int quietStamp = -1, quietState = -1;
+    public bool quietFading;
 
     public bool inTransition => from >= 0;
     public float fade => fadeDuration <= 0f ? 1f : System.Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
