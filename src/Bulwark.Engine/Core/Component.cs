@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
     [NonSerialized] internal long creationSeq;
     [NonSerialized] internal List<Sequence>? sequences;
     [NonSerialized] internal ComponentType? typeInfo;
+    /// <summary>Set by the constructors of the classes it names; every copy is made through its constructor.</summary>
+    [NonSerialized] internal ComponentKind kind;
 
     public SceneObject sceneObject => owner;
     public Transform transform => owner.transform;

@@ -13,6 +13,9 @@ public abstract class EngineSystem
     /// <summary>Lower runs first within each stage.</summary>
     public virtual int Order => 0;
 
+    /// <summary>The slot a system that static accessors look up on every call keeps on its world.</summary>
+    internal virtual QuickSystem Quick => QuickSystem.None;
+
     protected internal virtual void OnAttach() { }
     protected internal virtual void EarlyFrame() { }
     protected internal virtual void FixedStep() { }

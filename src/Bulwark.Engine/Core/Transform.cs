@@ -25,8 +25,15 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose changes through a write here or above.</summary>
     [NonSerialized] public int version;
 
-    /// <summary>Bumped by every transform write on this thread, so physics can skip re-syncing before a query when nothing moved.</summary>
-    [ThreadStatic] internal static int changeStamp;
+    /// <summary>
+    /// The count of transform writes in the calling thread's world, so physics can skip re-syncing before a query when
+    /// nothing moved. Kept on the world: a per-thread counter cost a thread-local lookup on every write.
+    /// </summary>
+    internal static int changeStamp
+    {
+        get => World.Current?.transformChanges ?? 0;
+        set { if (World.Current is { } w) w.transformChanges = value; }
+    }
 
     // A pose batch writes many joints of one hierarchy in a row with nothing reading between the writes,
     // so a subtree already marked changed in the batch (and not read since) needs no second walk.
@@ -351,7 +358,7 @@ public sealed class Transform : Component
 
     bool Check(Quaternion q, string what)
     {
-        if (MathX.IsFinite(q) && q.LengthSquared() > 1e-12f) return true;
+        if (MathX.IsFinite(q) && q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W > 1e-12f) return true;
         Log.Warning($"'{sceneObject?.name}': ignored an invalid {what}.");
         return false;
     }
@@ -359,8 +366,9 @@ public sealed class Transform : Component
     void Changed()
     {
         version++;
-        changeStamp++;
-        if (watched) owner.world.watchedTransformMoved = true;
+        var w = owner.world;
+        w.transformChanges++;
+        if (watched) w.watchedTransformMoved = true;
         if (!worldDirty) MarkDirty();
         else
         {
@@ -380,7 +388,7 @@ public sealed class Transform : Component
     {
         if (!Check(rot, nameof(localRotation))) return;
         var q = Quaternion.Normalize(rot);
-        if (q == localRot) return; // a joint the clip holds still has not moved
+        if (Same(q, localRot)) return; // a joint the clip holds still has not moved
         localRot = q;
         ChangedInBatch(batch);
     }
@@ -389,17 +397,20 @@ public sealed class Transform : Component
     {
         if (!Check(pos, nameof(localPosition)) || !Check(rot, nameof(localRotation))) return;
         var q = Quaternion.Normalize(rot);
-        if (q == localRot && pos == localPos) return;
+        if (Same(q, localRot) && pos.X == localPos.X && pos.Y == localPos.Y && pos.Z == localPos.Z) return;
         localPos = pos;
         localRot = q;
         ChangedInBatch(batch);
     }
 
+    // Posing compares every joint it writes: by hand, as the library operator is a call in ahead-of-time code.
+    static bool Same(Quaternion a, Quaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+
     void ChangedInBatch(int batch)
     {
         if (batchMark == batch && worldDirty) return;
         version++;
-        changeStamp++;
+        owner.world.transformChanges++;
         MarkDirtyInBatch(batch);
     }
 

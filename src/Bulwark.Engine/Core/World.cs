@@ -25,6 +25,12 @@ public sealed class World : IDisposable
     long seq;
     bool disposed;
 
+    /// <summary>Counts transform writes in this world, so physics can skip re-syncing before a query when nothing moved.</summary>
+    internal int transformChanges;
+
+    /// <summary>The first system of each <see cref="QuickSystem"/> slot, or null.</summary>
+    internal readonly EngineSystem?[] quickSystems = new EngineSystem?[(int)QuickSystem.Count];
+
     /// <summary>Raised when a transform marked <see cref="Transform.watched"/> changes; its watcher clears it after looking.</summary>
     internal bool watchedTransformMoved;
 
@@ -61,6 +67,10 @@ public sealed class World : IDisposable
         int i = systems.Count;
         while (i > 0 && systems[i - 1].Order > system.Order) i--;
         systems.Insert(i, system);
+        var slot = system.Quick;
+        if (slot != QuickSystem.None)
+            for (int k = 0; k < systems.Count; k++)
+                if (systems[k].Quick == slot) { quickSystems[(int)slot] = systems[k]; break; }
         system.OnAttach();
         return system;
     }

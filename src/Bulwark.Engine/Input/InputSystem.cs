@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.Input;
@@ -19,8 +20,6 @@ public sealed class InputSystem : EngineSystem
         public TouchPhase phase;
     }
 
-    [ThreadStatic] static InputSystem? cached;
-
     RawInputState cur = new(), prev = new();
     IInputSource source;
     bool probeDevice;
@@ -31,9 +30,17 @@ public sealed class InputSystem : EngineSystem
     Vector2 mouseDelta;
     bool firstSample = true;
     List<InputAxis> table = InputAxis.DefaultTable();
-    readonly Dictionary<string, InputAxis[]> byName = new(StringComparer.Ordinal);
+    // The rows of one name and whether any was held last frame; the frame walks the array, lookups go by name.
+    sealed class AxisGroup
+    {
+        public required string name;
+        public required InputAxis[] rows;
+        public bool prevHeld;
+    }
+
+    readonly Dictionary<string, AxisGroup> byName = new(StringComparer.Ordinal);
+    AxisGroup[] groups = [];
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    readonly Dictionary<string, bool> prevHeld = new(StringComparer.Ordinal);
 
     /// <summary>The scripted source the system started with (tests and automation drive it).</summary>
     public readonly ScriptedInputSource scripted = new();
@@ -75,18 +82,10 @@ public sealed class InputSystem : EngineSystem
     }
 
     /// <summary>The input system of the calling thread's world, or null.</summary>
-    internal static InputSystem? Current
-    {
-        get
-        {
-            var w = World.Current;
-            if (w == null) return null;
-            var c = cached;
-            if (c != null && c.world == w) return c;
-            cached = c = w.GetSystem<InputSystem>();
-            return c;
-        }
-    }
+    // Only this class names the Input slot, so what the slot holds is one of these.
+    internal static InputSystem? Current => World.Current is { } w ? Unsafe.As<InputSystem?>(w.quickSystems[(int)QuickSystem.Input]) : null;
+
+    internal override QuickSystem Quick => QuickSystem.Input;
 
     /// <summary>The named axis and button table; replace rows and call <see cref="SetAxisTable"/>.</summary>
     public IReadOnlyList<InputAxis> AxisTable => table;
@@ -100,8 +99,8 @@ public sealed class InputSystem : EngineSystem
     void RebuildNames()
     {
         byName.Clear();
-        prevHeld.Clear();
-        foreach (var g in table.GroupBy(a => a.name)) { byName[g.Key] = g.ToArray(); prevHeld[g.Key] = false; }
+        foreach (var g in table.GroupBy(a => a.name)) byName[g.Key] = new AxisGroup { name = g.Key, rows = g.ToArray() };
+        groups = byName.Values.ToArray();
     }
 
     protected internal override void EarlyFrame()
@@ -184,11 +183,12 @@ public sealed class InputSystem : EngineSystem
     void UpdateAxes()
     {
         float dt = world.clock.unscaledDeltaTime;
-        foreach (var (name, rows) in byName)
+        foreach (var g in groups)
         {
+            var rows = g.rows;
             bool wasHeld = false;
             for (int i = 0; i < rows.Length; i++) { wasHeld |= rows[i].held; UpdateAxis(rows[i], dt); }
-            prevHeld[name] = wasHeld;
+            g.prevHeld = wasHeld;
         }
     }
 
@@ -284,12 +284,18 @@ public sealed class InputSystem : EngineSystem
         return false;
     }
 
-    InputAxis[]? Rows(string name)
+    AxisGroup? Group(string name)
     {
-        if (byName.TryGetValue(name, out var rows)) return rows;
+        // Callers pass literals, so the same string object comes back every frame: a look along the
+        // names by reference finds it without hashing the text.
+        var all = groups;
+        for (int i = 0; i < all.Length; i++) if ((object)all[i].name == name) return all[i];
+        if (byName.TryGetValue(name, out var g)) return g;
         if (warned.Add(name)) Log.Warning($"Input: there is no axis or button named '{name}'.");
         return null;
     }
+
+    InputAxis[]? Rows(string name) => Group(name)?.rows;
 
     internal float Axis(string name, bool raw)
     {
@@ -312,8 +318,8 @@ public sealed class InputSystem : EngineSystem
         return false;
     }
 
-    internal bool ButtonDown(string name) => ButtonHeld(name) && !prevHeld.GetValueOrDefault(name);
-    internal bool ButtonUp(string name) => Rows(name) != null && !ButtonHeld(name) && prevHeld.GetValueOrDefault(name);
+    internal bool ButtonDown(string name) => ButtonHeld(name) && !(Group(name)?.prevHeld ?? false);
+    internal bool ButtonUp(string name) => Group(name) is { } g && !ButtonHeld(name) && g.prevHeld;
 
     internal bool PadConnected(int pad) => (uint)pad < RawInputState.MaxGamepads && cur.padConnected[pad];
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Bulwark.Engine.Core;
 
@@ -45,7 +46,7 @@ public sealed class KeyValueStore
 
     /// <summary>The store of the running world (an in-memory one when none was installed).</summary>
     public static KeyValueStore Current =>
-        World.Current?.GetSystem<StoreSystem>()?.store ?? (fallback ??= new KeyValueStore(null));
+        (World.Current is { } w ? Unsafe.As<StoreSystem?>(w.quickSystems[(int)QuickSystem.Store])?.store : null) ?? (fallback ??= new KeyValueStore(null));
     [ThreadStatic] static KeyValueStore? fallback;
 
     /// <summary>Opens the store in folder (null: memory only) and reads its file if there is one.</summary>

@@ -14,6 +14,9 @@ public sealed class StoreSystem : EngineSystem
 
     public StoreSystem(KeyValueStore store) { this.store = store; }
 
+    // Only this class names the Store slot (the store's static accessor reads it).
+    internal override QuickSystem Quick => QuickSystem.Store;
+
     protected internal override void EndFrame()
     {
         if (!store.isDirty) { dirtySince = -1; return; }

@@ -11,6 +11,8 @@ namespace Bulwark.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    public Canvas() { kind = ComponentKind.Canvas; }
+
     public Vector2 referenceResolution = new(1280f, 720f);
     /// <summary>0 scales with the window's width, 1 with its height, between blends.</summary>
     public float matchWidthOrHeight = 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.UI;
@@ -107,7 +108,10 @@ public sealed class CanvasSystem : EngineSystem
         {
             var comps = t.sceneObject.components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas other && !other.destroyed) { if (other.isActiveAndEnabled) return true; break; }
+            {
+                var other = comps[i];
+                if (other.kind == ComponentKind.Canvas && !other.destroyed) { if (other.isActiveAndEnabled) return true; break; }
+            }
         }
         return false;
     }
@@ -147,13 +151,16 @@ public sealed class CanvasSystem : EngineSystem
         }
     }
 
-    // The layout walk asks every object of every canvas twice a frame; a typed loop over a sealed class
-    // is a plain type compare where the generic lookup goes through the runtime's cast helpers.
+    // The layout walk asks every object of every canvas twice a frame; it tells the box by its kind field
+    // (set only by the box's own constructor, so the cast cannot be wrong) instead of a type test.
     static RectTransform? RectOf(SceneObject so)
     {
         var comps = so.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is RectTransform r && !r.destroyed) return r;
+        {
+            var c = comps[i];
+            if (c.kind == ComponentKind.RectTransform && !c.destroyed) return Unsafe.As<RectTransform>(c);
+        }
         return null;
     }
 

@@ -23,7 +23,18 @@ public sealed class Image : Graphic
 
     [NonSerialized] Key built;
 
-    record struct Key(Sprite? sprite, ImageType type, FillMethod method, float amount, int origin, bool clockwise, bool aspect, Rect rect, Vector4 border);
+    record struct Key(Sprite? sprite, ImageType type, FillMethod method, float amount, int origin, bool clockwise, bool aspect, Rect rect, Vector4 border)
+    {
+        // Asked for every image every frame: compared field by field, where the generated equality makes a
+        // generic comparer call per field. Same result (floats and the border as Equals, the rect as its own equality).
+        public readonly bool Same(in Key o) =>
+            (object?)sprite == o.sprite && type == o.type && method == o.method && Eq(amount, o.amount) && origin == o.origin
+            && clockwise == o.clockwise && aspect == o.aspect
+            && rect.x == o.rect.x && rect.y == o.rect.y && rect.width == o.rect.width && rect.height == o.rect.height
+            && Eq(border.X, o.border.X) && Eq(border.Y, o.border.Y) && Eq(border.Z, o.border.Z) && Eq(border.W, o.border.W);
+
+        static bool Eq(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
+    }
 
     public override Texture? mainTexture => sprite?.texture;
 
@@ -39,7 +50,7 @@ public sealed class Image : Graphic
     internal override void UpdateGeometry(ICanvasRenderer renderer, float pixelScale)
     {
         var key = new Key(sprite, type, fillMethod, fillAmount, fillOrigin, fillClockwise, preserveAspect, rectTransform.localRect, sprite?.border ?? default);
-        if (!geometryDirty && key == built) return;
+        if (!geometryDirty && key.Same(built)) return;
         built = key;
         geometryDirty = false;
         Rect r = key.rect;

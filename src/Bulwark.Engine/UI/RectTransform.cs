@@ -12,6 +12,8 @@ namespace Bulwark.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    public RectTransform() { kind = ComponentKind.RectTransform; }
+
     /// <summary>Lower-left anchor as a fraction of the parent's rect.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
     /// <summary>Upper-right anchor as a fraction of the parent's rect.</summary>

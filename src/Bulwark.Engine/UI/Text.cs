@@ -43,7 +43,18 @@ public sealed class Text : Graphic
     [NonSerialized] Key built;
     [NonSerialized] Vector2 preferred;
 
-    record struct Key(ICanvasRenderer renderer, string text, Font font, int size, Rect rect, bool wrap, bool fit, int min, int max, float spacing, float scale);
+    record struct Key(ICanvasRenderer renderer, string text, Font font, int size, Rect rect, bool wrap, bool fit, int min, int max, float spacing, float scale)
+    {
+        // Asked for every text every frame: compared field by field here, where the generated equality
+        // goes through a generic comparer call per field. Same result (the floats as Equals compares them, the rect as its own equality).
+        public readonly bool Same(in Key o) =>
+            (object)renderer == o.renderer && (object)font == o.font && size == o.size && wrap == o.wrap && fit == o.fit
+            && min == o.min && max == o.max && Eq(spacing, o.spacing) && Eq(scale, o.scale)
+            && rect.x == o.rect.x && rect.y == o.rect.y && rect.width == o.rect.width && rect.height == o.rect.height
+            && ((object)text == o.text || string.Equals(text, o.text));
+
+        static bool Eq(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
+    }
 
     /// <summary>The size actually used after best fit (canvas units), as of the last layout.</summary>
     public int fontSizeUsed { get; private set; }
@@ -56,7 +67,7 @@ public sealed class Text : Graphic
     {
         var f = font ?? Font.Default;
         var key = new Key(renderer, text ?? "", f, fontSize, rectTransform.localRect, wrap, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, pixelScale);
-        if (!geometryDirty && key == built) return;
+        if (!geometryDirty && key.Same(built)) return;
         built = key;
         geometryDirty = false;
         vertCount = 0;
@@ -163,6 +174,13 @@ public sealed class Text : Graphic
         Color c = color * stateTint;
         c.a *= alpha;
         if (c.a <= 0f) return;
+        if (ctx.renderer is NullCanvasRenderer headless)
+        {
+            // Nothing reads the positions without a screen: count the lines the passes below would hand in.
+            int passes = effect == TextEffect.None ? 1 : effect == TextEffect.Shadow ? 2 : 5;
+            headless.texts += passes * lineCount;
+            return;
+        }
         var f = font ?? Font.Default;
         ref readonly Matrix3x2 m = ref rectTransform.toScreen;
         float rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;

@@ -32,6 +32,13 @@ public class GraphicTests
         return rec;
     }
 
+    /// <summary>Another frame drawn with the renderer already in use (a new renderer alone rebuilds everything).</summary>
+    static void Redraw(UiFixture u)
+    {
+        u.Frames(1);
+        u.world.Render();
+    }
+
     static float Area(UIVertex[] v)
     {
         float a = 0f;
@@ -170,6 +177,76 @@ public class GraphicTests
         Assert.True(t.preferredWidth <= 200f && t.preferredHeight <= 30f);
         Assert.Equal(2, rec.texts.Count);
         Assert.Equal(rec.texts[1].at + new Vector2(1.5f, -1.5f), rec.texts[0].at);
+    }
+
+    // Text and images keep their built geometry until an input changes; each input must be part of that check.
+    [Theory]
+    [InlineData("text")]
+    [InlineData("font size")]
+    [InlineData("wrap")]
+    [InlineData("line spacing")]
+    [InlineData("box width")]
+    [InlineData("best fit")]
+    [InlineData("best fit largest size")]
+    public void A_text_is_laid_out_again_when_any_of_its_inputs_changes(string input)
+    {
+        using var u = new UiFixture();
+        var t = new SceneObject("t", u.canvas.transform).AddComponent<Text>();
+        t.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(130, 40));
+        t.fontSize = 20;
+        t.text = "one two three four";
+        t.resizeTextMinSize = 6;
+        t.resizeTextMaxSize = 30;
+        if (input == "best fit largest size") t.resizeTextForBestFit = true;
+        Draw(u);
+        Redraw(u);
+        var before = (t.preferredWidth, t.preferredHeight, t.lineCountUsed, t.fontSizeUsed);
+
+        switch (input)
+        {
+            case "text": t.text = "one"; break;
+            case "font size": t.fontSize = 30; break;
+            case "wrap": t.wrap = false; break;
+            case "line spacing": t.lineSpacing = 2f; break;
+            case "box width": t.rectTransform.sizeDelta = new Vector2(400, 40); break;
+            case "best fit": t.resizeTextForBestFit = true; break;
+            default: t.resizeTextMaxSize = 8; break;
+        }
+        Redraw(u);
+
+        Assert.NotEqual(before, (t.preferredWidth, t.preferredHeight, t.lineCountUsed, t.fontSizeUsed));
+    }
+
+    [Theory]
+    [InlineData("fill amount")]
+    [InlineData("type")]
+    [InlineData("box size")]
+    [InlineData("sprite")]
+    [InlineData("sprite border")]
+    public void An_image_is_built_again_when_any_of_its_inputs_changes(string input)
+    {
+        using var u = new UiFixture();
+        var img = u.Box("panel", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        var tex = new Texture(64, 64);
+        img.sprite = Sprite.Create(tex, new Vector4(8, 8, 8, 8));
+        img.type = input == "sprite border" ? ImageType.Sliced : ImageType.Filled;
+        img.fillAmount = 0.5f;
+        var rec = Draw(u);
+        Redraw(u);
+        var before = rec.meshes.Single();
+
+        switch (input)
+        {
+            case "fill amount": img.fillAmount = 0.75f; break;
+            case "type": img.type = ImageType.Simple; break;
+            case "box size": img.rectTransform.sizeDelta = new Vector2(60, 100); break;
+            case "sprite": img.sprite = new Sprite(tex, 0, 0, 32, 64); break;
+            default: img.sprite.border = new Vector4(16, 16, 16, 16); break;
+        }
+        Redraw(u);
+        var after = rec.meshes.Single();
+
+        Assert.False(before.Select(v => (v.position, v.uv)).SequenceEqual(after.Select(v => (v.position, v.uv))), input);
     }
 
     [Fact]

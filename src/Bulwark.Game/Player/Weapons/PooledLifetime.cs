@@ -25,7 +25,12 @@ public sealed class PooledLifetime : Behaviour
         body = GetComponent<Rigidbody>();
     }
 
-    public void Begin(float seconds) => endTime = Time.time + seconds;
+    public void Begin(float seconds)
+    {
+        // Switched on first: its enabling would reset the time.
+        enabled = true;
+        endTime = Time.time + seconds;
+    }
 
     protected override void OnEnable()
     {
@@ -52,8 +57,9 @@ public sealed class PooledLifetime : Behaviour
 
     protected override void Update()
     {
-        // An object waiting in its pool is not timed; it returns before reading the clock.
-        if (endTime == float.MaxValue || Time.time < endTime) return;
+        // An object waiting in its pool is not timed: its updates stay off until it is handed out again.
+        if (endTime == float.MaxValue) { enabled = false; return; }
+        if (Time.time < endTime) return;
         if (parks) Park();
         else sceneObject.SetActive(false);
     }

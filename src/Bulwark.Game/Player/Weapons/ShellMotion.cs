@@ -20,9 +20,10 @@ public sealed class ShellMotion : Behaviour
     [NonSerialized] public bool resting = true;
     [NonSerialized] int bounces;
 
-    /// <summary>Sends the shell off from where it stands.</summary>
+    /// <summary>Sends the shell off from where it stands (and wakes its updates).</summary>
     public void Launch(Vector3 v, Vector3 angularDegrees)
     {
+        enabled = true;
         velocity = v;
         spin = angularDegrees;
         resting = false;
@@ -31,8 +32,8 @@ public sealed class ShellMotion : Behaviour
 
     protected override void Update()
     {
-        // Most shells of a pool lie still; they return before reading the clock.
-        if (resting) return;
+        // Most shells of a pool lie still: a resting shell switches its updates off until the next launch.
+        if (resting) { enabled = false; return; }
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
         velocity.Y -= gravity * dt;

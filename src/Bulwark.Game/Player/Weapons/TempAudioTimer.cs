@@ -16,6 +16,7 @@ public sealed class TempAudioTimer : Behaviour
     /// <summary>Plays the source's clip and arms the timer for its length at the source's pitch.</summary>
     public void Begin()
     {
+        enabled = true;
         if (source?.clip == null) { if (!stayShown) sceneObject.SetActive(false); return; }
         source.Play();
         float pitch = MathF.Max(0.05f, MathF.Abs(source.pitch));
@@ -24,6 +25,8 @@ public sealed class TempAudioTimer : Behaviour
 
     protected override void Update()
     {
-        if (!stayShown && Time.time >= endTime) sceneObject.SetActive(false);
+        // A pool that keeps its sound objects shown has nothing to time: off until the next sound.
+        if (stayShown) { enabled = false; return; }
+        if (Time.time >= endTime) sceneObject.SetActive(false);
     }
 }
