@@ -4,6 +4,7 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Host;
 using Bulwark.Game.Content.Rigs;
+using Bulwark.Game.State;
 
 namespace Bulwark.Bench;
 
@@ -11,7 +12,9 @@ namespace Bulwark.Bench;
 /// 40 humanoid rigs on the soldier graph, each steered every frame (damped move speeds through the
 /// locomotion blend, aim pitch and yaw on the additive layer, the rifle hold, an occasional shot).
 /// Figures: ms per frame of animation (against the same world with the animators off) and bytes
-/// allocated per frame.
+/// allocated per frame. Then 12 dressed gunmen with their hit shapes, idling unaware as a mission's
+/// gunmen stand about before the player shows (the pose moves every joint, the body parts and the hit shapes
+/// follow): µs per figure and frame against the same gunmen with their animators off.
 /// </summary>
 public static class AnimSuite
 {
@@ -47,9 +50,32 @@ public static class AnimSuite
         Program.Figure("anim", "animation_ms", (on - off) / 1e6, "ms");
         Program.Figure("anim", "per_rig_us", (on - off) / 1e3 / Rigs, "us");
         Program.Figure("anim", "alloc_per_frame", (double)bytes / frames, "bytes");
+
+        double still = MeasureGunmen(false, frames, out _);
+        double idle = MeasureGunmen(true, frames, out long gunmenBytes);
+        Program.Figure("anim", "gunmen_frame_ms", idle / 1e6, "ms");
+        Program.Figure("anim", "gunmen_per_figure_us", (idle - still) / 1e3 / Gunmen, "us");
+        Program.Figure("anim", "gunmen_alloc_per_frame", (double)gunmenBytes / frames, "bytes");
     }
 
-    /// <summary>Mean ns per frame after a warm-up long enough for tiered compilation.</summary>
+    const int Gunmen = 12;
+
+    static double MeasureGunmen(bool animate, int frames, out long bytes)
+    {
+        using var world = new World(12);
+        EngineSetup.InstallForTests(world);
+        Layers.ApplyCollisionMatrix();
+        for (int i = 0; i < Gunmen; i++)
+        {
+            var o = FigureBuilder.Build(FigureKind.Terrorist, role: FigureRole.Gunman);
+            o.transform.position = new Vector3(i % 4 * 3f, 0f, i / 4 * 3f);
+            var a = o.GetComponent<Animator>()!;
+            a.Play(Bulwark.Game.Enemies.GunmanGraphNames.IdleUnAware, 0, i * 0.13f);
+            a.enabled = animate;
+        }
+        return Timed(world, frames, out bytes);
+    }
+
     static double Measure(bool animate, int frames, out long bytes)
     {
         using var world = new World(11);
@@ -69,6 +95,12 @@ public static class AnimSuite
             d.phase = i * 0.37f;
             o.SetActive(true);
         }
+        return Timed(world, frames, out bytes);
+    }
+
+    /// <summary>Mean ns per frame after a warm-up long enough for tiered compilation.</summary>
+    static double Timed(World world, int frames, out long bytes)
+    {
         for (int i = 0; i < 600; i++) world.Tick(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 
@@ -239,11 +240,17 @@ public sealed class Animator : Behaviour
         return len > 0f ? r / len : 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     float Length(AnimatorController c, int l, int s)
     {
         var leaves = c.stateLeaves[l][s];
         if (leaves.Length == 0) return 1f;
         if (leaves.Length == 1) return leaves[0].clip.length;
+        return BlendedLength(c, l, s, leaves);
+    }
+
+    float BlendedLength(AnimatorController c, int l, int s, ClipBinding[] leaves)
+    {
         var w = LeafWeights(c, l, s);
         float len = 0f;
         for (int i = 0; i < leaves.Length; i++) len += w[i] * leaves[i].clip.length;

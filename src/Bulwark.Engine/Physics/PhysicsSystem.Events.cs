@@ -98,6 +98,8 @@ public sealed partial class PhysicsSystem
     {
         eventStamp++;
         liveEpoch++;
+        // Memos of pairs that parted or went are dropped now and then (clearing keeps the table's storage).
+        if (overlaps.Count > 256) overlaps.Clear();
         var trigSpan = CollectionsMarshal.AsSpan(triggers);
         for (int t = 0; t < trigSpan.Length; t++)
         {
@@ -150,9 +152,43 @@ public sealed partial class PhysicsSystem
         if (PairIgnored(trig, other)) return;
         var ob = os.RigidBody;
         if (ob == null) return;
-        if (!NarrowPhase.Overlap(in ts, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
+        if (!Overlaps(trig, ts, tb, other, os, ob)) return;
         Touch(trig, other, true).touchStamp = eventStamp;
     }
+
+    /// <summary>A trigger shape's exact overlap test with another shape, as it came out last step when neither has moved nor changed.</summary>
+    struct OverlapMemo
+    {
+        public RigidBodyShape trigShape, otherShape;
+        public JVector trigPos, otherPos;
+        public JQuaternion trigRot, otherRot;
+        public int trigVersion, trigBodyVersion, otherVersion, otherBodyVersion;
+        public bool overlap;
+    }
+
+    // Crates resting in a room-sized trigger are tested against it every step, with the same answer.
+    readonly Dictionary<ulong, OverlapMemo> overlaps = new(64);
+
+    bool Overlaps(Collider trig, RigidBodyShape ts, JBody tb, Collider other, RigidBodyShape os, JBody ob)
+    {
+        ref var m = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, (ts.ShapeId << 32) ^ os.ShapeId, out bool known);
+        // A placement on a body or a resized primitive changes the shapes without moving the bodies: the versions count those.
+        int tv = trig.shapeVersion, tbv = trig.body?.shapeVersion ?? 0, ov = other.shapeVersion, obv = other.body?.shapeVersion ?? 0;
+        if (known && ReferenceEquals(m.trigShape, ts) && ReferenceEquals(m.otherShape, os)
+            && m.trigVersion == tv && m.trigBodyVersion == tbv && m.otherVersion == ov && m.otherBodyVersion == obv
+            && Same(m.trigPos, tb.Position) && Same(m.otherPos, ob.Position) && Same(m.trigRot, tb.Orientation) && Same(m.otherRot, ob.Orientation))
+            return m.overlap;
+        bool overlap = NarrowPhase.Overlap(in ts, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
+        m = new OverlapMemo
+        {
+            trigShape = ts, otherShape = os, trigPos = tb.Position, otherPos = ob.Position, trigRot = tb.Orientation, otherRot = ob.Orientation,
+            trigVersion = tv, trigBodyVersion = tbv, otherVersion = ov, otherBodyVersion = obv, overlap = overlap,
+        };
+        return overlap;
+    }
+
+    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>The shapes of bodies (figures' parts aside: they count as level) whose boxes touch <paramref name="box"/>.</summary>
     void BodyShapesIn(in JBoundingBox box, List<(RigidBodyShape shape, Collider owner)> into)
@@ -162,11 +198,12 @@ public sealed partial class PhysicsSystem
         {
             var rb = bodySpan[i];
             if (rb.isPoseCarrier) continue;
-            for (int k = 0; k < rb.colliders.Count; k++)
+            var attached = CollectionsMarshal.AsSpan(rb.colliders);
+            for (int k = 0; k < attached.Length; k++)
             {
-                var c = rb.colliders[k];
-                var shapes = c.shapes;
-                for (int m = 0; m < shapes.Count; m++)
+                var c = attached[k];
+                var shapes = CollectionsMarshal.AsSpan(c.shapes);
+                for (int m = 0; m < shapes.Length; m++)
                     if (!JBoundingBox.Disjoint(shapes[m].WorldBoundingBox, box)) into.Add((shapes[m], c));
             }
         }

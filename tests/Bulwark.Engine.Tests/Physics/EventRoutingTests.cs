@@ -135,4 +135,36 @@ public class EventRoutingTests
         Assert.Empty(log);
         Assert.Null(SceneObject.Find("crate"));
     }
+
+    // The part sits inside the corner of the sphere's bounding box; each change takes it out of the sphere
+    // while the boxes still meet, so only the exact test can tell.
+    public static TheoryData<string, Action<SceneObject, SceneObject>> Partings => new()
+    {
+        { "trigger shrunk in place", (zone, part) => zone.GetComponent<SphereCollider>()!.radius = 0.6f },
+        { "trigger moved a little", (zone, part) => zone.transform.position = new Vector3(2.7f, 0.7f, 0f) },
+        { "part slid on its resting body", (zone, part) => part.transform.localPosition = new Vector3(3.85f, 1.35f, 0f) },
+    };
+
+    /// <summary>The sleeping crate and the zone sit still for many steps first, so nothing but the change itself can end the overlap.</summary>
+    [Theory, MemberData(nameof(Partings))]
+    public void A_resting_overlap_ends_when_either_side_changes_without_the_body_moving(string _, Action<SceneObject, SceneObject> change)
+    {
+        using var p = new PhysicsScene();
+        p.Ground();
+        var zone = p.Sphere("zone", new Vector3(3, 1, 0), 1f, trigger: true);
+        var r = zone.AddComponent<Recorder>(); r.id = "zone";
+        var crate = new SceneObject("crate");
+        crate.transform.position = new Vector3(0, 0.5f, 0);
+        crate.AddComponent<BoxCollider>().size = Vector3.One;
+        crate.AddComponent<Rigidbody>().mass = 5f;
+        var part = new SceneObject("part", crate.transform);
+        part.transform.localPosition = new Vector3(3.55f, 1.05f, 0f);
+        part.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
+        p.Steps(120);
+        Assert.Equal("zone:enter", r.log[0]);
+        Assert.DoesNotContain("zone:exit", r.log);
+        change(zone, part);
+        p.Steps(3);
+        Assert.Equal("zone:exit", r.log[^1]);
+    }
 }
