@@ -126,7 +126,7 @@ public sealed class CanvasSystem : EngineSystem
             if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
             else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
         }
-        alpha = System.Math.Clamp(float.IsFinite(alpha) ? alpha : 0f, 0f, 1f);
+        alpha = !float.IsFinite(alpha) || alpha < 0f ? 0f : alpha > 1f ? 1f : alpha;
         rt.groupAlpha = alpha;
         rt.groupInteractable = interactable;
         rt.groupBlocks = blocks;
