@@ -11,6 +11,10 @@ public abstract class Component : EngineObject
 {
     [NonSerialized] internal SceneObject owner = null!;
     [NonSerialized] internal bool awoken, started, startQueued, liveEnabled;
+    /// <summary>In its type's update lists: started, enabled and not destroyed (a disabled component leaves them).</summary>
+    [NonSerialized] internal bool inUpdateLists;
+    /// <summary>The order of its start, which places it among components of the same execution order.</summary>
+    [NonSerialized] internal long startOrder;
     [NonSerialized] internal bool enabledFlag = true;
     [NonSerialized] internal long creationSeq;
     [NonSerialized] internal List<Sequence>? sequences;

@@ -44,12 +44,34 @@ internal sealed class Lifecycle
             c.startQueued = true;
             pendingStarts.Add(c);
         }
+        else if (c.started && c.liveEnabled && !c.destroyed && !c.inUpdateLists) JoinUpdates(c);
     }
 
     void Disable(Component c)
     {
         c.liveEnabled = false;
+        if (c.inUpdateLists) LeaveUpdates(c);
         Guard(c, "OnDisable", static x => x.CallOnDisable());
+    }
+
+    // A disabled component leaves the update lists and comes back at its old place when enabled again, so
+    // the loops pass over only live components (pools keep many switched off).
+    void JoinUpdates(Component c)
+    {
+        c.inUpdateLists = true;
+        var info = c.Info;
+        if (info.hasUpdate) updates.Add(c, c.startOrder);
+        if (info.hasFixedUpdate) fixedUpdates.Add(c, c.startOrder);
+        if (info.hasLateUpdate) lateUpdates.Add(c, c.startOrder);
+    }
+
+    void LeaveUpdates(Component c)
+    {
+        c.inUpdateLists = false;
+        var info = c.Info;
+        if (info.hasUpdate) updates.Remove(c, c.startOrder);
+        if (info.hasFixedUpdate) fixedUpdates.Remove(c, c.startOrder);
+        if (info.hasLateUpdate) lateUpdates.Remove(c, c.startOrder);
     }
 
     /// <summary>Shows an object whose parent chain is active: creates and enables its subtree.</summary>
@@ -127,11 +149,9 @@ internal sealed class Lifecycle
                 c.started = true;
                 Guard(c, "Start", static x => x.CallStart());
                 if (c.destroyed) continue;
-                var info = c.Info;
-                long seq = ++startSeq;
-                if (info.hasUpdate) updates.Add(c, seq);
-                if (info.hasFixedUpdate) fixedUpdates.Add(c, seq);
-                if (info.hasLateUpdate) lateUpdates.Add(c, seq);
+                c.startOrder = ++startSeq;
+                // Start may have switched it off: it joins the loops when enabled again.
+                if (c.liveEnabled && !c.inUpdateLists) JoinUpdates(c);
             }
         }
         starting.Clear();
@@ -148,34 +168,37 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         var list = updates;
-        for (int i = 0; i < list.count; i++)
+        for (list.cursor = 0; list.cursor < list.count; list.cursor++)
         {
-            var c = list.items[i].component;
+            var c = list.items[list.cursor].component;
             if (!c.liveEnabled || c.destroyed) continue;
             try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
         }
+        list.cursor = -1;
     }
 
     public void RunFixedUpdates()
     {
         var list = fixedUpdates;
-        for (int i = 0; i < list.count; i++)
+        for (list.cursor = 0; list.cursor < list.count; list.cursor++)
         {
-            var c = list.items[i].component;
+            var c = list.items[list.cursor].component;
             if (!c.liveEnabled || c.destroyed) continue;
             try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
         }
+        list.cursor = -1;
     }
 
     public void RunLateUpdates()
     {
         var list = lateUpdates;
-        for (int i = 0; i < list.count; i++)
+        for (list.cursor = 0; list.cursor < list.count; list.cursor++)
         {
-            var c = list.items[i].component;
+            var c = list.items[list.cursor].component;
             if (!c.liveEnabled || c.destroyed) continue;
             try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
         }
+        list.cursor = -1;
     }
 
     // ---- destruction ----
@@ -306,14 +329,14 @@ internal sealed class UpdateList
     }
 
     // A plain array rather than a List: the update loops index it once per component every frame.
-    // Readers reload the array each step, so an item added during a loop is seen as before.
     internal Item[] items = new Item[256];
     internal int count;
+    /// <summary>The item a loop is running (-1 outside one): items joining or leaving before it move it, so the loop goes on where it was.</summary>
+    internal int cursor = -1;
 
-    public void Add(Component c, long seq)
+    /// <summary>The index of the first item that must come after (order, seq).</summary>
+    int Find(int order, long seq)
     {
-        int order = c.Info.executionOrder;
-        // Binary search for the first item that must come after (order, seq).
         int lo = 0, hi = count;
         while (lo < hi)
         {
@@ -321,10 +344,28 @@ internal sealed class UpdateList
             ref readonly var it = ref items[mid];
             if (it.order < order || (it.order == order && it.seq < seq)) lo = mid + 1; else hi = mid;
         }
+        return lo;
+    }
+
+    public void Add(Component c, long seq)
+    {
+        int order = c.Info.executionOrder;
+        int lo = Find(order, seq);
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         Array.Copy(items, lo, items, lo + 1, count - lo);
         items[lo] = new Item { component = c, order = order, seq = seq };
         count++;
+        if (lo <= cursor) cursor++;
+    }
+
+    public void Remove(Component c, long seq)
+    {
+        int i = Find(c.Info.executionOrder, seq);
+        if (i >= count || items[i].component != (object)c) return;
+        Array.Copy(items, i + 1, items, i, count - i - 1);
+        count--;
+        items[count] = default;
+        if (i <= cursor) cursor--;
     }
 
     public void RemoveDestroyed()
@@ -332,6 +373,7 @@ internal sealed class UpdateList
         int kept = 0;
         for (int i = 0; i < count; i++)
             if (!items[i].component.destroyed) items[kept++] = items[i];
+            else items[i].component.inUpdateLists = false;
         Array.Clear(items, kept, count - kept);
         count = kept;
     }

@@ -107,4 +107,48 @@ public class LifecycleTests
         Assert.DoesNotContain("p.Start", j);
         Assert.DoesNotContain("p.Update", j);
     }
+
+    sealed class Switcher : Behaviour
+    {
+        public List<string> journal = new();
+        public Action? onUpdate;
+        protected override void Update()
+        {
+            journal.Add("s.Update");
+            onUpdate?.Invoke();
+        }
+    }
+
+    // Switched-off components leave the update loop and come back at their old place; switching during the
+    // loop must behave as if every component stayed in it: one after the running one runs this frame when
+    // switched on and does not when switched off, one before it waits for the next frame, and a component
+    // switching itself off does not make the loop skip or repeat its neighbours.
+    [Fact]
+    public void Components_switched_during_the_updates_keep_their_place_and_run_only_when_still_to_come()
+    {
+        using var f = new EngineFixture();
+        var j = new List<string>();
+        var a = Add(new SceneObject("a"), "a", j);
+        var b = Add(new SceneObject("b"), "b", j);
+        var s = new SceneObject("s").AddComponent<Switcher>();
+        s.journal = j;
+        var d = Add(new SceneObject("d"), "d", j);
+        Add(new SceneObject("e"), "e", j);
+        List<string> Frame()
+        {
+            j.Clear();
+            f.Frames(1);
+            return j.Where(x => x.EndsWith(".Update")).Select(x => x[..1]).ToList();
+        }
+
+        Assert.Equal(new[] { "a", "b", "s", "d", "e" }, Frame());
+        s.onUpdate = () => { a.enabled = false; d.enabled = false; s.enabled = false; };
+        Assert.Equal(new[] { "a", "b", "s", "e" }, Frame());
+        Assert.Equal(new[] { "b", "e" }, Frame());
+        s.onUpdate = () => { a.enabled = true; d.enabled = true; b.sceneObject.SetActive(false); b.sceneObject.SetActive(true); };
+        s.enabled = true;
+        Assert.Equal(new[] { "b", "s", "d", "e" }, Frame());
+        s.onUpdate = null;
+        Assert.Equal(new[] { "a", "b", "s", "d", "e" }, Frame());
+    }
 }
