@@ -414,22 +414,53 @@ public sealed class Transform : Component
         MarkDirtyInBatch(batch);
     }
 
+    // The marking walks run over every moved hierarchy every frame. They keep their own stack (the world's)
+    // instead of calling themselves: in ahead-of-time code each call went through a stub. The order they
+    // visit in does not matter; every transform below is marked once.
     void MarkDirtyInBatch(int batch)
     {
-        batchMark = batch;
-        worldDirty = true;
-        version++;
-        if (watched) owner.world.watchedTransformMoved = true;
-        foreach (var c in CollectionsMarshal.AsSpan(children))
-            if (c.batchMark != batch || !c.worldDirty) c.MarkDirtyInBatch(batch);
+        var w = owner.world;
+        var stack = w.markStack;
+        int n = 0;
+        var t = this;
+        while (true)
+        {
+            t.batchMark = batch;
+            t.worldDirty = true;
+            t.version++;
+            if (t.watched) w.watchedTransformMoved = true;
+            foreach (var c in CollectionsMarshal.AsSpan(t.children))
+            {
+                if (c.batchMark == batch && c.worldDirty) continue;
+                if (n == stack.Length) stack = w.GrowMarkStack();
+                stack[n++] = c;
+            }
+            if (n == 0) return;
+            t = stack[--n]!;
+            stack[n] = null;
+        }
     }
 
     void MarkDirty()
     {
-        worldDirty = true;
-        version++;
-        if (watched) owner.world.watchedTransformMoved = true;
-        foreach (var c in CollectionsMarshal.AsSpan(children)) c.MarkDirty();
+        var w = owner.world;
+        var stack = w.markStack;
+        int n = 0;
+        var t = this;
+        while (true)
+        {
+            t.worldDirty = true;
+            t.version++;
+            if (t.watched) w.watchedTransformMoved = true;
+            foreach (var c in CollectionsMarshal.AsSpan(t.children))
+            {
+                if (n == stack.Length) stack = w.GrowMarkStack();
+                stack[n++] = c;
+            }
+            if (n == 0) return;
+            t = stack[--n]!;
+            stack[n] = null;
+        }
     }
 
     void Refresh()

@@ -31,6 +31,15 @@ public sealed class World : IDisposable
     /// <summary>The first system of each <see cref="QuickSystem"/> slot, or null.</summary>
     internal readonly EngineSystem?[] quickSystems = new EngineSystem?[(int)QuickSystem.Count];
 
+    /// <summary>The stack of the transforms' marking walks (one walk at a time per world).</summary>
+    internal Transform?[] markStack = new Transform?[64];
+
+    internal Transform?[] GrowMarkStack()
+    {
+        Array.Resize(ref markStack, markStack.Length * 2);
+        return markStack;
+    }
+
     /// <summary>Raised when a transform marked <see cref="Transform.watched"/> changes; its watcher clears it after looking.</summary>
     internal bool watchedTransformMoved;
 

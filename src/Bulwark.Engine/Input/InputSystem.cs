@@ -330,6 +330,7 @@ public sealed class InputSystem : EngineSystem
         // Radial dead zone over the stick the axis belongs to, rescaled so the response starts at 0.
         int x = axis <= GamepadAxis.LeftY ? 0 : 2;
         var v = new Vector2(cur.padAxes[pad, x], cur.padAxes[pad, x + 1]);
+        if (v.X == 0f && v.Y == 0f) return 0f; // a stick at rest (every pad headless): no length to take
         float len = v.Length();
         if (len <= gamepadDeadZone || len == 0f) return 0f;
         float k = MathF.Min(1f, (len - gamepadDeadZone) / (1f - gamepadDeadZone)) / len;

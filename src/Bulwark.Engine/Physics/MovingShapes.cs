@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -136,7 +137,9 @@ internal sealed class MovingShapes
         g.min = lo; g.max = hi;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Nearest accepted hit with 0 &lt; distance &lt; best (direction normalised); improves best in place, or collects every hit.</summary>

@@ -198,11 +198,12 @@ public sealed partial class PhysicsSystem
         {
             var rb = bodySpan[i];
             if (rb.isPoseCarrier) continue;
-            for (int k = 0; k < rb.colliders.Count; k++)
+            var attached = CollectionsMarshal.AsSpan(rb.colliders);
+            for (int k = 0; k < attached.Length; k++)
             {
-                var c = rb.colliders[k];
-                var shapes = c.shapes;
-                for (int m = 0; m < shapes.Count; m++)
+                var c = attached[k];
+                var shapes = CollectionsMarshal.AsSpan(c.shapes);
+                for (int m = 0; m < shapes.Length; m++)
                     if (!JBoundingBox.Disjoint(shapes[m].WorldBoundingBox, box)) into.Add((shapes[m], c));
             }
         }

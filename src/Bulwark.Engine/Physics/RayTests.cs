@@ -75,6 +75,10 @@ internal static class RayTests
         }
     }
 
+    // Written out for the rays' inner loop: the library's is a call in ahead-of-time code.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
+
     public static bool Box(Vector3 h, Vector3 o, Vector3 d, out Vector3 n, out float t)
     {
         n = default; t = 0f;
@@ -107,9 +111,9 @@ internal static class RayTests
     {
         n = default; t = 0f;
         Vector3 m = o - c;
-        float cc = Vector3.Dot(m, m) - r * r;
+        float cc = Dot(m, m) - r * r;
         if (cc <= 0f) return false;
-        float b = Vector3.Dot(m, d);
+        float b = Dot(m, d);
         if (b > 0f) return false;
         float disc = b * b - cc;
         if (disc < 0f) return false;

@@ -65,6 +65,9 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized] Particle[] buffer = Array.Empty<Particle>();
     [NonSerialized] int count;
     [NonSerialized] bool playing;
+
+    /// <summary>Stopped with no particle left: a step would change nothing.</summary>
+    internal bool idle => !playing && count == 0;
     [NonSerialized] float playTime, emitCarry;
     [NonSerialized] int nextBurst;
     [NonSerialized] uint rng = 0x9E3779B9u;
@@ -143,7 +146,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Advances the simulation (the render system calls this once a frame).</summary>
     internal void Simulate(float dt)
     {
-        if (dt <= 0f) return;
+        // Most systems wait stopped and empty; they have nothing to move.
+        if (dt <= 0f || idle) return;
         if (playing)
         {
             playTime += dt;
@@ -165,8 +169,9 @@ public sealed class ParticleSystem : Behaviour
             ref var p = ref buffer[i];
             p.remainingLifetime -= dt;
             if (p.remainingLifetime <= 0f) continue;
-            p.velocity = (p.velocity + g) * keep;
-            p.position += p.velocity * dt;
+            // Component by component (the same arithmetic): the vector operators are calls in ahead-of-time code.
+            p.velocity = new Vector3((p.velocity.X + g.X) * keep, (p.velocity.Y + g.Y) * keep, (p.velocity.Z + g.Z) * keep);
+            p.position = new Vector3(p.position.X + p.velocity.X * dt, p.position.Y + p.velocity.Y * dt, p.position.Z + p.velocity.Z * dt);
             if (w != i) buffer[w] = p;
             w++;
         }

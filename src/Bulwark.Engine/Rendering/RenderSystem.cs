@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Math;
 
@@ -149,7 +150,9 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void AfterLateUpdate()
     {
         float dt = world.clock.deltaTime;
-        for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Simulate(dt);
+        // Most systems of a level (pooled impacts, flashes) wait idle; they are passed over without a call.
+        foreach (var p in CollectionsMarshal.AsSpan(particleSystems))
+            if (!p.idle) p.Simulate(dt);
     }
 
     protected internal override void Render()

@@ -30,9 +30,16 @@ public sealed class Canvas : Behaviour
         float rw = referenceResolution.X > 0f ? referenceResolution.X : 1280f;
         float rh = referenceResolution.Y > 0f ? referenceResolution.Y : 720f;
         float m = System.Math.Clamp(float.IsFinite(matchWidthOrHeight) ? matchWidthOrHeight : 0.5f, 0f, 1f);
+        // Asked twice a frame by the layout: the logarithms are worked out again only when an input changed.
+        if (width == scaleW && height == scaleH && rw == scaleRw && rh == scaleRh && m == scaleM) return scale;
         float lw = MathF.Log2(System.Math.Max(1, width) / rw), lh = MathF.Log2(System.Math.Max(1, height) / rh);
-        return MathF.Pow(2f, lw + (lh - lw) * m);
+        scale = MathF.Pow(2f, lw + (lh - lw) * m);
+        scaleW = width; scaleH = height; scaleRw = rw; scaleRh = rh; scaleM = m;
+        return scale;
     }
+
+    [NonSerialized] int scaleW = -1, scaleH = -1;
+    [NonSerialized] float scaleRw, scaleRh, scaleM, scale;
 
     /// <summary>The window's size in canvas units.</summary>
     public Vector2 CanvasSize() => new Vector2(Screen.width, Screen.height) / scaleFactor;

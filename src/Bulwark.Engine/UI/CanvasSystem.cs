@@ -92,12 +92,13 @@ public sealed class CanvasSystem : EngineSystem
             roots.Insert(at, c);
         }
         entryCount = 0;
-        Vector2 screen = new(Screen.width, Screen.height);
+        int sw = Screen.width, sh = Screen.height;
+        Vector2 screen = new(sw, sh);
         for (int i = 0; i < roots.Count; i++)
         {
             var c = roots[i];
             var rt = c.rectTransform;
-            bool moved = rt.LayoutRoot(screen, c.ScaleFor(Screen.width, Screen.height));
+            bool moved = rt.LayoutRoot(screen, c.ScaleFor(sw, sh));
             Visit(rt, c, moved, 1f, true, true, isRoot: true);
         }
     }
@@ -125,7 +126,7 @@ public sealed class CanvasSystem : EngineSystem
             if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
             else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
         }
-        alpha = System.Math.Clamp(float.IsFinite(alpha) ? alpha : 0f, 0f, 1f);
+        alpha = !float.IsFinite(alpha) || alpha < 0f ? 0f : alpha > 1f ? 1f : alpha;
         rt.groupAlpha = alpha;
         rt.groupInteractable = interactable;
         rt.groupBlocks = blocks;

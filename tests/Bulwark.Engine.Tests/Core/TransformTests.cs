@@ -118,6 +118,40 @@ public class TransformTests
         Assert.True(f.log.Contains("non-finite"));
     }
 
+    // The marking walks keep a stack of their own that grows with the hierarchy: a long chain and a wide
+    // fan (each past its first size), moved by a plain write and by a posing batch, twice in a row, must
+    // reach every transform below.
+    [Theory]
+    [InlineData("chain", false)]
+    [InlineData("chain", true)]
+    [InlineData("fan", false)]
+    [InlineData("fan", true)]
+    public void Moving_a_root_reaches_every_transform_of_a_deep_or_wide_hierarchy(string shape, bool batch)
+    {
+        using var f = new EngineFixture();
+        var root = new SceneObject("root").transform;
+        var all = new List<Transform>();
+        var parent = root;
+        for (int i = 0; i < 300; i++)
+        {
+            var t = new SceneObject("n" + i, shape == "chain" ? parent : i < 10 ? root : all[i % 10]).transform;
+            t.localPosition = new Vector3(0, 0, 1);
+            all.Add(t);
+            parent = t;
+        }
+        for (int round = 1; round <= 2; round++)
+        {
+            var before = all.Select(t => (t.position, t.version)).ToList();
+            if (batch) root.SetLocalInBatch(Transform.BeginBatch(), new Vector3(round, 0, 0), Quaternion.Identity);
+            else root.position = new Vector3(round, 0, 0);
+            for (int i = 0; i < all.Count; i++)
+            {
+                Assert.NotEqual(before[i].version, all[i].version);
+                Near(before[i].position + Vector3.UnitX, all[i].position);
+            }
+        }
+    }
+
     [Fact]
     public void RotateAround_moves_the_position_about_the_point()
     {

@@ -29,6 +29,35 @@ public class LayoutTests
         AssertRect(new Rect(20 * scale, 10 * scale, w - 40 * scale, 60 * scale), rt.screenRect);
     }
 
+    // A canvas keeps its last scale while its inputs stay; each input must be part of that check.
+    [Theory]
+    [InlineData("window width")]
+    [InlineData("window height")]
+    [InlineData("reference width")]
+    [InlineData("reference height")]
+    [InlineData("match")]
+    public void A_canvas_scale_follows_every_change_of_its_inputs(string input)
+    {
+        using var u = new UiFixture(1280, 720);
+        var c = u.canvas;
+        c.matchWidthOrHeight = 0.3f;
+        int w = 1920, h = 720;
+        float before = c.ScaleFor(w, h);
+        switch (input)
+        {
+            case "window width": w = 1280; break;
+            case "window height": h = 1080; break;
+            case "reference width": c.referenceResolution = new Vector2(640, 720); break;
+            case "reference height": c.referenceResolution = new Vector2(1280, 360); break;
+            default: c.matchWidthOrHeight = 1f; break;
+        }
+        var fresh = new SceneObject("fresh").AddComponent<Canvas>();
+        fresh.referenceResolution = c.referenceResolution;
+        fresh.matchWidthOrHeight = c.matchWidthOrHeight;
+        Assert.Equal(fresh.ScaleFor(w, h), c.ScaleFor(w, h));
+        Assert.NotEqual(before, c.ScaleFor(w, h));
+    }
+
     [Fact]
     public void A_window_of_one_pixel_lays_out_and_draws_without_any_non_finite_value()
     {

@@ -68,17 +68,24 @@ public static class KeyBindings
     ];
 
     // The bindings in force, for the settings file they were read from (parallel tests each have their own).
-    [ThreadStatic] static KeyValueStore? loadedFrom;
-    [ThreadStatic] static string? loadedText;
-    // The store's change count when the text was last compared: most frames nothing changed and the
-    // readers of keys skip the lookup.
-    [ThreadStatic] static int loadedChange;
-    [ThreadStatic] static BoundKey[]? keys;
-    [ThreadStatic] static int[]? pads;
-    [ThreadStatic] static int changes;
+    // One per-thread object holds them all: every key read checks them, and each thread-local field costs a lookup.
+    sealed class Loaded
+    {
+        public KeyValueStore? from;
+        public string? text;
+        // The store's change count when the text was last compared: most frames nothing changed and the
+        // readers of keys skip the lookup.
+        public int change;
+        public BoundKey[]? keys;
+        public int[]? pads;
+        public int changes;
+    }
+
+    [ThreadStatic] static Loaded? loaded;
+    static Loaded L => loaded ??= new Loaded();
 
     /// <summary>Goes up whenever a binding changes, so labels know to redraw.</summary>
-    public static int version { get { Ensure(); return changes; } }
+    public static int version { get { Ensure(); return L.changes; } }
 
     // ---- reading the devices ----
 
@@ -175,7 +182,7 @@ public static class KeyBindings
     {
         Ensure();
         for (int o = 0; o < (int)BindAction.Count; o++)
-            if (o != (int)a && pads![o] == (int)b && LiveTogether(a, (BindAction)o)) return (BindAction)o;
+            if (o != (int)a && L.pads![o] == (int)b && LiveTogether(a, (BindAction)o)) return (BindAction)o;
         return null;
     }
 
@@ -193,7 +200,7 @@ public static class KeyBindings
     {
         Ensure();
         for (int o = 0; o < (int)BindAction.Count; o++)
-            if (pads![o] == (int)b && Table[o].context == context) return true;
+            if (L.pads![o] == (int)b && Table[o].context == context) return true;
         return false;
     }
 
@@ -220,7 +227,7 @@ public static class KeyBindings
     {
         if (b < 0 || b >= GamepadButton.Count) return;
         Ensure();
-        pads![(int)a] = (int)b;
+        L.pads![(int)a] = (int)b;
         Changed();
     }
 
@@ -228,7 +235,7 @@ public static class KeyBindings
     public static void ResetAll()
     {
         Ensure();
-        Defaults(keys!, pads!);
+        Defaults(L.keys!, L.pads!);
         Changed();
     }
 
@@ -281,24 +288,23 @@ public static class KeyBindings
 
     // ---- the settings file ----
 
-    static int PadIndex(BindAction a)
-    {
-        Ensure();
-        return pads![(int)a];
-    }
+    static int PadIndex(BindAction a) => EnsureLoaded().pads![(int)a];
 
-    static BoundKey[] Ensure()
+    static BoundKey[] Ensure() => EnsureLoaded().keys!;
+
+    static Loaded EnsureLoaded()
     {
         var store = KeyValueStore.Current;
+        var l = L;
         // A settings file changed behind the table's back (reloaded, reset, edited by a test) is read again.
-        if (store != loadedFrom || keys == null)
+        if (store != l.from || l.keys == null)
             Load(store);
-        else if (store.changeCount != loadedChange)
+        else if (store.changeCount != l.change)
         {
-            if (!string.Equals(store.GetString(StoreKey, ""), loadedText, StringComparison.Ordinal)) Load(store);
-            else loadedChange = store.changeCount;
+            if (!string.Equals(store.GetString(StoreKey, ""), l.text, StringComparison.Ordinal)) Load(store);
+            else l.change = store.changeCount;
         }
-        return keys!;
+        return l;
     }
 
     static void Defaults(BoundKey[] k, int[] p)
@@ -314,11 +320,11 @@ public static class KeyBindings
 
     static void Load(KeyValueStore store)
     {
-        loadedFrom = store;
-        keys ??= new BoundKey[(int)BindAction.Count * MaxKeys];
-        pads ??= new int[(int)BindAction.Count];
-        Defaults(keys, pads);
-        changes++;
+        L.from = store;
+        L.keys ??= new BoundKey[(int)BindAction.Count * MaxKeys];
+        L.pads ??= new int[(int)BindAction.Count];
+        Defaults(L.keys, L.pads);
+        L.changes++;
         string text = store.GetString(StoreKey, "");
         var problems = new List<string>();
         if (store.HasKey(StoreKey) && text.Length == 0) problems.Add("it is not a list of bindings");
@@ -332,8 +338,8 @@ public static class KeyBindings
             if (mended.Length == 0) store.DeleteKey(StoreKey);
             else store.SetString(StoreKey, mended);
         }
-        loadedText = store.GetString(StoreKey, "");
-        loadedChange = store.changeCount;
+        L.text = store.GetString(StoreKey, "");
+        L.change = store.changeCount;
     }
 
     static void Entry(string raw, bool[] seen, List<string> problems)
@@ -362,12 +368,12 @@ public static class KeyBindings
         int i = (int)a * MaxKeys;
         // No key read keeps the table's keys, so an action that had one never loses it.
         if (read.Count > 0)
-            for (int s = 0; s < MaxKeys; s++) keys![i + s] = s < read.Count ? read[s] : default;
+            for (int s = 0; s < MaxKeys; s++) L.keys![i + s] = s < read.Count ? read[s] : default;
         else if (keyPart.Trim().Length == 0 && Table[(int)a].keys.Length > 0) problems.Add($"{a} has no key");
 
         if (padPart.Length > 0)
         {
-            if (int.TryParse(padPart, NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p < (int)GamepadButton.Count) pads![(int)a] = p;
+            if (int.TryParse(padPart, NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p < (int)GamepadButton.Count) L.pads![(int)a] = p;
             else problems.Add($"{a}: '{padPart}' is not a pad button (0 to {(int)GamepadButton.Count - 1})");
         }
     }
@@ -386,34 +392,34 @@ public static class KeyBindings
         for (int a = 0; a < (int)BindAction.Count; a++)
         {
             var row = Table[a];
-            bool same = pads![a] == (row.pad is { } b ? (int)b : -1);
+            bool same = L.pads![a] == (row.pad is { } b ? (int)b : -1);
             for (int s = 0; s < MaxKeys && same; s++)
-                same = keys![a * MaxKeys + s] == (s < row.keys.Length ? row.keys[s] : default);
+                same = L.keys![a * MaxKeys + s] == (s < row.keys.Length ? row.keys[s] : default);
             if (same) continue;
             if (sb.Length > 0) sb.Append(';');
             sb.Append((BindAction)a).Append('=');
             for (int s = 0; s < MaxKeys; s++)
             {
-                var k = keys![a * MaxKeys + s];
+                var k = L.keys![a * MaxKeys + s];
                 if (k.isNone) continue;
                 if (sb[^1] != '=') sb.Append(',');
                 sb.Append(k.storedName);
             }
             sb.Append('|');
-            if (pads[a] >= 0) sb.Append(pads[a].ToString(CultureInfo.InvariantCulture));
+            if (L.pads[a] >= 0) sb.Append(L.pads[a].ToString(CultureInfo.InvariantCulture));
         }
         return sb.ToString();
     }
 
     static void Changed()
     {
-        changes++;
+        L.changes++;
         var store = KeyValueStore.Current;
         string text = Written();
         if (text.Length == 0) store.DeleteKey(StoreKey);
         else store.SetString(StoreKey, text);
-        loadedFrom = store;
-        loadedText = store.GetString(StoreKey, "");
-        loadedChange = store.changeCount;
+        L.from = store;
+        L.text = store.GetString(StoreKey, "");
+        L.change = store.changeCount;
     }
 }
