@@ -102,11 +102,12 @@ public static class AnimSuite
     static double Timed(World world, int frames, out long bytes)
     {
         for (int i = 0; i < 600; i++) world.Tick(1f / 60f);
+        // Timestamps, not a stopwatch object: its own 40 bytes would count as the frames' allocation.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) world.Tick(1f / 60f);
-        sw.Stop();
+        double ns = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6;
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return sw.Elapsed.TotalMilliseconds * 1e6 / frames;
+        return ns / frames;
     }
 }

@@ -559,7 +559,7 @@ public sealed class Animator : Behaviour
             if (lw <= 1e-5f) continue;
             var b = leaves[k];
             var clip = b.clip;
-            float t = loop ? (norm - MathF.Floor(norm)) * clip.length : MathX.Clamp01(norm) * clip.length;
+            float t = b.TimeAt(norm, loop);
             clip.SampleAt(t, out int i, out float fr);
             var slots = b.jointSlots;
             var rots = b.rotSamples;
@@ -570,14 +570,13 @@ public sealed class Animator : Behaviour
                 var rs = rots[ti];
                 if (rs != null)
                 {
-                    var q = b.rotHeld[ti] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
-                    PoseMath.AddAligned(ref accRot[slot], q, lw);
+                    PoseMath.AddAligned(ref accRot[slot], b.Rotation(rs, ti, i, fr), lw);
                     accW[slot] += lw;
                 }
                 var ps = poss[ti];
                 if (ps != null)
                 {
-                    PoseMath.AddScaled(ref accPos[slot], b.posHeld[ti] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr), lw);
+                    PoseMath.AddScaled(ref accPos[slot], b.Position(ps, ti, i, fr), lw);
                     accPW[slot] += lw;
                 }
             }
@@ -597,7 +596,7 @@ public sealed class Animator : Behaviour
     {
         var b = c.stateLeaves[l][s][0];
         var clip = b.clip;
-        float t = c.layerTable[l].stateTable[s].loops ? (norm - MathF.Floor(norm)) * clip.length : MathX.Clamp01(norm) * clip.length;
+        float t = b.TimeAt(norm, c.layerTable[l].stateTable[s].loops);
         clip.SampleAt(t, out int i, out float fr);
         var slots = b.jointSlots;
         var rots = b.rotSamples;
@@ -606,9 +605,9 @@ public sealed class Animator : Behaviour
         {
             int slot = slots[ti];
             var rs = rots[ti];
-            if (rs != null) poseRot[slot] = b.rotHeld[ti] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
+            if (rs != null) poseRot[slot] = b.Rotation(rs, ti, i, fr);
             var ps = poss[ti];
-            if (ps != null) posePos[slot] = b.posHeld[ti] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr);
+            if (ps != null) posePos[slot] = b.Position(ps, ti, i, fr);
         }
         var ft = b.fields;
         var fs = b.fieldSlots;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bulwark.Engine.Math;
 
 namespace Bulwark.Engine.Animation;
 
@@ -32,4 +34,16 @@ internal sealed class ClipBinding
             rotHeld[i] = tracks[i].rotHeld; posHeld[i] = tracks[i].posHeld;
         }
     }
+
+    /// <summary>Seconds into the clip at a normalized state time: wrapped on a loop, held at the ends otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float TimeAt(float norm, bool loop) =>
+        loop ? (norm - MathF.Floor(norm)) * clip.length : MathX.Clamp01(norm) * clip.length;
+
+    /// <summary>Kept track <paramref name="k"/>'s rotation between samples i and i + 1 (its one value when held).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Quaternion Rotation(Quaternion[] rs, int k, int i, float fr) => rotHeld[k] ? rs[0] : PoseMath.Nlerp(rs[i], rs[i + 1], fr);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 Position(Vector3[] ps, int k, int i, float fr) => posHeld[k] ? ps[0] : PoseMath.Lerp(ps[i], ps[i + 1], fr);
 }
