@@ -168,11 +168,13 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         var list = updates;
-        for (list.cursor = 0; list.cursor < list.count; list.cursor++)
+        for (int i = 0; i < list.count; i++)
         {
-            var c = list.items[list.cursor].component;
+            var c = list.items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
+            list.cursor = i;
             try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
+            i = list.cursor;
         }
         list.cursor = -1;
     }
@@ -180,11 +182,13 @@ internal sealed class Lifecycle
     public void RunFixedUpdates()
     {
         var list = fixedUpdates;
-        for (list.cursor = 0; list.cursor < list.count; list.cursor++)
+        for (int i = 0; i < list.count; i++)
         {
-            var c = list.items[list.cursor].component;
+            var c = list.items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
+            list.cursor = i;
             try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
+            i = list.cursor;
         }
         list.cursor = -1;
     }
@@ -192,11 +196,13 @@ internal sealed class Lifecycle
     public void RunLateUpdates()
     {
         var list = lateUpdates;
-        for (list.cursor = 0; list.cursor < list.count; list.cursor++)
+        for (int i = 0; i < list.count; i++)
         {
-            var c = list.items[list.cursor].component;
+            var c = list.items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
+            list.cursor = i;
             try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
+            i = list.cursor;
         }
         list.cursor = -1;
     }
