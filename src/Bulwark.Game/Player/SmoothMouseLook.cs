@@ -58,8 +58,10 @@ public sealed class SmoothMouseLook : Behaviour
 
     protected override void Update()
     {
-        float scale = Time.timeScale;
-        if (!canMouseLook || scale == 0f || Time.deltaTime == 0f || Time.smoothDeltaTime == 0f || input == null) return;
+        // The world's clock once for the frame's reads: each Time property looks the thread's world up again.
+        var clock = World.Require().clock;
+        float scale = clock.timeScale;
+        if (!canMouseLook || scale == 0f || clock.deltaTime == 0f || clock.smoothDeltaTime == 0f || input == null) return;
         // A pointer delta belongs to one frame: once used it is spent, so a source that stops calling
         // (the automatic walk ending, a finger at rest) leaves the view still. It joins the look axes
         // rather than replacing them, so the touch bridge's free finger looks on a pointer-driven rig too.
@@ -83,9 +85,9 @@ public sealed class SmoothMouseLook : Behaviour
         if (thirdPerson) return;
 
         var target = originalRotation * xQuaternion * yQuaternion;
-        var rot = Time.time < playerMovedTime + 0.1f
+        var rot = (float)clock.Now < playerMovedTime + 0.1f
             ? target
-            : MathX.Slerp(transform.rotation, target, smoothSpeed * Time.smoothDeltaTime * 60f / scale);
+            : MathX.Slerp(transform.rotation, target, smoothSpeed * clock.smoothDeltaTime * 60f / scale);
         var e = MathX.ToEuler(rot);
         transform.rotation = MathX.Euler(e.X, e.Y, 0f);
     }
