@@ -164,47 +164,47 @@ internal sealed class Lifecycle
         return false;
     }
 
-    // One loop per kind with a direct call: a delegate per component costs an extra indirect call each.
-    public void RunUpdates()
+    // One loop for the three kinds, specialised per kind by a struct: each component's call is direct (a
+    // delegate per component costs an extra indirect call each).
+    public void RunUpdates() => Run<UpdateStage>(updates);
+    public void RunFixedUpdates() => Run<FixedUpdateStage>(fixedUpdates);
+    public void RunLateUpdates() => Run<LateUpdateStage>(lateUpdates);
+
+    static void Run<TStage>(UpdateList list) where TStage : struct, IUpdateStage
     {
-        var list = updates;
         for (int i = 0; i < list.count; i++)
         {
             var c = list.items[i].component;
             if (!c.liveEnabled || c.destroyed) continue;
             list.cursor = i;
-            try { c.CallUpdate(); } catch (Exception e) { Log.Exception(e, c + " Update"); }
+            try { TStage.Call(c); } catch (Exception e) { Log.Exception(e, c + " " + TStage.Name); }
             i = list.cursor;
         }
         list.cursor = -1;
     }
 
-    public void RunFixedUpdates()
+    interface IUpdateStage
     {
-        var list = fixedUpdates;
-        for (int i = 0; i < list.count; i++)
-        {
-            var c = list.items[i].component;
-            if (!c.liveEnabled || c.destroyed) continue;
-            list.cursor = i;
-            try { c.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, c + " FixedUpdate"); }
-            i = list.cursor;
-        }
-        list.cursor = -1;
+        static abstract void Call(Component c);
+        static abstract string Name { get; }
     }
 
-    public void RunLateUpdates()
+    struct UpdateStage : IUpdateStage
     {
-        var list = lateUpdates;
-        for (int i = 0; i < list.count; i++)
-        {
-            var c = list.items[i].component;
-            if (!c.liveEnabled || c.destroyed) continue;
-            list.cursor = i;
-            try { c.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, c + " LateUpdate"); }
-            i = list.cursor;
-        }
-        list.cursor = -1;
+        public static void Call(Component c) => c.CallUpdate();
+        public static string Name => "Update";
+    }
+
+    struct FixedUpdateStage : IUpdateStage
+    {
+        public static void Call(Component c) => c.CallFixedUpdate();
+        public static string Name => "FixedUpdate";
+    }
+
+    struct LateUpdateStage : IUpdateStage
+    {
+        public static void Call(Component c) => c.CallLateUpdate();
+        public static string Name => "LateUpdate";
     }
 
     // ---- destruction ----

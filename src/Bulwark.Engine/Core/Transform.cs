@@ -425,13 +425,13 @@ public sealed class Transform : Component
         var t = this;
         while (true)
         {
-            t.batchMark = batch;
+            if (batch != NoBatch) t.batchMark = batch;
             t.worldDirty = true;
             t.version++;
             if (t.watched) w.watchedTransformMoved = true;
             foreach (var c in CollectionsMarshal.AsSpan(t.children))
             {
-                if (c.batchMark == batch && c.worldDirty) continue;
+                if (batch != NoBatch && c.batchMark == batch && c.worldDirty) continue;
                 if (n == stack.Length) stack = w.GrowMarkStack();
                 stack[n++] = c;
             }
@@ -441,27 +441,11 @@ public sealed class Transform : Component
         }
     }
 
-    void MarkDirty()
-    {
-        var w = owner.world;
-        var stack = w.markStack;
-        int n = 0;
-        var t = this;
-        while (true)
-        {
-            t.worldDirty = true;
-            t.version++;
-            if (t.watched) w.watchedTransformMoved = true;
-            foreach (var c in CollectionsMarshal.AsSpan(t.children))
-            {
-                if (n == stack.Length) stack = w.GrowMarkStack();
-                stack[n++] = c;
-            }
-            if (n == 0) return;
-            t = stack[--n]!;
-            stack[n] = null;
-        }
-    }
+    /// <summary>An ordinary write's walk: no batch, so every transform below is marked.</summary>
+    void MarkDirty() => MarkDirtyInBatch(NoBatch);
+
+    // Batches count up from 1.
+    const int NoBatch = 0;
 
     void Refresh()
     {
