@@ -507,7 +507,7 @@ public sealed class Animator : Behaviour
             // (the write would find nothing to change).
             if (!hasPosition[j])
             {
-                if (PoseMath.Same(rot, lastRot[j]) && PoseMath.Same(t.localRotation, heldRot[j])) continue;
+                if (MathX.Equal(rot, lastRot[j]) && MathX.Equal(t.localRotation, heldRot[j])) continue;
                 t.SetLocalInBatch(batch, rot);
                 lastRot[j] = rot; heldRot[j] = t.localRotation;
                 continue;
@@ -528,7 +528,7 @@ public sealed class Animator : Behaviour
             }
             Vector3 at;
             at.X = restPos[j].X + off.X; at.Y = restPos[j].Y + off.Y; at.Z = restPos[j].Z + off.Z;
-            if (PoseMath.Same(rot, lastRot[j]) && PoseMath.Same(at, lastPos[j]) && PoseMath.Same(t.localRotation, heldRot[j]) && PoseMath.Same(t.localPosition, heldPos[j])) continue;
+            if (MathX.Equal(rot, lastRot[j]) && MathX.Equal(at, lastPos[j]) && MathX.Equal(t.localRotation, heldRot[j]) && MathX.Equal(t.localPosition, heldPos[j])) continue;
             t.SetLocalInBatch(batch, at, rot);
             lastRot[j] = rot; lastPos[j] = at; heldRot[j] = t.localRotation; heldPos[j] = t.localPosition;
         }
@@ -686,7 +686,7 @@ public sealed class Animator : Behaviour
             }
             restRot[j] = known >= 0 ? restRotations[known] : Quaternion.Identity;
             restPos[j] = known >= 0 ? restPositions[known] : Vector3.Zero;
-            restTurned[j] = !PoseMath.Same(restRot[j], PoseMath.Identity());
+            restTurned[j] = !MathX.Equal(restRot[j], PoseMath.Identity());
         }
         int nf = c.fieldSlots.Count;
         fieldTargets = new Component?[nf];

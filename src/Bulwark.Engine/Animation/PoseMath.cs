@@ -87,12 +87,6 @@ internal static class PoseMath
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Same(in Quaternion a, in Quaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Same(in Vector3 a, in Vector3 b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Lerp(in Vector3 a, in Vector3 b, float t)
     {
         float s = 1f - t;

@@ -25,16 +25,6 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose changes through a write here or above.</summary>
     [NonSerialized] public int version;
 
-    /// <summary>
-    /// The count of transform writes in the calling thread's world, so physics can skip re-syncing before a query when
-    /// nothing moved. Kept on the world: a per-thread counter cost a thread-local lookup on every write.
-    /// </summary>
-    internal static int changeStamp
-    {
-        get => World.Current?.transformChanges ?? 0;
-        set { if (World.Current is { } w) w.transformChanges = value; }
-    }
-
     // A pose batch writes many joints of one hierarchy in a row with nothing reading between the writes,
     // so a subtree already marked changed in the batch (and not read since) needs no second walk.
     static int batchCounter;
@@ -388,7 +378,7 @@ public sealed class Transform : Component
     {
         if (!Check(rot, nameof(localRotation))) return;
         var q = Quaternion.Normalize(rot);
-        if (Same(q, localRot)) return; // a joint the clip holds still has not moved
+        if (MathX.Equal(q, localRot)) return; // a joint the clip holds still has not moved
         localRot = q;
         ChangedInBatch(batch);
     }
@@ -397,14 +387,11 @@ public sealed class Transform : Component
     {
         if (!Check(pos, nameof(localPosition)) || !Check(rot, nameof(localRotation))) return;
         var q = Quaternion.Normalize(rot);
-        if (Same(q, localRot) && pos.X == localPos.X && pos.Y == localPos.Y && pos.Z == localPos.Z) return;
+        if (MathX.Equal(q, localRot) && MathX.Equal(pos, localPos)) return;
         localPos = pos;
         localRot = q;
         ChangedInBatch(batch);
     }
-
-    // Posing compares every joint it writes: by hand, as the library operator is a call in ahead-of-time code.
-    static bool Same(Quaternion a, Quaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     void ChangedInBatch(int batch)
     {

@@ -45,8 +45,6 @@ internal sealed class FirstSceneBuild
     public void Join()
     {
         thread.Join();
-        // Transform writes are counted per thread: make this thread's queries see the build's as unsynced.
-        Transform.changeStamp++;
         failure?.Throw();
     }
 }

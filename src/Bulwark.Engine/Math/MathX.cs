@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bulwark.Engine.Math;
 
@@ -90,6 +91,15 @@ public static class MathX
 
     /// <summary>Vectors equal within 0.00001 in every component's distance.</summary>
     public static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    // Exact, component by component (as the library's == operators): written out because those operators are
+    // calls in ahead-of-time code, and posing and layout compare every joint and box each frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Equal(in Quaternion a, in Quaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Equal(in Vector3 a, in Vector3 b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Equal(in Vector2 a, in Vector2 b) => a.X == b.X && a.Y == b.Y;
 
     /// <summary>Rounds halves to even.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);

@@ -7,6 +7,12 @@ namespace Bulwark.Engine.Physics;
 /// <summary>Conversions between our numerics types and the physics library's.</summary>
 internal static class JitterMath
 {
+    // Exact, component by component: the library's own comparisons are calls in ahead-of-time code.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Equal(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Equal(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

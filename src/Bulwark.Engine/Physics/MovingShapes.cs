@@ -93,7 +93,7 @@ internal sealed class MovingShapes
     {
         ref var data = ref g.body.Data;
         int version = g.rb != null ? g.rb.shapeVersion : g.single!.shapeVersion;
-        if (!g.taken || version != g.version || !Same(data.Position, g.pos) || !Same(data.Orientation, g.rot))
+        if (!g.taken || version != g.version || !JitterMath.Equal(data.Position, g.pos) || !JitterMath.Equal(data.Orientation, g.rot))
         {
             int end = g.first + g.count;
             bool wanted = false;
@@ -136,11 +136,6 @@ internal sealed class MovingShapes
         }
         g.min = lo; g.max = hi;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Nearest accepted hit with 0 &lt; distance &lt; best (direction normalised); improves best in place, or collects every hit.</summary>
     public void Raycast(Vector3 o, Vector3 d, in QueryFilter accept, ref float best, ref RigidBodyShape? hit, ref Vector3 normal, List<(RigidBodyShape, float, Vector3)>? all)

@@ -176,7 +176,7 @@ public sealed partial class PhysicsSystem
         int tv = trig.shapeVersion, tbv = trig.body?.shapeVersion ?? 0, ov = other.shapeVersion, obv = other.body?.shapeVersion ?? 0;
         if (known && ReferenceEquals(m.trigShape, ts) && ReferenceEquals(m.otherShape, os)
             && m.trigVersion == tv && m.trigBodyVersion == tbv && m.otherVersion == ov && m.otherBodyVersion == obv
-            && Same(m.trigPos, tb.Position) && Same(m.otherPos, ob.Position) && Same(m.trigRot, tb.Orientation) && Same(m.otherRot, ob.Orientation))
+            && JitterMath.Equal(m.trigPos, tb.Position) && JitterMath.Equal(m.otherPos, ob.Position) && JitterMath.Equal(m.trigRot, tb.Orientation) && JitterMath.Equal(m.otherRot, ob.Orientation))
             return m.overlap;
         bool overlap = NarrowPhase.Overlap(in ts, in os, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
         m = new OverlapMemo
@@ -186,9 +186,6 @@ public sealed partial class PhysicsSystem
         };
         return overlap;
     }
-
-    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
-    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>The shapes of bodies (figures' parts aside: they count as level) whose boxes touch <paramref name="box"/>.</summary>
     void BodyShapesIn(in JBoundingBox box, List<(RigidBodyShape shape, Collider owner)> into)

@@ -608,7 +608,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         bodySpan = CollectionsMarshal.AsSpan(bodies);
         for (int i = 0; i < bodySpan.Length; i++) if (bodySpan[i].massDirty) UpdateMass(bodySpan[i]);
         if (jointQueue.Count > 0) ProcessJoints();
-        syncedStamp = Transform.changeStamp;
+        syncedStamp = world.transformChanges;
     }
 
     /// <summary>Takes in a collider's move on its transform (to version <paramref name="v"/>).</summary>
@@ -661,7 +661,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void SyncForQuery()
     {
         if (disposed) return;
-        if (queue.Count == 0 && jointQueue.Count == 0 && syncedStamp == Transform.changeStamp) return;
+        if (queue.Count == 0 && jointQueue.Count == 0 && syncedStamp == world.transformChanges) return;
         SyncTransforms(false, 0f);
     }
 
@@ -697,7 +697,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.trackedVersion = rb.transform.version;
             for (int k = 0; k < rb.colliders.Count; k++) rb.colliders[k].trackedVersion = rb.colliders[k].transform.version;
         }
-        syncedStamp = Transform.changeStamp;
+        syncedStamp = world.transformChanges;
     }
 
     static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)

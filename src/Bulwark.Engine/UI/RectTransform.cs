@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Math;
 using Bulwark.Engine.Core;
 
 namespace Bulwark.Engine.UI;
@@ -237,8 +238,8 @@ public sealed class RectTransform : Component
     internal bool Layout(Vector2 pMin, Vector2 pSize, in Matrix3x2 parentWorld, bool parentMoved)
     {
         Pull();
-        if (!parentMoved && laidOut && cVersion == transform.version && Same(cMin, anchorMin) && Same(cMax, anchorMax)
-            && Same(cPivot, pivot) && Same(cSize, sizeDelta) && Same(cParentMin, pMin) && Same(cParentSize, pSize))
+        if (!parentMoved && laidOut && cVersion == transform.version && MathX.Equal(cMin, anchorMin) && MathX.Equal(cMax, anchorMax)
+            && MathX.Equal(cPivot, pivot) && MathX.Equal(cSize, sizeDelta) && MathX.Equal(cParentMin, pMin) && MathX.Equal(cParentSize, pSize))
             return false;
 
         Compute(pMin, pSize, out Vector2 reference, out Vector2 size);
@@ -262,12 +263,11 @@ public sealed class RectTransform : Component
 
     /// <summary>The root of a canvas: centred on the window, scaled by the canvas scale.</summary>
     // Compared by hand: in ahead-of-time code the vector operator is a call, and this runs for every box twice a frame.
-    static bool Same(Vector2 a, Vector2 b) => a.X == b.X && a.Y == b.Y;
 
     internal bool LayoutRoot(Vector2 screen, float scale)
     {
         Vector2 size = screen / scale;
-        bool same = laidOut && Same(cSize, size) && Same(cParentSize, screen) && cVersion == transform.version;
+        bool same = laidOut && MathX.Equal(cSize, size) && MathX.Equal(cParentSize, screen) && cVersion == transform.version;
         if (same) return false;
         anchorMin = anchorMax = pivot = new Vector2(0.5f);
         sizeDelta = size;
